@@ -1,0 +1,45 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace RollRace.Engine;
+
+[Flags]
+enum Hooks : byte
+{
+    None = 0,
+    Tick = 1,
+    LateTick = 2,
+    PhysicsTick = 4,
+}
+
+/// <summary>What a component class overrides and its execution order, found once per class.</summary>
+sealed class HookInfo
+{
+    static readonly ConcurrentDictionary<Type, HookInfo> cache = new();
+
+    HookInfo(int order, Hooks overridden)
+    {
+        Order = order;
+        Overridden = overridden;
+    }
+
+    public int Order { get; }
+
+    public Hooks Overridden { get; }
+
+    public static HookInfo For(Type type) => cache.GetOrAdd(type, Build);
+
+    static HookInfo Build(Type type)
+    {
+        int order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
+        Hooks hooks = Hooks.None;
+        if (Overrides(type, nameof(Component.Tick))) hooks |= Hooks.Tick;
+        if (Overrides(type, nameof(Component.LateTick))) hooks |= Hooks.LateTick;
+        if (Overrides(type, nameof(Component.PhysicsTick))) hooks |= Hooks.PhysicsTick;
+        return new HookInfo(order, hooks);
+    }
+
+    static bool Overrides(Type type, string hook) =>
+        type.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)!
+            .DeclaringType != typeof(Component);
+}

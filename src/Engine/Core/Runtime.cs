@@ -1,0 +1,83 @@
+namespace RollRace.Engine;
+
+/// <summary>A system stepped with the physics: after the <c>PhysicsTick</c>s of each fixed step.</summary>
+public interface IFixedStepSystem
+{
+    void Step(float fixedDeltaTime);
+}
+
+/// <summary>
+/// The runtime of one run: clock, log, random source, layers, scenes, hooks and frame tasks.
+/// One frame is one call of <see cref="RunFrame"/>, in this order: input poll
+/// (<see cref="FrameStarted"/>) → queued scene loads → <c>Begin</c> for newcomers → fixed steps
+/// (<c>PhysicsTick</c>, physics step with its contact hooks) → <c>Tick</c> → frame tasks →
+/// tweens → <c>LateTick</c> → end-of-frame destruction. Drawing is the host's, after the frame.
+/// </summary>
+public sealed class Runtime
+{
+    [ThreadStatic] static Runtime? current;
+
+    public Runtime(int seed = 0)
+    {
+        Random = new SharedRandom(seed);
+        Lifecycle = new Lifecycle(this);
+        Tasks = new FrameTaskRunner(this);
+        Scenes = new SceneManager(this);
+        current = this;
+    }
+
+    /// <summary>The runtime most recently created (or made current) on this thread; class-wide entry points reach it here.</summary>
+    public static Runtime? Current => current;
+
+    public Time Time { get; } = new();
+
+    public Log Log { get; } = new();
+
+    public SharedRandom Random { get; }
+
+    public LayerTable Layers { get; } = new();
+
+    public SceneManager Scenes { get; }
+
+    public FrameTaskRunner Tasks { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Stepped after the <c>PhysicsTick</c>s of every fixed step.</summary>
+    public IFixedStepSystem? Physics { get; set; }
+
+    /// <summary>Raised first in every frame, after the clock advanced: input backends poll here.</summary>
+    public Event FrameStarted { get; } = new();
+
+    /// <summary>Tests set this to let a hook's exception escape instead of being logged.</summary>
+    public bool RethrowHookExceptions { get; set; }
+
+    /// <summary>Number of components currently dispatched a <c>Tick</c>.</summary>
+    public int TickingComponents => Lifecycle.TickList.Count;
+
+    public void MakeCurrent() => current = this;
+
+    /// <summary>A new template root: an object outside every scene, to be cloned.</summary>
+    public SceneObject CreateTemplate(string name) => new(this, name, null);
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real seconds.</summary>
+    public void RunFrame(float deltaSeconds)
+    {
+        Time.BeginFrame(deltaSeconds);
+        FrameStarted.Raise();
+        Scenes.ProcessPending();
+        Lifecycle.RunBegins();
+        int steps = Time.TakeFixedSteps();
+        for (int i = 0; i < steps; i++)
+        {
+            Time.EnterFixedStep();
+            Lifecycle.PhysicsTickList.Run(Lifecycle);
+            Physics?.Step(Time.FixedDeltaTime);
+            Time.ExitFixedStep();
+        }
+        Lifecycle.TickList.Run(Lifecycle);
+        Tasks.Run();
+        Lifecycle.LateTickList.Run(Lifecycle);
+        Lifecycle.ProcessDestroyed();
+    }
+}
