@@ -191,7 +191,7 @@ public readonly struct Tween : IEquatable<Tween>
     public void Cancel()
     {
         if (IsActive)
-            manager!.Cancel(index);
+            manager!.CancelSlot(index);
     }
 
     /// <summary>
@@ -201,7 +201,7 @@ public readonly struct Tween : IEquatable<Tween>
     public void Complete()
     {
         if (IsActive)
-            manager!.Complete(index, generation);
+            manager!.CompleteSlot(index, generation);
     }
 
     public bool Equals(Tween other) => manager == other.manager && index == other.index && generation == other.generation;

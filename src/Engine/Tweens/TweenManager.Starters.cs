@@ -81,8 +81,11 @@ public sealed partial class TweenManager
         return HandleOf(index);
     }
 
+    /// <summary>Only waits <paramref name="seconds"/>, then completes: a timer for the on-complete list.</summary>
+    public Tween DelayedCall(SceneObject owner, float seconds) => StartDelayedCall(owner, seconds, null, false);
+
     /// <summary>Waits <paramref name="seconds"/>, then calls <paramref name="action"/> (before the on-complete list).</summary>
-    public Tween DelayedCall(SceneObject owner, float seconds, Action? action) => StartDelayedCall(owner, seconds, action, false);
+    public Tween DelayedCall(SceneObject owner, float seconds, Action action) => StartDelayedCall(owner, seconds, action, false);
 
     /// <summary>As <see cref="DelayedCall(SceneObject, float, Action)"/>; the action receives the delayed call's own handle.</summary>
     public Tween DelayedCall(SceneObject owner, float seconds, Action<Tween> action) => StartDelayedCall(owner, seconds, action, true);

@@ -57,7 +57,7 @@ public sealed partial class TweenManager
     public void Cancel(long id)
     {
         if (TryDecode(id, out int index))
-            Cancel(index);
+            Release(index);
     }
 
     public void Pause(long id)
@@ -407,9 +407,9 @@ public sealed partial class TweenManager
         completions.Append(ref state.FirstCompletion, ref state.LastCompletion, onComplete, takesTween);
     }
 
-    internal void Cancel(int index) => Release(index);
+    internal void CancelSlot(int index) => Release(index);
 
-    internal void Complete(int index, int generation)
+    internal void CompleteSlot(int index, int generation)
     {
         ref TweenState state = ref states[index];
         if (!state.Begun)
