@@ -41,7 +41,7 @@ public sealed partial class TweenManager
             return Refuse("A move to a node", "its destination is missing or destroyed");
         Tween tween = StartNode(TweenKind.MoveToNode, target, Vector4.Zero, duration);
         if (tween.IsActive)
-            states[tween.Index].Extra = destination;
+            extras[tween.Index].Destination = destination;
         return tween;
     }
 
