@@ -60,7 +60,9 @@ public sealed class ParticleEffect : Component
     bool playing;
     bool emitting;
 
-    public ParticleEmission Emission => new(this);
+    public ParticleEffect() => Emission = new ParticleEmission(this);
+
+    public ParticleEmission Emission { get; }
 
     /// <summary>Played and not yet over: emitting, or particles from its emission still alive.</summary>
     public bool IsPlaying => playing;
@@ -164,8 +166,8 @@ public sealed class ParticleEffect : Component
         if (!EmissionEnabled || EmissionRateOverTime <= 0f)
             return;
         emissionDebt += (double)EmissionRateOverTime * emitTime;
-        // A hair of tolerance so that, e.g., 60 frames of 1/60 s at 10 per second make 10, not 9.
-        int due = (int)(emissionDebt + 1e-6);
+        // A thousandth of a particle of tolerance, so that float frame times summing to a hair under a whole number still make it.
+        int due = (int)(emissionDebt + 1e-3);
         emissionDebt = Math.Max(0, emissionDebt - due);
         if (due == 0)
             return;

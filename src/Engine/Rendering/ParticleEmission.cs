@@ -1,7 +1,7 @@
 namespace RollRace.Engine;
 
 /// <summary>The emission settings of one effect, as a handle that writes through to it.</summary>
-public readonly struct ParticleEmission
+public sealed class ParticleEmission
 {
     readonly ParticleEffect effect;
 
