@@ -20,7 +20,6 @@ public sealed class SplineCurve
     const float SampleStep = 1f / SamplesPerSegment;
 
     Vector3[] points = [];
-    int pointCount;
     int segmentCount;
 
     // Per segment a, b, c, d of p(t) = ((a t + b) t + c) t + d, t in 0..1.
@@ -51,11 +50,10 @@ public sealed class SplineCurve
     public void SetPoints(IReadOnlyList<Vector3> newPoints)
     {
         ArgumentNullException.ThrowIfNull(newPoints);
-        pointCount = newPoints.Count;
-        segmentCount = Math.Max(0, pointCount - 1);
-        if (points.Length != pointCount)
-            points = new Vector3[pointCount];
-        for (int i = 0; i < pointCount; i++)
+        if (points.Length != newPoints.Count)
+            points = new Vector3[newPoints.Count];
+        segmentCount = Math.Max(0, points.Length - 1);
+        for (int i = 0; i < points.Length; i++)
             points[i] = newPoints[i];
         if (boundRadii.Length < segmentCount)
         {
@@ -74,7 +72,7 @@ public sealed class SplineCurve
     public Vector3 Evaluate(double percent)
     {
         if (segmentCount == 0)
-            return pointCount == 1 ? points[0] : Vector3.Zero;
+            return points.Length == 1 ? points[0] : Vector3.Zero;
         Locate(percent, out int segment, out float t);
         return PositionAt(segment, t);
     }
@@ -145,7 +143,7 @@ public sealed class SplineCurve
         Vector3 derivative = DerivativeAt(segment, t);
         if (derivative.LengthSquared() > 1e-12f)
             return Vector3.Normalize(derivative);
-        Vector3 chord = points[pointCount - 1] - points[0];
+        Vector3 chord = points[points.Length - 1] - points[0];
         return chord.LengthSquared() > 1e-12f ? Vector3.Normalize(chord) : Vector3.UnitZ;
     }
 
@@ -154,7 +152,7 @@ public sealed class SplineCurve
         Vector3 p1 = points[s];
         Vector3 p2 = points[s + 1];
         Vector3 p0 = s > 0 ? points[s - 1] : 2f * p1 - p2;
-        Vector3 p3 = s + 2 < pointCount ? points[s + 2] : 2f * p2 - p1;
+        Vector3 p3 = s + 2 < points.Length ? points[s + 2] : 2f * p2 - p1;
         int c = s * 4;
         float dt1 = MathF.Sqrt(Vector3.Distance(p1, p2));
         if (dt1 < 1e-4f)
