@@ -70,10 +70,12 @@ public sealed class Time
         if (accumulator - (steps + 1) * FixedDeltaTime > -1e-6f)
             steps++;
         if (steps > MaximumFixedStepsPerFrame)
-            steps = MaximumFixedStepsPerFrame;
+        {
+            // Behind: run the cap and forget the rest rather than spiral.
+            accumulator = 0f;
+            return MaximumFixedStepsPerFrame;
+        }
         accumulator = MathF.Max(0f, accumulator - steps * FixedDeltaTime);
-        if (accumulator >= FixedDeltaTime)
-            accumulator %= FixedDeltaTime;
         return steps;
     }
 

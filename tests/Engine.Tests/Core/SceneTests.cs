@@ -1,0 +1,116 @@
+namespace RollRace.Engine.Tests.Core;
+
+public class SceneTests
+{
+    static Runtime NewRuntime(CapturingLogSink? log = null)
+    {
+        var runtime = new Runtime { RethrowHookExceptions = true };
+        if (log is not null)
+            runtime.Log.Sink = log;
+        return runtime;
+    }
+
+    [Fact]
+    public void Single_load_replaces_everything_but_kept_alive_objects_and_notifies_between_Init_and_Begin()
+    {
+        var recorder = new Recorder();
+        var record = recorder.Entries;
+        var host = new HeadlessHost(NewRuntime());
+        var scenes = host.Runtime.Scenes;
+        SceneObject? keeper = null;
+        scenes.Register("First", scene =>
+        {
+            scene.Add<Probe>("old", recorder);
+            keeper = scene.Add<Probe>("kept", recorder).SceneObject;
+        });
+        scenes.Register("Second", scene => scene.Add<Probe>("new", recorder));
+        scenes.SceneLoaded.Add((scene, mode) => record.Add($"loaded {scene.Name} {mode}"));
+        scenes.LoadImmediately("First");
+        scenes.KeepAlive(keeper!);
+        host.RunFrame();
+        record.Clear();
+
+        Assert.True(scenes.LoadScene("Second"));
+        host.RunFrame();
+
+        Assert.Equal(
+            ["old.Disabled", "old.Teardown", "new.Init", "new.Enabled", "loaded Second Single",
+             "new.Begin", "kept.Tick", "new.Tick", "kept.LateTick", "new.LateTick"],
+            record);
+        Assert.True(keeper.IsAlive());
+        Assert.Equal("Second", scenes.ActiveScene!.Name);
+        Assert.Single(scenes.LoadedScenes);
+    }
+
+    [Fact]
+    public void Async_load_reports_progress_over_frames_and_can_be_awaited_by_a_frame_task()
+    {
+        var host = new HeadlessHost(NewRuntime());
+        var scenes = host.Runtime.Scenes;
+        scenes.Register("A", scene => scene.CreateObject("waiter").AddComponent<Waiter>());
+        scenes.Register("B", scene => scene.CreateObject("b"));
+        scenes.LoadImmediately("A");
+        scenes.KeepAlive(scenes.ActiveScene!.RootObjects[0]);
+        host.RunFrame();
+
+        var operation = scenes.LoadSceneAsync("B")!;
+        var progress = new List<float>();
+        var waiter = scenes.FindRoot("waiter")!.GetComponent<Waiter>()!;
+        waiter.Operation = operation;
+        waiter.StartTask(waiter.WaitForLoad());
+        for (int i = 0; i < 4; i++)
+        {
+            progress.Add(operation.Progress);
+            host.RunFrame();
+        }
+        Assert.Equal([0f, 0.9f, 1f, 1f], progress);
+        Assert.True(operation.IsDone);
+        Assert.Equal("B", scenes.ActiveScene!.Name);
+        Assert.Equal(host.Runtime.Time.FrameCount - 2, waiter.DoneFrame);
+    }
+
+    class Waiter : Component
+    {
+        public SceneLoadOperation? Operation;
+        public long DoneFrame = -1;
+
+        public System.Collections.IEnumerator WaitForLoad()
+        {
+            yield return Operation;
+            DoneFrame = Runtime.Time.FrameCount;
+        }
+    }
+
+    [Fact]
+    public void Unknown_scene_name_fails_with_a_logged_error_and_the_current_scene_stays()
+    {
+        var log = new CapturingLogSink();
+        var host = new HeadlessHost(NewRuntime(log));
+        var scene = host.LoadScene("Only", s => s.CreateObject("x"));
+
+        Assert.False(host.Runtime.Scenes.LoadScene("Missing"));
+        Assert.Null(host.Runtime.Scenes.LoadSceneAsync("Missing"));
+        Assert.False(host.Runtime.Scenes.LoadScene(7));
+        host.RunFrame();
+
+        Assert.Same(scene, host.Runtime.Scenes.ActiveScene);
+        Assert.Equal(3, log.Count(LogLevel.Error));
+        Assert.Contains("\"Missing\"", log.Entries[0].Message);
+    }
+
+    [Fact]
+    public void A_builder_that_throws_leaves_the_current_scene_in_place()
+    {
+        var log = new CapturingLogSink();
+        var host = new HeadlessHost(NewRuntime(log));
+        var scene = host.LoadScene("Good", s => s.CreateObject("x"));
+        host.Runtime.Scenes.Register("Bad", _ => throw new InvalidOperationException("bad data"));
+
+        host.Runtime.Scenes.LoadScene("Bad");
+        host.RunFrame();
+
+        Assert.Same(scene, host.Runtime.Scenes.ActiveScene);
+        Assert.True(scene.RootObjects[0].IsAlive());
+        Assert.Contains("bad data", log.Entries[0].Message);
+    }
+}
