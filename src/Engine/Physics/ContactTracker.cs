@@ -170,6 +170,8 @@ sealed class ContactTracker : INarrowPhaseFilter
 
     void NotifySide(Collider self, Collider other, Collision record, Kind kind, bool trigger)
     {
+        if (self.IsDestroyed)
+            return;
         Notify(self.SceneObject, other, record, kind, trigger);
         if (self.AttachedRigidbody is { } rigidbody && rigidbody.SceneObject != self.SceneObject)
             Notify(rigidbody.SceneObject, other, record, kind, trigger);
