@@ -16,7 +16,7 @@ namespace RollRace.Engine;
 /// collect until the next physics step and act over that step; impulses and velocity changes act at
 /// once. Damping is per second: without contacts a speed falls by the factor e^(−damping) each second.
 /// </remarks>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, IPathMover
 {
     const float MinimumMass = 1e-5f;
 
@@ -28,6 +28,9 @@ public sealed class Rigidbody : Component
     Vector3 pendingVelocity;
     Vector3 pendingAngularVelocity;
     Vector3 pendingForce;
+    long pathFrame = -1;
+    Vector3 pathPosition;
+    Vector3? pathOrigin;
 
     /// <summary>Mass in kilograms, shared by all of its colliders; must be positive.</summary>
     [field: Setting]
@@ -183,16 +186,24 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
-    /// Moves the body to a pose on a path. The velocity becomes the motion since the body's last
-    /// pose over this frame's time, so contacts feel the movement and a body let go keeps going.
+    /// Moves the body to a pose on a path, for a <see cref="SplineFollower"/> on this object. Its
+    /// velocity becomes the path motion since the last frame's move, so contacts feel the movement
+    /// and a body let go keeps going; a jump faster than the follower travels (setting its percent)
+    /// is a teleport and leaves the body at rest.
     /// </summary>
     public void MoveAlongPath(Vector3 position, Quaternion rotation)
     {
+        long frame = Runtime.Time.FrameCount;
+        if (frame != pathFrame)
+        {
+            // Motion is measured from the last frame's move; after a gap there is none to measure.
+            pathOrigin = pathFrame == frame - 1 ? pathPosition : null;
+            pathFrame = frame;
+        }
+        pathPosition = position;
         if (body is not null)
         {
-            float deltaTime = Runtime.Time.DeltaTime;
-            if (deltaTime > 0f)
-                body.Velocity = ((position - body.Position.ToNumerics()) / deltaTime).ToJitter();
+            body.Velocity = PathVelocity(position).ToJitter();
             body.AngularVelocity = default;
             body.Position = position.ToJitter();
             body.Orientation = rotation.ToJitter();
@@ -200,6 +211,17 @@ public sealed class Rigidbody : Component
         Node.SetPositionAndRotation(position, rotation);
         if (body is not null)
             MarkSynced();
+    }
+
+    Vector3 PathVelocity(Vector3 position)
+    {
+        float deltaTime = Runtime.Time.DeltaTime;
+        if (pathOrigin is not { } origin || !(deltaTime > 0f))
+            return Vector3.Zero;
+        Vector3 velocity = (position - origin) / deltaTime;
+        // A follower covers at most its speed along the path (a chord is never longer than its arc).
+        float limit = GetComponent<SplineFollower>() is { } follower ? MathF.Abs(follower.FollowSpeed) * 1.01f + 1e-3f : float.PositiveInfinity;
+        return velocity.Length() <= limit ? velocity : Vector3.Zero;
     }
 
     /// <summary>Forgets node changes this body already knows about (its own pose, its colliders' nodes).</summary>
