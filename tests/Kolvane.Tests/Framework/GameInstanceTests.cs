@@ -69,8 +69,6 @@ public class GameInstanceTests : FrameworkTest
         return manager;
     }
 
-    static SceneObject ObjectOf(Component component) => component.SceneObject;
-
     [Fact]
     public void The_first_instance_survives_scene_changes_and_a_later_one_destroys_itself_with_its_managers()
     {
@@ -80,12 +78,12 @@ public class GameInstanceTests : FrameworkTest
         Runtime.Scenes.Register("Second", scene =>
         {
             second = scene.AddGameInstance();
-            secondManager = AddManager<RecordingManager>(scene, "second manager", ObjectOf(second));
+            secondManager = AddManager<RecordingManager>(scene, "second manager", second.SceneObjectOf());
         });
         Load("First", scene =>
         {
             first = scene.AddGameInstance();
-            AddManager<RecordingManager>(scene, "first manager", ObjectOf(first));
+            AddManager<RecordingManager>(scene, "first manager", first.SceneObjectOf());
         });
         Host.RunFrame();
         Record.Entries.Clear();
@@ -95,14 +93,14 @@ public class GameInstanceTests : FrameworkTest
         Host.RunFrames(4);
 
         Assert.Equal(["+0 first manager exit", "+2 first manager loaded Second Single"], Record.Entries);
-        Assert.Same(ObjectOf(first), GameInstance.SceneObject);
+        Assert.Same(first.SceneObjectOf(), GameInstance.SceneObject);
         Assert.False(second.IsAlive());
         Assert.False(secondManager.IsAlive());
         Assert.Equal("Second", Runtime.Scenes.ActiveScene!.Name);
         Assert.NotNull(first.SceneLoading);
 
         // A load started through the platform reaches the managers too, and the reloaded copy goes again.
-        var survivor = ObjectOf(first);
+        var survivor = first.SceneObjectOf();
         Record.Entries.Clear();
         Runtime.Scenes.LoadScene("First");
         Host.RunFrame();
@@ -120,16 +118,16 @@ public class GameInstanceTests : FrameworkTest
         Load("Main", scene =>
         {
             instance = scene.AddGameInstance();
-            listedChild = AddManager<RecordingManager>(scene, "listed child", ObjectOf(instance));
-            unlistedChild = AddManager<RecordingManager>(scene, "unlisted child", ObjectOf(instance));
-            AddManager<RecordingManager>(scene, "inactive child", ObjectOf(instance)).SceneObject.SetActive(false);
+            listedChild = AddManager<RecordingManager>(scene, "listed child", instance.SceneObjectOf());
+            unlistedChild = AddManager<RecordingManager>(scene, "unlisted child", instance.SceneObjectOf());
+            AddManager<RecordingManager>(scene, "inactive child", instance.SceneObjectOf()).SceneObject.SetActive(false);
             elsewhere = AddManager<RecordingManager>(scene, "elsewhere");
             instance.managers.AddRange([listedChild, null, elsewhere]);
         });
 
         Assert.Equal<PersistentManager?>([listedChild, elsewhere, unlistedChild], instance.managers);
         Assert.Equal([new LogEntry(LogLevel.Warning, InvalidManagerWarning, instance)], Log.Entries);
-        Assert.Null(ObjectOf(instance).Parent);
+        Assert.Null(instance.SceneObjectOf().Parent);
     }
 
     [Fact]
@@ -170,10 +168,10 @@ public class GameInstanceTests : FrameworkTest
         Load("First", scene =>
         {
             instance = scene.AddGameInstance();
-            var loadingScreen = scene.Add<ScriptedLoadingScreen>("loading", ObjectOf(instance));
+            var loadingScreen = scene.Add<ScriptedLoadingScreen>("loading", instance.SceneObjectOf());
             loadingScreen.Recorder = Record;
             loadingScreen.Clock = SinceStart;
-            AddManager<RecordingManager>(scene, "manager", ObjectOf(instance));
+            AddManager<RecordingManager>(scene, "manager", instance.SceneObjectOf());
         });
         Host.RunFrame();
         Record.Entries.Clear();
@@ -198,7 +196,7 @@ public class GameInstanceTests : FrameworkTest
         Load("First", scene =>
         {
             var instance = scene.AddGameInstance();
-            var loadingScreen = scene.Add<ScriptedLoadingScreen>("loading", ObjectOf(instance));
+            var loadingScreen = scene.Add<ScriptedLoadingScreen>("loading", instance.SceneObjectOf());
             loadingScreen.Recorder = Record;
             loadingScreen.Clock = SinceStart;
         });
