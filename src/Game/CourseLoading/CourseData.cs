@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace RollRace.Game.CourseLoading;
+
+/// <summary>A course as its file describes it, after validation. Percents are fractions of the path's length.</summary>
+public sealed record CourseData(
+    string Name,
+    IReadOnlyList<Vector3> Path,
+    float Width,
+    bool StartWithFloor,
+    bool StartWithZipline,
+    IReadOnlyList<PercentRange> Floors,
+    IReadOnlyList<ZiplineData> Ziplines,
+    IReadOnlyList<RivalData> Rivals,
+    IReadOnlyList<float> Ranking,
+    float RunOut);
+
+/// <summary>A stretch of the path from one percent to another.</summary>
+public readonly record struct PercentRange(double From, double To)
+{
+    public bool Contains(double percent) => percent >= From && percent <= To;
+}
+
+/// <summary>A cable spanning a gap, <see cref="Height"/> units above the path.</summary>
+public sealed record ZiplineData(double From, double To, float Height);
+
+public enum RivalMode { Walk, Roll, Slide }
+
+/// <summary>A mode change of a rival when it passes a percent of the path.</summary>
+public readonly record struct RivalEvent(double At, RivalMode Mode);
+
+/// <summary>How one rival races this course: its walking speed and where it changes mode.</summary>
+public sealed record RivalData(float Speed, IReadOnlyList<RivalEvent> Events);
