@@ -152,6 +152,22 @@ public class GameflowTests : FrameworkTest
     }
 
     [Fact]
+    public void A_camera_controller_holds_the_camera_on_its_own_object()
+    {
+        CameraController controller = null!;
+        Camera camera = null!;
+        BuildGame(more: scene =>
+        {
+            controller = scene.Add<CameraController>("camera");
+            camera = controller.SceneObject.Add<Camera>();
+            gameflow.cameraController = controller;
+        });
+
+        Assert.Same(camera, controller.ControlledCamera);
+        Assert.Same(controller, GameInstance.GetCameraController<CameraController>());
+    }
+
+    [Fact]
     public void After_a_scene_change_the_old_gameflow_manager_counts_as_absent_until_a_new_one_registers()
     {
         BuildGame(managers: []);
