@@ -1,0 +1,22 @@
+namespace RollRace.Engine.Raylib;
+
+/// <summary>Writes what has been drawn so far in this frame to a PNG.</summary>
+static class Screenshot
+{
+    /// <summary>
+    /// Call after the frame is drawn and before it is presented: the back buffer is only defined
+    /// until the swap. Null on success, otherwise the error.
+    /// </summary>
+    public static string? Capture(string path)
+    {
+        string? directory = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (directory is not null && !Directory.Exists(directory))
+            return $"cannot write the screenshot to \"{path}\": the folder \"{directory}\" does not exist";
+        // Flush batched 2D drawing so it is in the buffer that is read back.
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        bool written = Rl.ExportImage(image, path);
+        Rl.UnloadImage(image);
+        return written ? null : $"cannot write the screenshot to \"{path}\"";
+    }
+}
