@@ -1,6 +1,6 @@
-using Raylib_cs;
-
 namespace RollRace.Engine.Raylib;
+
+using Raylib_cs;
 
 /// <summary>Loads the game's TrueType font, falling back to the built-in pixel font.</summary>
 static class FontLoader
@@ -15,19 +15,19 @@ static class FontLoader
     public static (Font Font, bool Owned) Load(string? path, Log log)
     {
         if (path is null)
-            return (Rl.GetFontDefault(), false);
+            return (Raylib.GetFontDefault(), false);
         if (!File.Exists(path))
         {
             log.Warning($"Font \"{path}\" not found; text uses the built-in pixel font.");
-            return (Rl.GetFontDefault(), false);
+            return (Raylib.GetFontDefault(), false);
         }
-        Font font = Rl.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        if (!Rl.IsFontValid(font) || font.Texture.Id == 0)
+        Font font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
         {
             log.Warning($"Font \"{path}\" could not be read; text uses the built-in pixel font.");
-            return (Rl.GetFontDefault(), false);
+            return (Raylib.GetFontDefault(), false);
         }
-        Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return (font, true);
     }
 

@@ -1,34 +1,51 @@
-using Raylib_cs;
-
 namespace RollRace.Engine.Raylib;
 
-/// <summary>Draws one frame of a runtime: the 3D scene with the lit shader, then the canvas.</summary>
+using Raylib_cs;
+
+/// <summary>Draws one frame of a runtime: each camera's 3D view, then the canvases.</summary>
 sealed class FrameRenderer : IDisposable
 {
     readonly Runtime runtime;
     readonly LitShader shader;
-    readonly Font font;
-    readonly bool ownsFont;
+    readonly TextureCache textures = new();
+    readonly TextDrawer text;
+    readonly SceneRenderer scene;
+    readonly CanvasRenderer canvases;
+    long frame;
 
     public FrameRenderer(Runtime runtime, string? fontPath)
     {
         this.runtime = runtime;
         shader = new LitShader();
         if (!shader.IsValid)
-            runtime.Log.Warning("The lit shader did not compile; meshes are drawn unlit.");
-        (font, ownsFont) = FontLoader.Load(fontPath, runtime.Log);
+            runtime.Log.Warning("The lit shader did not compile; meshes are drawn with raylib's default shader.");
+        text = new TextDrawer(fontPath, runtime.Log);
+        scene = new SceneRenderer(runtime, shader, textures, text);
+        canvases = new CanvasRenderer(runtime, textures, text);
     }
 
+    /// <summary>Mesh draw calls of the last frame.</summary>
+    public int MeshDraws => scene.MeshDraws;
+
+    /// <summary>Draws between the host's BeginDrawing and EndDrawing.</summary>
     public void Draw()
     {
-        Rl.ClearBackground(new RlColor(135, 190, 235, 255));
-        Rl.DrawTextEx(font, "Roll Race", new System.Numerics.Vector2(20, 20), 40, 1, RlColor.White);
+        frame++;
+        // Layout again: the frame's code may have moved interface elements since the frame began.
+        runtime.UI.UpdateLayout();
+        RegistryList<Engine.Camera> cameras = runtime.Graphics.Cameras;
+        Raylib.ClearBackground(cameras.Count > 0 ? Convert.ToRaylib(cameras[0].BackgroundColor) : Color.Black);
+        scene.BeginFrame(frame);
+        foreach (Engine.Camera camera in cameras)
+            scene.Draw(camera);
+        canvases.Draw(frame);
     }
 
     public void Dispose()
     {
+        scene.Dispose();
+        textures.Dispose();
+        text.Dispose();
         shader.Dispose();
-        if (ownsFont)
-            Rl.UnloadFont(font);
     }
 }

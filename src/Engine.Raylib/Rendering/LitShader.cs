@@ -1,7 +1,7 @@
+namespace RollRace.Engine.Raylib;
+
 using System.Numerics;
 using Raylib_cs;
-
-namespace RollRace.Engine.Raylib;
 
 /// <summary>
 /// The lighting of every mesh: one directional light plus ambient, times the material's colour,
@@ -75,12 +75,12 @@ sealed class LitShader : IDisposable
 
     public LitShader()
     {
-        Single = Rl.LoadShaderFromMemory(SingleVertex, Fragment);
-        Instanced = Rl.LoadShaderFromMemory(InstancedVertex, Fragment);
+        Single = Raylib.LoadShaderFromMemory(SingleVertex, Fragment);
+        Instanced = Raylib.LoadShaderFromMemory(InstancedVertex, Fragment);
         unsafe
         {
             // Instanced draws read the per-instance matrix from the model-matrix slot.
-            Instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(Instanced, "instanceTransform");
+            Instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Instanced, "instanceTransform");
         }
         singleLocations = Locate(Single);
         instancedLocations = Locate(Instanced);
@@ -103,21 +103,21 @@ sealed class LitShader : IDisposable
 
     static int[] Locate(Shader shader) =>
     [
-        Rl.GetShaderLocation(shader, "lightDirection"),
-        Rl.GetShaderLocation(shader, "lightColor"),
-        Rl.GetShaderLocation(shader, "ambientColor"),
+        Raylib.GetShaderLocation(shader, "lightDirection"),
+        Raylib.GetShaderLocation(shader, "lightColor"),
+        Raylib.GetShaderLocation(shader, "ambientColor"),
     ];
 
     static void Apply(Shader shader, int[] locations, Vector3 direction, Vector3 color, Vector3 ambient)
     {
-        Rl.SetShaderValue(shader, locations[0], direction, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, locations[1], color, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, locations[2], ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locations[0], direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locations[1], color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locations[2], ambient, ShaderUniformDataType.Vec3);
     }
 
     public void Dispose()
     {
-        Rl.UnloadShader(Single);
-        Rl.UnloadShader(Instanced);
+        Raylib.UnloadShader(Single);
+        Raylib.UnloadShader(Instanced);
     }
 }

@@ -1,6 +1,6 @@
-using Raylib_cs;
-
 namespace RollRace.Engine.Raylib;
+
+using Raylib_cs;
 
 /// <summary>
 /// Runs a runtime in a desktop window: every frame the real frame time goes into
@@ -24,6 +24,9 @@ public sealed class DesktopHost
     /// <summary>Frames run so far.</summary>
     public long Frames { get; private set; }
 
+    /// <summary>Mesh draw calls of the last frame drawn.</summary>
+    public int MeshDraws { get; private set; }
+
     /// <summary>
     /// Opens the window and runs until it is closed or the frame limit is reached. Null on a normal
     /// end; otherwise the error (then nothing was drawn, or the run stopped early). The display is
@@ -33,13 +36,13 @@ public sealed class DesktopHost
     {
         if (DisplayProbe.FindProblem() is { } problem)
             return problem;
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (settings.VSync)
             flags |= ConfigFlags.VSyncHint;
-        Rl.SetConfigFlags(flags);
-        Rl.InitWindow(settings.Width, settings.Height, settings.Title);
-        if (!Rl.IsWindowReady())
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!Raylib.IsWindowReady())
             return "the window could not be opened";
         try
         {
@@ -52,31 +55,47 @@ public sealed class DesktopHost
         }
         finally
         {
-            Rl.CloseWindow();
+            Raylib.CloseWindow();
         }
     }
 
     string? RunOpenWindow()
     {
         // Keys belong to the game; the window closes through the window manager.
-        Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetTargetFPS(settings.VSync ? RefreshRate() : 0);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(settings.VSync ? RefreshRate() : 0);
         if (settings.Fullscreen)
-            Rl.ToggleBorderlessWindowed();
+            Raylib.ToggleBorderlessWindowed();
         using var renderer = new FrameRenderer(runtime, settings.FontPath);
+        IInputBackend? previousInput = runtime.Input.Backend;
+        runtime.Input.Backend = new RaylibInput();
+        try
+        {
+            return Loop(renderer);
+        }
+        finally
+        {
+            runtime.Input.Backend = previousInput;
+        }
+    }
+
+    string? Loop(FrameRenderer renderer)
+    {
         while (true)
         {
             // Borderless covers the monitor at its own resolution; true fullscreen would switch the
             // monitor to the window's portrait size.
-            if (Rl.IsKeyPressed(KeyboardKey.F11))
-                Rl.ToggleBorderlessWindowed();
-            runtime.RunFrame(Rl.GetFrameTime());
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                Raylib.ToggleBorderlessWindowed();
+            runtime.Graphics.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            runtime.RunFrame(Raylib.GetFrameTime());
             Frames++;
-            Rl.BeginDrawing();
+            Raylib.BeginDrawing();
             renderer.Draw();
-            bool last = (settings.FrameLimit > 0 && Frames >= settings.FrameLimit) || Rl.WindowShouldClose();
+            MeshDraws = renderer.MeshDraws;
+            bool last = (settings.FrameLimit > 0 && Frames >= settings.FrameLimit) || Raylib.WindowShouldClose();
             string? error = last && settings.ScreenshotPath is { } path ? Screenshot.Capture(path) : null;
-            Rl.EndDrawing();
+            Raylib.EndDrawing();
             AfterFrame?.Invoke(Frames);
             if (last)
                 return error;
@@ -85,7 +104,7 @@ public sealed class DesktopHost
 
     static int RefreshRate()
     {
-        int rate = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
+        int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         return rate > 0 ? rate : 60;
     }
 }

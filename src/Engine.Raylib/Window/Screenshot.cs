@@ -1,5 +1,7 @@
 namespace RollRace.Engine.Raylib;
 
+using Raylib_cs;
+
 /// <summary>Writes what has been drawn so far in this frame to a PNG.</summary>
 static class Screenshot
 {
@@ -13,10 +15,10 @@ static class Screenshot
         if (directory is not null && !Directory.Exists(directory))
             return $"cannot write the screenshot to \"{path}\": the folder \"{directory}\" does not exist";
         // Flush batched 2D drawing so it is in the buffer that is read back.
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        var image = Rl.LoadImageFromScreen();
-        bool written = Rl.ExportImage(image, path);
-        Rl.UnloadImage(image);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool written = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
         return written ? null : $"cannot write the screenshot to \"{path}\"";
     }
 }
