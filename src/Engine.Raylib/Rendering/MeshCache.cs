@@ -33,7 +33,7 @@ sealed class MeshCache : IDisposable
         }
         else if (entry.Version != mesh.Version)
         {
-            Raylib.UnloadMesh(entry.Gpu);
+            Unload(entry.Gpu);
             entry.Gpu = Upload(mesh);
             entry.Version = mesh.Version;
         }
@@ -49,13 +49,16 @@ sealed class MeshCache : IDisposable
                 released.Add(mesh);
         foreach (var mesh in released)
         {
-            Raylib.UnloadMesh(entries[mesh].Gpu);
+            Unload(entries[mesh].Gpu);
             entries.Remove(mesh);
         }
         released.Clear();
     }
 
-    /// <summary>Copies the arrays to the GPU; the CPU copies are freed at once, as the runtime keeps its own.</summary>
+    /// <summary>
+    /// Copies the arrays to the GPU. The CPU copies are freed at once, as the runtime keeps its own,
+    /// except the indices: raylib draws a mesh indexed only while it still has them.
+    /// </summary>
     static unsafe Mesh Upload(Engine.Mesh source)
     {
         int vertices = source.VertexCount;
@@ -73,9 +76,15 @@ sealed class MeshCache : IDisposable
         Free(ref mesh.Vertices);
         Free(ref mesh.Normals);
         Free(ref mesh.TexCoords);
-        Free(ref mesh.Indices);
         Free(ref mesh.Colors);
         return mesh;
+    }
+
+    /// <summary>The indices are ours, so they go back to our allocator before raylib frees the rest.</summary>
+    static unsafe void Unload(Mesh mesh)
+    {
+        Free(ref mesh.Indices);
+        Raylib.UnloadMesh(mesh);
     }
 
     static unsafe void* Copy<T>(T[] source) where T : unmanaged
@@ -95,7 +104,7 @@ sealed class MeshCache : IDisposable
     public void Dispose()
     {
         foreach (var entry in entries.Values)
-            Raylib.UnloadMesh(entry.Gpu);
+            Unload(entry.Gpu);
         entries.Clear();
     }
 }
