@@ -1,0 +1,2 @@
+/// <summary>A rival's walk, with a speed of its own.</summary>
+public class BotWalk : Walk;

@@ -1,0 +1,3 @@
+using Kolvane.Framework;
+
+public class MainCameraController : CameraController;

@@ -1,0 +1,214 @@
+using Kolvane.Framework;
+using Kolvane.Modules;
+using RollRace.Engine;
+using static Utils;
+
+/// <summary>
+/// The player's character: owns the four mode states and changes mode in two phases — the rig's
+/// pose animation first, the state machine when it completes.
+/// </summary>
+public class MainCharacter : Character
+{
+    public CharacterData characterData;
+    bool _isStateChanging;
+    bool _isLevelFinish;
+    protected TextLabel? _text;
+    ParticleEffect? _ps;
+    PrintRoll _printRoll = null!;
+    PlayingGameState? _playingGameState;
+    StateMachine _stateMachine = null!;
+    Walk _walk = null!;
+    Roll _roll = null!;
+    Slide _slide = null!;
+    None _none = null!;
+    Dictionary<PlayerState, State> _dictOfStates = null!;
+
+    public bool IsStateChanging => _isStateChanging;
+
+    protected override void Init()
+    {
+        base.Init();
+        _isStateChanging = false;
+        _isLevelFinish = false;
+        _text = SceneObject.GetComponentInChildren<TextLabel>();
+        _ps = SceneObject.GetComponentInChildren<ParticleEffect>();
+        _printRoll = SceneObject.GetComponentInChildren<PrintRoll>()!;
+        SceneObject.GetComponent<Resetable>()!.onReset.Add(r => OnReset(r));
+        InitState();
+        InitDictionary();
+        characterData = new CharacterData(
+            SceneObject.GetComponentInChildren<AnimationController>(),
+            SceneObject.GetComponent<Rigidbody>()!,
+            _stateMachine,
+            SceneObject.GetComponent<SplineFollower>()!,
+            SceneObject.GetComponent<SplineProjector>()!);
+    }
+
+    void InitState()
+    {
+        _stateMachine = SceneObject.GetComponentInChildren<StateMachine>(includeInactive: true)!;
+        _walk = SceneObject.GetComponentInChildren<Walk>()!;
+        _roll = SceneObject.GetComponentInChildren<Roll>()!;
+        _slide = SceneObject.GetComponentInChildren<Slide>()!;
+        _none = SceneObject.GetComponentInChildren<None>()!;
+        _walk.Init(this, _printRoll);
+        _roll.Init(this, _printRoll, _ps);
+        _slide.Init(this, _printRoll, _ps);
+        _none.Init(this);
+    }
+
+    void InitDictionary()
+    {
+        _dictOfStates = new Dictionary<PlayerState, State>
+        {
+            [PlayerState.Roll] = _roll,
+            [PlayerState.Slide] = _slide,
+            [PlayerState.Walk] = _walk,
+            [PlayerState.None] = _none,
+        };
+    }
+
+    protected override void Begin()
+    {
+        base.Begin();
+        _playingGameState = GameInstance.GameflowMgr?.GetGameState<PlayingGameState>(true);
+    }
+
+    /// <summary>Starts walking and hides the label.</summary>
+    public virtual void Play()
+    {
+        _stateMachine.ChangeState(_walk);
+        if (_text.IsAlive())
+            _text.IsEnabled = false;
+    }
+
+    /// <summary>Walk when <paramref name="walk"/>, else Slide on a zip line, else Roll.</summary>
+    public void MovePrintRoll(bool walk)
+    {
+        if (walk)
+            MovePrintRoll(PlayerState.Walk);
+        else
+            MovePrintRoll(characterData.hasZipline ? PlayerState.Slide : PlayerState.Roll);
+    }
+
+    /// <summary>First phase of a mode change: starts the rig's pose animation; dropped while one runs.</summary>
+    public void MovePrintRoll(PlayerState state)
+    {
+        State current = _stateMachine.CurrentState!;
+        if (current == _dictOfStates[state] || _isStateChanging || current == _none)
+            return;
+        _isStateChanging = true;
+        var animator = characterData.animator;
+        switch ((ModeOf(current), state))
+        {
+            case (PlayerState.Walk, PlayerState.Roll):
+                _printRoll.RollRotation(PlayerState.Roll);
+                animator?.SetBool("Roll", true);
+                break;
+            case (PlayerState.Walk, PlayerState.Slide):
+                _printRoll.SlideRotation(PlayerState.Slide);
+                animator?.SetBool("Slide", true);
+                SetArmsWeight(0f);
+                break;
+            case (PlayerState.Roll, PlayerState.Walk):
+                _roll.ReinitPosition();
+                _printRoll.RollRotation(PlayerState.Walk);
+                animator?.SetBool("Roll", false);
+                break;
+            case (PlayerState.Roll, PlayerState.Slide):
+                _roll.ReinitPosition();
+                _printRoll.BigRotation(PlayerState.Slide);
+                animator?.SetBool("Slide", true);
+                SetArmsWeight(0f);
+                animator?.SetBool("Roll", false);
+                break;
+            case (PlayerState.Slide, PlayerState.Walk):
+                _slide.ReinitPositionAndRotation();
+                _printRoll.SlideRotation(PlayerState.Walk);
+                animator?.SetBool("Slide", false);
+                SetArmsWeight(1f);
+                break;
+            case (PlayerState.Slide, PlayerState.Roll):
+                _slide.ReinitPositionAndRotation();
+                _printRoll.BigRotation(PlayerState.Roll);
+                animator?.SetBool("Roll", true);
+                animator?.SetBool("Slide", false);
+                SetArmsWeight(1f);
+                break;
+        }
+    }
+
+    void SetArmsWeight(float weight)
+    {
+        var animator = characterData.animator;
+        animator?.SetLayerWeight(animator.GetLayerIndex("Arms"), weight);
+    }
+
+    PlayerState ModeOf(State state)
+    {
+        foreach (var (mode, candidate) in _dictOfStates)
+            if (candidate == state)
+                return mode;
+        return PlayerState.None;
+    }
+
+    /// <summary>Second phase of a mode change, when the pose animation completes.</summary>
+    public void ChangeState(PlayerState state)
+    {
+        if (_isLevelFinish)
+            return;
+        State target = _dictOfStates[state];
+        if (_stateMachine.CurrentState == target)
+            return;
+        _stateMachine.ChangeState(target);
+        if (state != PlayerState.None)
+            _isStateChanging = false;
+    }
+
+    public void Win()
+    {
+        _playingGameState?.EndGame(this);
+        if (_stateMachine.CurrentState != _walk)
+            MovePrintRoll(PlayerState.Walk);
+        ChangeState(PlayerState.None);
+        _none.Win();
+        _isLevelFinish = true;
+    }
+
+    public void CheckLose()
+    {
+        _playingGameState?.CheckLose(this);
+        Lose(-1);
+    }
+
+    public void Lose(int time)
+    {
+        if (_stateMachine.CurrentState != _walk)
+            MovePrintRoll(PlayerState.Walk);
+        ChangeState(PlayerState.None);
+        _none.Lose(time);
+        _isLevelFinish = true;
+    }
+
+    /// <summary>Writes the course progress (the follower's while walking, else the projector's) to the level progression.</summary>
+    public virtual void SetUIProgression()
+    {
+        var follower = characterData.pathFollower;
+        double percent = follower.IsEnabled ? follower.Percent : characterData.pathProjector.Percent;
+        if (characterData.customLevel.IsAlive() && characterData.customLevel.Progression is { } progression)
+            progression.Value = (float)percent;
+    }
+
+    public virtual void OnReset(Resetable resetable)
+    {
+        _isStateChanging = false;
+        _isLevelFinish = false;
+        characterData.rb.Velocity = System.Numerics.Vector3.Zero;
+        characterData.rb.UseGravity = true;
+        characterData.pathFollower.IsEnabled = true;
+        characterData.pathFollower.FollowSpeed = 0.001f;
+        characterData.pathProjector.IsEnabled = false;
+        if (_text.IsAlive())
+            _text.IsEnabled = true;
+    }
+}

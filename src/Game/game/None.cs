@@ -1,0 +1,55 @@
+using Kolvane.Framework;
+using RollRace.Engine;
+
+/// <summary>Idle before play and finished after it: stops the character and hands over to Win or Lose.</summary>
+public class None : State
+{
+    [Setting] internal float _fallTimeBeforeLose = 1f;
+    protected MainCharacter _character = null!;
+    GameflowManager? _gameflowManager;
+
+    public void Init(MainCharacter character) => _character = character;
+
+    protected override void Begin()
+    {
+        base.Begin();
+        _gameflowManager = GameInstance.GameflowMgr;
+    }
+
+    public override void OnEnter()
+    {
+        base.OnEnter();
+        var animator = _character.characterData.animator;
+        if (animator is null)
+            return;
+        animator.SetBool("Roll", false);
+        animator.SetBool("Slide", false);
+        animator.SetLayerWeight(animator.GetLayerIndex("Arms"), 1f);
+    }
+
+    /// <summary>Stops the path components; after the fall time (or <paramref name="time"/> seconds) the game goes to Lose.</summary>
+    public virtual void Lose(int time)
+    {
+        var data = _character.characterData;
+        data.pathProjector.IsEnabled = false;
+        data.pathFollower.IsEnabled = false;
+        float delay = time < 0 ? _fallTimeBeforeLose : time;
+        Runtime.Tweens.DelayedCall(SceneObject, delay, End);
+    }
+
+    void End()
+    {
+        var rb = _character.characterData.rb;
+        rb.UseGravity = false;
+        rb.Velocity = System.Numerics.Vector3.Zero;
+        _gameflowManager?.SwitchGameState<LoseGameState>(true);
+    }
+
+    public virtual void Win()
+    {
+        var rb = _character.characterData.rb;
+        rb.UseGravity = false;
+        rb.Velocity = System.Numerics.Vector3.Zero;
+        _gameflowManager?.SwitchGameState<WinGameState>(true);
+    }
+}

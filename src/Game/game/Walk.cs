@@ -1,0 +1,56 @@
+using System.Numerics;
+using Kolvane.Framework;
+using RollRace.Engine;
+
+/// <summary>Walking behind the roll along the course path, tilting the rig so the roll rests on the ground.</summary>
+public class Walk : State
+{
+    [Setting] internal float _speed = 20f;
+    MainCharacter _character = null!;
+    PrintRoll _printRoll = null!;
+
+    public void Init(MainCharacter character, PrintRoll printroll)
+    {
+        _character = character;
+        _printRoll = printroll;
+    }
+
+    public override void OnEnter()
+    {
+        base.OnEnter();
+        var data = _character.characterData;
+        data.pathFollower.IsEnabled = true;
+        data.pathFollower.FollowSpeed = _speed;
+        data.pathFollower.SetPercent(data.pathProjector.Percent);
+    }
+
+    public override void OnExit()
+    {
+        base.OnExit();
+        var data = _character.characterData;
+        data.pathFollower.IsEnabled = false;
+        Vector3 v = data.rb.Velocity;
+        data.rb.AddImpulse(new Vector3(0f, Sign(v.Y) * 1000f, Sign(v.Z) * 1000f));
+    }
+
+    static float Sign(float x) => x < 0f ? -1f : 1f;
+
+    protected override void Tick()
+    {
+        _character.SetUIProgression();
+        if (!_character.characterData.hasFloor)
+            _character.CheckLose();
+        if (_character.IsStateChanging)
+            return;
+        var rig = _printRoll.printRollsData;
+        Node body = rig.characterMesh.Node;
+        Vector3 up = body.Up;
+        if (!Ground.Cast(Runtime, rig.roll.Node.Position, -up, 30f, out Vector3 hitPoint))
+            return;
+        Vector3 pivot = _printRoll.Node.Position;
+        Vector3 from = rig.roll.Node.Position - up * rig.rollRadius - pivot;
+        Vector3 to = hitPoint - pivot;
+        float angle = MathX.SignedAngle(from, to, Vector3.UnitX);
+        _printRoll.Node.RotateLocal(Vector3.UnitX, angle);
+    }
+}
