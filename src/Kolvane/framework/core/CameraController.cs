@@ -1,0 +1,7 @@
+using RollRace.Engine;
+
+namespace Kolvane.Framework;
+
+/// <summary>The scene's camera controller; its scene object carries the camera it controls.</summary>
+[ExecutionOrder(-98)]
+public class CameraController : Controller;
