@@ -24,6 +24,12 @@ public sealed class Runtime
         Tasks = new FrameTaskRunner(this);
         Tweens = new TweenManager(this);
         Scenes = new SceneManager(this);
+        Graphics = new Graphics();
+        Input = new Input(this);
+        UI = new UISystem(this);
+        FrameStarted.Add(UI.UpdateLayout);
+        FrameStarted.Add(Input.Update);
+        FrameStarted.Add(UI.ProcessPointer);
         current = this;
     }
 
@@ -45,6 +51,15 @@ public sealed class Runtime
     public TweenManager Tweens { get; }
 
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Pointer, keys, touches and named actions, polled at the start of every frame.</summary>
+    public Input Input { get; }
+
+    /// <summary>Screen size and what there is to draw: cameras, lights, renderers, labels, particle effects.</summary>
+    public Graphics Graphics { get; }
+
+    /// <summary>Canvases, their layout, hit testing and the pointer's effect on buttons and sliders.</summary>
+    public UISystem UI { get; }
 
     /// <summary>Stepped after the <c>PhysicsTick</c>s of every fixed step.</summary>
     public IFixedStepSystem? Physics { get; set; }
