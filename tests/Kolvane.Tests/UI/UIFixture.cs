@@ -18,6 +18,20 @@ public abstract class UITest : FrameworkTest
 
     protected T Add<T>(string name = "element", SceneObject? parent = null) where T : Component, new() => Scene.Add<T>(name, parent);
 
+    /// <summary>
+    /// Adds <typeparamref name="T"/> to a new object that stays inactive while <paramref name="configure"/>
+    /// runs, so that the settings are in place when the creation hook runs.
+    /// </summary>
+    protected T Built<T>(string name, Action<T> configure, SceneObject? parent = null) where T : Component, new()
+    {
+        var sceneObject = Scene.CreateObject(name, parent);
+        sceneObject.SetActive(false);
+        var component = sceneObject.AddComponent<T>();
+        configure(component);
+        sceneObject.SetActive(true);
+        return component;
+    }
+
     /// <summary>Records "name:plain", "name:param" and "name:bound" for the three completion slots of an animation.</summary>
     protected void Watch(UIAnimation animation, string name)
     {
