@@ -76,7 +76,7 @@ public sealed class RecordingTarget : Component
 /// <summary>
 /// Waits one delayed call per entry of <see cref="durations"/>; with <see cref="chained"/> each
 /// starts from the previous one's on-complete. With <see cref="decline"/> it plays nothing and
-/// returns null.
+/// returns null. Each play is written to <see cref="plays"/> when set.
 /// </summary>
 public sealed class TimedAnimation : UIAnimation
 {
@@ -84,9 +84,11 @@ public sealed class TimedAnimation : UIAnimation
     public bool chained;
     public bool decline;
     public int resets;
+    public Recorder? plays;
 
     public override UIAnimation? PlayAnimation()
     {
+        plays?.Add(SceneObject.Name + " played");
         if (decline)
             return null;
         if (chained)
