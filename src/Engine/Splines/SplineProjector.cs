@@ -1,0 +1,27 @@
+namespace RollRace.Engine;
+
+/// <summary>
+/// Reports, every frame while enabled, the percent of the point of a <see cref="SplinePath"/>
+/// nearest to its object, searching around the previous result.
+/// </summary>
+// Measures before game code (-98 and later), so that everything reading the percent in a frame sees this frame's pose.
+[ExecutionOrder(-200)]
+public sealed class SplineProjector : Component
+{
+    [Setting] double percent;
+
+    [field: Setting]
+    public SplinePath? Path { get; set; }
+
+    /// <summary>The latest result, 0..1.</summary>
+    public double Percent => percent;
+
+    /// <summary>Sets the result (clamped to 0..1), which is also where the next projection starts its search.</summary>
+    public void SetPercent(double value) => percent = SplineCurve.ClampPercent(value);
+
+    protected internal override void Tick()
+    {
+        if (Path.IsAlive())
+            percent = Path.Project(Node.Position, percent);
+    }
+}
