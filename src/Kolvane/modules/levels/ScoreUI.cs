@@ -28,7 +28,7 @@ public class ScoreUI : Component
             Debug.LogWarning("ScoreUI found no ScoreManager; the score is not shown.", this);
     }
 
-    protected virtual void OnScoreChanged(ScoreManager scoreManager)
+    void OnScoreChanged(ScoreManager scoreManager)
     {
         if (text.IsAlive())
             text.Text = Format(scoreManager.CurrentScore);
