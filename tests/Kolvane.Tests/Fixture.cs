@@ -82,3 +82,9 @@ static class Spine
 
     public static StateTransition AddTransition(this State from, State to) => from.AddTransition<StateTransition>(to);
 }
+
+static class ComponentExtensions
+{
+    /// <summary>The component's own scene object (the game instance hides it behind a class-wide property).</summary>
+    public static SceneObject SceneObjectOf(this Component component) => component.SceneObject;
+}

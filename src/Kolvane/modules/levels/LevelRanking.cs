@@ -1,4 +1,3 @@
-using Kolvane.Framework;
 using RollRace.Engine;
 
 namespace Kolvane.Modules;
@@ -33,6 +32,7 @@ public class LevelRanking : Component
         return rankingValues.Length;
     }
 
+    /// <summary>The editor's check of <see cref="rankingValues"/>: non-decreasing (equal neighbours allowed); a missing or empty list passes.</summary>
     internal bool CheckRankValues()
     {
         if (rankingValues is null)
@@ -41,11 +41,5 @@ public class LevelRanking : Component
             if (rankingValues[i] < rankingValues[i - 1])
                 return false;
         return true;
-    }
-
-    protected override void Validate()
-    {
-        if (!CheckRankValues())
-            Debug.LogWarning("Values must be sorted in ascending order.", this);
     }
 }
