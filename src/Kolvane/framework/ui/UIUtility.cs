@@ -118,7 +118,7 @@ public static class UIUtility
 
     static Camera? GameplayCamera()
     {
-        Camera? camera = GameInstance.GetCameraController<CameraController>()?.GetComponent<Camera>();
+        Camera? camera = GameInstance.GetCameraController<CameraController>()?.ControlledCamera;
         if (camera is null)
             Debug.LogWarning("No gameplay camera: the current gameflow manager needs a camera controller with a Camera.");
         return camera;
