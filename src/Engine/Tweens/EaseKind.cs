@@ -1,7 +1,7 @@
 namespace RollRace.Engine;
 
 /// <summary>The shape of a tween's progress over time; see <see cref="Ease.Evaluate"/>.</summary>
-public enum EaseKind
+public enum EaseKind : byte
 {
     Linear,
     InSine,

@@ -37,7 +37,7 @@ public readonly struct Tween : IEquatable<Tween>
     public bool IsPaused => IsActive && State.Paused;
 
     /// <summary>True when the on-complete list runs at completion; <see cref="SetOnComplete(Action)"/> sets it.</summary>
-    public bool HasExtraCompletion => IsActive && State.ExtraCompletion;
+    public bool HasExtraCompletion => IsActive && manager!.ExtrasOf(index).ExtraCompletion;
 
     ref TweenState State => ref manager is null ? ref Unsafe.NullRef<TweenState>() : ref manager.Find(index, generation);
 
@@ -90,9 +90,8 @@ public readonly struct Tween : IEquatable<Tween>
     /// </summary>
     public Tween SetSpeed(float unitsPerSecond)
     {
-        ref TweenState state = ref State;
-        if (!Unsafe.IsNullRef(ref state))
-            TweenManager.SetSpeed(ref state, unitsPerSecond);
+        if (IsActive)
+            manager!.SetSpeed(index, unitsPerSecond);
         return this;
     }
 
@@ -108,9 +107,8 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>For a move along a path: turns the object about the Z axis so that its right (+X) points along the way it travels.</summary>
     public Tween SetOrientToPath2D(bool orient = true)
     {
-        ref TweenState state = ref State;
-        if (!Unsafe.IsNullRef(ref state))
-            state.OrientToPath2D = orient;
+        if (IsActive)
+            manager!.ExtrasOf(index).OrientToPath2D = orient;
         return this;
     }
 
@@ -165,9 +163,8 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Marks the tween as carrying on-complete callbacks: its list runs when it completes.</summary>
     public Tween SetExtraCompletion(bool value = true)
     {
-        ref TweenState state = ref State;
-        if (!Unsafe.IsNullRef(ref state))
-            state.ExtraCompletion = value;
+        if (IsActive)
+            manager!.ExtrasOf(index).ExtraCompletion = value;
         return this;
     }
 

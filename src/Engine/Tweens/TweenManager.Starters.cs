@@ -41,7 +41,7 @@ public sealed partial class TweenManager
             return Refuse("A move to a node", "its destination is missing or destroyed");
         Tween tween = StartNode(TweenKind.MoveToNode, target, Vector4.Zero, duration);
         if (tween.IsActive)
-            states[tween.Index].Extra = destination;
+            extras[tween.Index].Destination = destination;
         return tween;
     }
 
@@ -79,6 +79,21 @@ public sealed partial class TweenManager
         int index = Start(TweenKind.MoveAnchored, target.SceneObject, target, duration);
         states[index].To = new Vector4(to, 0f, 0f);
         return HandleOf(index);
+    }
+
+    /// <summary>
+    /// Moves the object's world position along <paramref name="curve"/> (world points) from its start
+    /// (percent 0) to its end (1); the ease shapes the percent. <see cref="Tween.SetSpeed"/> takes the
+    /// curve's length, <see cref="Tween.SetOrientToPath2D"/> turns the object along the way.
+    /// </summary>
+    public Tween MoveAlongPath(SceneObject target, SplineCurve curve, float duration)
+    {
+        if (curve is null)
+            return Refuse("A move along a path", "its curve is missing");
+        Tween tween = StartNode(TweenKind.MoveAlongPath, target, Vector4.Zero, duration);
+        if (tween.IsActive)
+            extras[tween.Index].Destination = curve;
+        return tween;
     }
 
     /// <summary>Only waits <paramref name="seconds"/>, then completes: a timer for the on-complete list.</summary>

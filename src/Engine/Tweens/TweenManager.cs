@@ -26,6 +26,7 @@ public sealed partial class TweenManager
     readonly Runtime runtime;
     readonly CompletionCallbacks completions = new();
     TweenState[] states = new TweenState[64];
+    TweenExtras[] extras = new TweenExtras[64];
     int slotsUsed;
     int[] freeSlots = new int[64];
     int freeCount;
@@ -44,6 +45,7 @@ public sealed partial class TweenManager
         if (tweens > states.Length)
         {
             Array.Resize(ref states, tweens);
+            Array.Resize(ref extras, tweens);
             Array.Resize(ref freeSlots, tweens);
         }
         if (tweens > active.Length)
@@ -57,7 +59,7 @@ public sealed partial class TweenManager
     public void Cancel(long id)
     {
         if (TryDecode(id, out int index))
-            Release(index);
+            CancelSlot(index);
     }
 
     public void Pause(long id)
@@ -92,6 +94,9 @@ public sealed partial class TweenManager
         return ref Unsafe.NullRef<TweenState>();
     }
 
+    /// <summary>The less used part of a live tween's state; callers check liveness first.</summary>
+    internal ref TweenExtras ExtrasOf(int index) => ref extras[index];
+
     internal static float CleanSeconds(float seconds) => float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
 
     Tween HandleOf(int index) => new(this, index, states[index].Generation);
@@ -100,21 +105,19 @@ public sealed partial class TweenManager
     int Start(TweenKind kind, SceneObject owner, object? target, float duration)
     {
         int index = RentSlot();
+        // A slot is all defaults here, new or cleared by Free; only the generation survives.
         ref TweenState state = ref states[index];
         int generation = state.Generation == int.MaxValue ? 1 : state.Generation + 1;
-        state = new TweenState
-        {
-            Generation = generation,
-            Live = true,
-            Kind = kind,
-            Ease = EaseKind.Linear,
-            PassesLeft = 1,
-            Duration = CleanSeconds(duration),
-            Owner = owner,
-            Target = target,
-            FirstCompletion = CompletionCallbacks.End,
-            LastCompletion = CompletionCallbacks.End,
-        };
+        state.Generation = generation;
+        state.Live = true;
+        state.Kind = kind;
+        state.PassesLeft = 1;
+        state.Duration = CleanSeconds(duration);
+        state.Owner = owner;
+        state.Target = target;
+        ref TweenExtras extra = ref extras[index];
+        extra.FirstCompletion = CompletionCallbacks.End;
+        extra.LastCompletion = CompletionCallbacks.End;
         AppendActive(new Entry(index, generation));
         Count++;
         return index;
@@ -127,6 +130,7 @@ public sealed partial class TweenManager
         if (slotsUsed == states.Length)
         {
             Array.Resize(ref states, states.Length * 2);
+            Array.Resize(ref extras, states.Length);
             Array.Resize(ref freeSlots, states.Length);
         }
         return slotsUsed++;
@@ -192,12 +196,13 @@ public sealed partial class TweenManager
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Advance(int index, int generation, float scaledDelta, float unscaledDelta)
     {
         ref TweenState state = ref states[index];
-        if (state.Owner.IsDestroyed || (state.Kind == TweenKind.MoveToNode && ((Node)state.Extra!).SceneObject.IsDestroyed))
+        if (state.Owner.IsDestroyed || (state.Kind == TweenKind.MoveToNode && ((Node)extras[index].Destination!).SceneObject.IsDestroyed))
         {
-            Release(index);
+            CancelSlot(index);
             return;
         }
         if (state.Paused)
@@ -214,7 +219,11 @@ public sealed partial class TweenManager
             state.DelayLeft = 0f;
         }
         if (!state.Begun)
-            Begin(ref state);
+        {
+            Begin(index);
+            // Begin may read user code (an anchored position); look the slot up again.
+            state = ref states[index];
+        }
         state.Elapsed += delta;
         while (state.Elapsed >= state.Duration - EndTolerance)
         {
@@ -242,12 +251,15 @@ public sealed partial class TweenManager
                 state.Elapsed = 0f;
         }
         float t = state.Elapsed / state.Duration;
-        Apply(index, Ease.Evaluate(state.Ease, state.Reversed ? 1f - t : t));
+        if (state.Reversed)
+            t = 1f - t;
+        Apply(index, state.Ease == EaseKind.Linear ? t : Ease.Evaluate(state.Ease, t));
     }
 
     /// <summary>Takes the start values that a tween reads from its target when its first pass begins.</summary>
-    void Begin(ref TweenState state)
+    void Begin(int index)
     {
+        ref TweenState state = ref states[index];
         state.Begun = true;
         switch (state.Kind)
         {
@@ -256,7 +268,7 @@ public sealed partial class TweenManager
                 break;
             case TweenKind.MoveToNode:
                 state.From = ToVector4(((Node)state.Target!).Position);
-                state.To = ToVector4(((Node)state.Extra!).Position);
+                state.To = ToVector4(((Node)extras[index].Destination!).Position);
                 break;
             case TweenKind.MoveLocal:
                 state.From = ToVector4(((Node)state.Target!).LocalPosition);
@@ -279,27 +291,30 @@ public sealed partial class TweenManager
                 state.From = new Vector4(anchored, 0f, 0f);
                 break;
         }
-        ApplySpeed(ref state);
+        ApplySpeed(index);
     }
 
-    internal static void SetSpeed(ref TweenState state, float unitsPerSecond)
+    internal void SetSpeed(int index, float unitsPerSecond)
     {
-        state.Speed = float.IsFinite(unitsPerSecond) && unitsPerSecond > 0f ? unitsPerSecond : 0f;
-        if (state.Begun)
-            ApplySpeed(ref state);
+        extras[index].Speed = float.IsFinite(unitsPerSecond) && unitsPerSecond > 0f ? unitsPerSecond : 0f;
+        if (states[index].Begun)
+            ApplySpeed(index);
     }
 
     /// <summary>With a speed set, the duration is the distance covered divided by the speed.</summary>
-    static void ApplySpeed(ref TweenState state)
+    void ApplySpeed(int index)
     {
-        if (state.Speed <= 0f || state.Kind == TweenKind.DelayedCall)
+        ref TweenState state = ref states[index];
+        float speed = extras[index].Speed;
+        if (speed <= 0f || state.Kind == TweenKind.DelayedCall)
             return;
         float distance = state.Kind switch
         {
             TweenKind.RotateAround => MathF.Abs(state.To.W),
+            TweenKind.MoveAlongPath => ((SplineCurve)extras[index].Destination!).Length,
             _ => Vector4.Distance(state.From, state.To),
         };
-        state.Duration = distance / state.Speed;
+        state.Duration = distance / speed;
     }
 
     static Vector4 ToVector4(Vector3 v) => new(v, 0f);
@@ -310,23 +325,32 @@ public sealed partial class TweenManager
     static Vector4 Blend(Vector4 a, Vector4 b, float ratio) => a * (1f - ratio) + b * ratio;
 
     /// <summary>Sets the target to the value at <paramref name="ratio"/> (eased, 0 = start, 1 = end).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Apply(int index, float ratio)
+    {
+        ref TweenState state = ref states[index];
+        if (state.Kind <= TweenKind.VectorValue)
+        {
+            if (state.Callback is not null)
+                CallUpdate(ref state, ratio);
+        }
+        else
+        {
+            ApplyToTarget(index, ratio);
+        }
+    }
+
+    void ApplyToTarget(int index, float ratio)
     {
         ref TweenState state = ref states[index];
         Vector4 value = Blend(state.From, state.To, ratio);
         switch (state.Kind)
         {
-            case TweenKind.FloatValue:
-            case TweenKind.ColorValue:
-            case TweenKind.VectorValue:
-                if (state.Callback is not null)
-                    CallUpdate(state.Kind, state.Callback, state.CallbackTakesArgument, state.Target, value, state.Owner);
-                break;
             case TweenKind.Move:
                 ((Node)state.Target!).Position = ToVector3(value);
                 break;
             case TweenKind.MoveToNode:
-                state.To = ToVector4(((Node)state.Extra!).Position);
+                state.To = ToVector4(((Node)extras[index].Destination!).Position);
                 ((Node)state.Target!).Position = ToVector3(Blend(state.From, state.To, ratio));
                 break;
             case TweenKind.MoveLocal:
@@ -349,32 +373,58 @@ public sealed partial class TweenManager
             case TweenKind.MoveAnchored:
                 ((IAnchoredPositionTarget)state.Target!).AnchoredPosition = new Vector2(value.X, value.Y);
                 break;
+            case TweenKind.MoveAlongPath:
+                MoveAlongPath(index, ratio);
+                break;
         }
     }
 
-    void CallUpdate(TweenKind kind, Delegate callback, bool takesState, object? argument, Vector4 value, SceneObject owner)
+    void MoveAlongPath(int index, float percent)
     {
+        ref TweenState state = ref states[index];
+        ref TweenExtras extra = ref extras[index];
+        var curve = (SplineCurve)extra.Destination!;
+        var node = (Node)state.Target!;
+        node.Position = curve.Evaluate(percent);
+        if (!extra.OrientToPath2D)
+            return;
+        Vector3 direction = curve.EvaluateDirection(percent);
+        if (state.Reversed)
+            direction = -direction;
+        if (direction.X * direction.X + direction.Y * direction.Y > 1e-12f)
+            node.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(direction.Y, direction.X));
+    }
+
+    /// <summary>Calls a value tween's update callback; the state is not touched once the callback has run.</summary>
+    void CallUpdate(ref TweenState state, float ratio)
+    {
+        Delegate callback = state.Callback!;
+        object? argument = state.Target;
+        SceneObject owner = state.Owner;
         try
         {
-            switch (kind)
+            switch (state.Kind)
             {
-                case TweenKind.FloatValue when takesState:
-                    ((Action<float, object?>)callback)(value.X, argument);
-                    break;
                 case TweenKind.FloatValue:
-                    ((Action<float>)callback)(value.X);
-                    break;
-                case TweenKind.ColorValue when takesState:
-                    ((Action<Color, object?>)callback)(Color.FromVector4(value), argument);
+                    float number = state.From.X * (1f - ratio) + state.To.X * ratio;
+                    if (state.CallbackTakesArgument)
+                        ((Action<float, object?>)callback)(number, argument);
+                    else
+                        ((Action<float>)callback)(number);
                     break;
                 case TweenKind.ColorValue:
-                    ((Action<Color>)callback)(Color.FromVector4(value));
-                    break;
-                case TweenKind.VectorValue when takesState:
-                    ((Action<Vector3, object?>)callback)(ToVector3(value), argument);
+                    var color = Color.FromVector4(Blend(state.From, state.To, ratio));
+                    if (state.CallbackTakesArgument)
+                        ((Action<Color, object?>)callback)(color, argument);
+                    else
+                        ((Action<Color>)callback)(color);
                     break;
                 default:
-                    ((Action<Vector3>)callback)(ToVector3(value));
+                    Vector3 vector = ToVector3(Blend(state.From, state.To, ratio));
+                    if (state.CallbackTakesArgument)
+                        ((Action<Vector3, object?>)callback)(vector, argument);
+                    else
+                        ((Action<Vector3>)callback)(vector);
                     break;
             }
         }
@@ -397,23 +447,21 @@ public sealed partial class TweenManager
 
     internal void AddCompletion(int index, Delegate onComplete, bool takesTween, bool replace)
     {
-        ref TweenState state = ref states[index];
+        ref TweenExtras extra = ref extras[index];
         if (replace)
         {
-            completions.Release(state.FirstCompletion);
-            state.FirstCompletion = state.LastCompletion = CompletionCallbacks.End;
-            state.ExtraCompletion = true;
+            completions.Release(extra.FirstCompletion);
+            extra.FirstCompletion = extra.LastCompletion = CompletionCallbacks.End;
+            extra.ExtraCompletion = true;
         }
-        completions.Append(ref state.FirstCompletion, ref state.LastCompletion, onComplete, takesTween);
+        completions.Append(ref extra.FirstCompletion, ref extra.LastCompletion, onComplete, takesTween);
     }
-
-    internal void CancelSlot(int index) => Release(index);
 
     internal void CompleteSlot(int index, int generation)
     {
+        if (!states[index].Begun)
+            Begin(index);
         ref TweenState state = ref states[index];
-        if (!state.Begun)
-            Begin(ref state);
         bool lastReversed = state.Reversed;
         if (state.PingPong && state.PassesLeft > 0 && (state.PassesLeft - 1) % 2 == 1)
             lastReversed = !lastReversed;
@@ -429,8 +477,9 @@ public sealed partial class TweenManager
         var handle = new Tween(this, index, state.Generation);
         Delegate? action = state.Kind == TweenKind.DelayedCall ? state.Callback : null;
         bool actionTakesTween = state.CallbackTakesArgument;
-        int callbacks = state.ExtraCompletion ? state.FirstCompletion : CompletionCallbacks.End;
-        int chain = state.FirstCompletion;
+        ref TweenExtras extra = ref extras[index];
+        int callbacks = extra.ExtraCompletion ? extra.FirstCompletion : CompletionCallbacks.End;
+        int chain = extra.FirstCompletion;
         SceneObject owner = state.Owner;
         Free(index);
         try
@@ -479,9 +528,9 @@ public sealed partial class TweenManager
     }
 
     /// <summary>Stops a tween without callbacks.</summary>
-    void Release(int index)
+    internal void CancelSlot(int index)
     {
-        completions.Release(states[index].FirstCompletion);
+        completions.Release(extras[index].FirstCompletion);
         Free(index);
     }
 
@@ -490,6 +539,7 @@ public sealed partial class TweenManager
         ref TweenState state = ref states[index];
         // Keep the generation so the next start in this slot bumps it; drop references for the collector.
         state = new TweenState { Generation = state.Generation };
+        extras[index] = default;
         freeSlots[freeCount++] = index;
         Count--;
     }
