@@ -81,6 +81,21 @@ public sealed partial class TweenManager
         return HandleOf(index);
     }
 
+    /// <summary>
+    /// Moves the object's world position along <paramref name="curve"/> (world points) from its start
+    /// (percent 0) to its end (1); the ease shapes the percent. <see cref="Tween.SetSpeed"/> takes the
+    /// curve's length, <see cref="Tween.SetOrientToPath2D"/> turns the object along the way.
+    /// </summary>
+    public Tween MoveAlongPath(SceneObject target, SplineCurve curve, float duration)
+    {
+        if (curve is null)
+            return Refuse("A move along a path", "its curve is missing");
+        Tween tween = StartNode(TweenKind.MoveAlongPath, target, Vector4.Zero, duration);
+        if (tween.IsActive)
+            extras[tween.Index].Destination = curve;
+        return tween;
+    }
+
     /// <summary>Only waits <paramref name="seconds"/>, then completes: a timer for the on-complete list.</summary>
     public Tween DelayedCall(SceneObject owner, float seconds) => StartDelayedCall(owner, seconds, null, false);
 

@@ -59,7 +59,7 @@ public sealed partial class TweenManager
     public void Cancel(long id)
     {
         if (TryDecode(id, out int index))
-            Release(index);
+            CancelSlot(index);
     }
 
     public void Pause(long id)
@@ -202,7 +202,7 @@ public sealed partial class TweenManager
         ref TweenState state = ref states[index];
         if (state.Owner.IsDestroyed || (state.Kind == TweenKind.MoveToNode && ((Node)extras[index].Destination!).SceneObject.IsDestroyed))
         {
-            Release(index);
+            CancelSlot(index);
             return;
         }
         if (state.Paused)
@@ -219,7 +219,11 @@ public sealed partial class TweenManager
             state.DelayLeft = 0f;
         }
         if (!state.Begun)
+        {
             Begin(index);
+            // Begin may read user code (an anchored position); look the slot up again.
+            state = ref states[index];
+        }
         state.Elapsed += delta;
         while (state.Elapsed >= state.Duration - EndTolerance)
         {
@@ -307,6 +311,7 @@ public sealed partial class TweenManager
         float distance = state.Kind switch
         {
             TweenKind.RotateAround => MathF.Abs(state.To.W),
+            TweenKind.MoveAlongPath => ((SplineCurve)extras[index].Destination!).Length,
             _ => Vector4.Distance(state.From, state.To),
         };
         state.Duration = distance / speed;
@@ -368,7 +373,26 @@ public sealed partial class TweenManager
             case TweenKind.MoveAnchored:
                 ((IAnchoredPositionTarget)state.Target!).AnchoredPosition = new Vector2(value.X, value.Y);
                 break;
+            case TweenKind.MoveAlongPath:
+                MoveAlongPath(index, ratio);
+                break;
         }
+    }
+
+    void MoveAlongPath(int index, float percent)
+    {
+        ref TweenState state = ref states[index];
+        ref TweenExtras extra = ref extras[index];
+        var curve = (SplineCurve)extra.Destination!;
+        var node = (Node)state.Target!;
+        node.Position = curve.Evaluate(percent);
+        if (!extra.OrientToPath2D)
+            return;
+        Vector3 direction = curve.EvaluateDirection(percent);
+        if (state.Reversed)
+            direction = -direction;
+        if (direction.X * direction.X + direction.Y * direction.Y > 1e-12f)
+            node.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(direction.Y, direction.X));
     }
 
     /// <summary>Calls a value tween's update callback; the state is not touched once the callback has run.</summary>
@@ -433,13 +457,11 @@ public sealed partial class TweenManager
         completions.Append(ref extra.FirstCompletion, ref extra.LastCompletion, onComplete, takesTween);
     }
 
-    internal void CancelSlot(int index) => Release(index);
-
     internal void CompleteSlot(int index, int generation)
     {
-        ref TweenState state = ref states[index];
-        if (!state.Begun)
+        if (!states[index].Begun)
             Begin(index);
+        ref TweenState state = ref states[index];
         bool lastReversed = state.Reversed;
         if (state.PingPong && state.PassesLeft > 0 && (state.PassesLeft - 1) % 2 == 1)
             lastReversed = !lastReversed;
@@ -506,7 +528,7 @@ public sealed partial class TweenManager
     }
 
     /// <summary>Stops a tween without callbacks.</summary>
-    void Release(int index)
+    internal void CancelSlot(int index)
     {
         completions.Release(extras[index].FirstCompletion);
         Free(index);

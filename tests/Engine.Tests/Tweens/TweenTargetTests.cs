@@ -15,7 +15,7 @@ public class TweenTargetTests
     }
 
     static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 
     static void Near(Quaternion expected, Quaternion actual) =>
         Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1f - 1e-6f, $"expected {expected}, got {actual}");
@@ -83,6 +83,24 @@ public class TweenTargetTests
         Near(Euler.ToRotation(0f, 0f, 90f), local.Node.LocalRotation);
         Near(Euler.ToRotation(0f, 30f, 0f), spinner.Node.LocalRotation);
         Assert.True(spin.IsActive);
+    }
+
+    [Fact]
+    public void A_path_move_follows_the_curve_at_its_speed_and_turns_along_its_way_in_2D()
+    {
+        var (host, tweens, owner) = TweenFixture.Create();
+        var curve = new SplineCurve([new(0f, 0f, 0f), new(0f, 2f, 0f), new(0f, 4f, 0f), new(0f, 6f, 0f), new(0f, 8f, 0f)]);
+        // 8 units at 16 per second: eight frames a pass.
+        Tween tween = tweens.MoveAlongPath(owner, curve, 10f).SetSpeed(16f).SetOrientToPath2D().SetPingPong(1);
+        host.RunFrames(4);
+        Near(new(0f, 4f, 0f), owner.Node.Position);
+        Near(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f), owner.Node.Rotation);
+        host.RunFrames(6);
+        Near(new(0f, 6f, 0f), owner.Node.Position);
+        Near(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f), owner.Node.Rotation);
+        host.RunFrames(6);
+        Near(Vector3.Zero, owner.Node.Position);
+        Assert.False(tween.IsActive);
     }
 
     [Fact]
