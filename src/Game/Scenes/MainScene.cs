@@ -1,0 +1,119 @@
+using System.Numerics;
+using Kolvane.Framework;
+using Kolvane.Modules;
+using RollRace.Engine;
+using RollRace.Game.CourseLoading;
+
+namespace RollRace.Game.Scenes;
+
+/// <summary>
+/// The race scene: the game instance with its loading screen, the gameflow manager with the four
+/// game states, the level and reset managers, the player controller, the following camera, the
+/// player and three rivals, and the course templates in play order.
+/// </summary>
+public sealed class MainScene
+{
+    public const string Name = "Main";
+
+    public static readonly CharacterLook PlayerLook = new("YOU", new Color(0.95f, 0.3f, 0.25f), new Color(0.2f, 0.25f, 0.45f), new Color(0.9f, 0.2f, 0.2f));
+
+    public static readonly (string Name, CharacterLook Look)[] Rivals =
+    [
+        ("Ada", new CharacterLook("Ada", new Color(0.25f, 0.65f, 0.95f), new Color(0.2f, 0.2f, 0.25f), new Color(0.15f, 0.45f, 0.9f))),
+        ("Bo", new CharacterLook("Bo", new Color(0.3f, 0.8f, 0.35f), new Color(0.35f, 0.25f, 0.2f), new Color(0.15f, 0.6f, 0.25f))),
+        ("Cy", new CharacterLook("Cy", new Color(0.95f, 0.75f, 0.2f), new Color(0.3f, 0.3f, 0.35f), new Color(0.85f, 0.55f, 0.1f))),
+    ];
+
+    readonly IReadOnlyList<CourseData> courses;
+
+    public MainScene(IReadOnlyList<CourseData> courses) => this.courses = courses;
+
+    public void Build(Scene scene)
+    {
+        Runtime runtime = scene.Runtime;
+        var layers = CourseLayers.Ensure(runtime.Layers);
+        var physics = PhysicsWorld.Of(runtime);
+        physics.Gravity = new Vector3(0f, -30f, 0f);
+        physics.QueriesHitTriggers = false;
+        runtime.Graphics.AmbientColor = new Color(0.42f, 0.44f, 0.5f);
+
+        AddGameInstance(scene);
+        var sun = scene.CreateObject("Sun");
+        sun.Node.EulerAngles = new Vector3(50f, -30f, 0f);
+        sun.AddComponent<Light>().Intensity = 0.8f;
+
+        var player = CharacterFactory.CreatePlayer(scene, PlayerLook, layers.Player);
+        var rivals = scene.CreateObject("Rivals");
+        for (int i = 0; i < Rivals.Length; i++)
+            CharacterFactory.CreateRival(scene, rivals, Rivals[i].Name, Rivals[i].Look, layers.Rivals[i], 20f);
+
+        var camera = AddCamera(scene, player);
+        var controller = scene.CreateObject("Player controller").AddComponent<MainPlayerController>();
+        controller.controlledCharacter = player;
+
+        var managers = scene.CreateObject("Managers");
+        var levels = managers.CreateChild("Levels").AddComponent<LevelManager>();
+        var builder = new CourseBuilder(runtime, layers);
+        levels.levelTemplates = [.. courses.Select(course => (Level?)builder.Build(course))];
+        var resets = managers.CreateChild("Resets").AddComponent<ResetableManager>();
+
+        AddGameflow(scene, controller, camera, [levels, resets], rivals);
+    }
+
+    static void AddGameInstance(Scene scene)
+    {
+        var game = scene.CreateObject("Game instance");
+        var instance = game.AddComponent<GameInstance>();
+        instance.scenesInfo = new ScenesInfo([Name]);
+        var loading = game.CreateChild("Loading screen");
+        var manager = loading.AddComponent<LoadingScreenManager>();
+        loading.AddComponent<Canvas>().SortOrder = 100;
+        loading.AddComponent<UIRect>();
+        var curtain = loading.CreateChild("Curtain");
+        var rect = curtain.AddComponent<UIRect>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        curtain.AddComponent<UIImage>().Color = Color.Black;
+        instance.managers.Add(manager);
+    }
+
+    static MainCameraController AddCamera(Scene scene, MainCharacter player)
+    {
+        var cameraObject = scene.CreateObject("Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.FarClip = 1500f;
+        camera.BackgroundColor = new Color(0.55f, 0.78f, 0.96f);
+        var follow = cameraObject.AddComponent<SmoothFollow>();
+        follow.Target = player.Node;
+        follow.Offset = new Vector3(0f, 14f, -22f);
+        follow.LookOffset = new Vector3(0f, 2f, 14f);
+        follow.Smoothing = 0.2f;
+        return cameraObject.AddComponent<MainCameraController>();
+    }
+
+    /// <summary>Start → Playing → Win or Lose → Start.</summary>
+    static void AddGameflow(Scene scene, MainPlayerController controller, MainCameraController camera, Manager[] managers, SceneObject rivals)
+    {
+        var gameflowObject = scene.CreateObject("Gameflow");
+        var gameflow = gameflowObject.AddComponent<MainGameflowManager>();
+        gameflowObject.AddComponent<StateMachine>();
+        var start = gameflowObject.CreateChild("Start").AddComponent<StartGameState>();
+        var playing = gameflowObject.CreateChild("Playing").AddComponent<PlayingGameState>();
+        playing._bots = rivals;
+        var win = gameflowObject.CreateChild("Win").AddComponent<WinGameState>();
+        var lose = gameflowObject.CreateChild("Lose").AddComponent<LoseGameState>();
+        Connect(start, playing);
+        Connect(playing, win);
+        Connect(playing, lose);
+        Connect(win, start);
+        Connect(lose, start);
+        gameflow.playerController = controller;
+        gameflow.cameraController = camera;
+        gameflow.managers = managers;
+        gameflow.StartState = start;
+    }
+
+    static void Connect(State from, State to) => from.SceneObject.AddComponent<StateTransition>().targetState = to;
+}
