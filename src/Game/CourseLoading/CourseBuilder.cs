@@ -15,7 +15,7 @@ public sealed class CourseBuilder
     const float FloorThickness = 1f;
     const float WallHeight = 3f;
     const float WallThickness = 1f;
-    const float RailWidth = 3f;
+    const float RailThickness = 0.4f;
 
     readonly Runtime runtime;
     readonly CourseLayers layers;
@@ -50,7 +50,7 @@ public sealed class CourseBuilder
         foreach (var floor in course.Floors)
             AddFloor(geometry, path, floor, course.Width);
         foreach (var zipline in course.Ziplines)
-            AddZipline(geometry, path, zipline);
+            AddZipline(geometry, path, zipline, course.Width);
         AddFinish(geometry, path, course);
         if (MeshMerger.MergeStatic(geometry) is not null)
             DestroyMergedPieces(geometry);
@@ -92,28 +92,44 @@ public sealed class CourseBuilder
         wallCollider.Friction = 0f;
     }
 
-    /// <summary>A rail at floor level that only a sliding roll crosses, under a cable with a post at each end.</summary>
-    void AddZipline(SceneObject parent, SplinePath path, ZiplineData zipline)
+    /// <summary>
+    /// A deck at floor level between guard walls that only a sliding roll may cross (a walking or
+    /// rolling racer has no floor there), under a cable with a post at each end.
+    /// </summary>
+    void AddZipline(SceneObject parent, SplinePath path, ZiplineData zipline, float width)
     {
-        var rail = parent.CreateChild("Zip line");
-        rail.Layer = layers.Zipline;
-        var boxes = new List<BoxSegment>();
+        var deck = parent.CreateChild("Zip line");
+        deck.Layer = layers.Zipline;
+        var guards = parent.CreateChild("Zip line guards");
+        guards.Layer = layers.Wall;
+        var deckBoxes = new List<BoxSegment>();
+        var guardBoxes = new List<BoxSegment>();
         foreach (var (start, end) in Segments(path, zipline.From, zipline.To))
         {
             var (center, rotation, length) = Span(start, end);
             Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
-            var segment = new BoxSegment(center - up * 0.25f, new Vector3(RailWidth, 0.5f, length + 0.1f), rotation);
-            boxes.Add(segment);
-            Piece(rail, segment, materials.Rail);
-            Piece(rail, new BoxSegment(center + up * zipline.Height, new Vector3(0.25f, 0.25f, length + 0.1f), rotation), materials.Cable);
+            Vector3 right = Vector3.Transform(Vector3.UnitX, rotation);
+            var segment = new BoxSegment(center - up * (RailThickness / 2f), new Vector3(width, RailThickness, length + 0.1f), rotation);
+            deckBoxes.Add(segment);
+            Piece(deck, segment, materials.Rail);
+            Piece(deck, new BoxSegment(center + up * zipline.Height, new Vector3(0.3f, 0.3f, length + 0.1f), rotation), materials.Cable);
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var guard = new BoxSegment(center + right * side * (width + WallThickness) / 2f + up * (WallHeight / 2f), new Vector3(WallThickness * 0.5f, WallHeight, length + 0.1f), rotation);
+                guardBoxes.Add(guard);
+                Piece(guards, guard, materials.Cable);
+            }
         }
-        var collider = rail.AddComponent<BoxChainCollider>();
-        collider.Boxes = [.. boxes];
-        collider.Friction = 0f;
+        var deckCollider = deck.AddComponent<BoxChainCollider>();
+        deckCollider.Boxes = [.. deckBoxes];
+        deckCollider.Friction = 0f;
+        var guardCollider = guards.AddComponent<BoxChainCollider>();
+        guardCollider.Boxes = [.. guardBoxes];
+        guardCollider.Friction = 0f;
         foreach (double end in (double[])[zipline.From, zipline.To])
         {
             Vector3 foot = path.Evaluate(end);
-            Piece(rail, new BoxSegment(foot + new Vector3(0f, zipline.Height / 2f, 0f), new Vector3(0.6f, zipline.Height, 0.6f), Quaternion.Identity), materials.Post);
+            Piece(deck, new BoxSegment(foot + new Vector3(0f, zipline.Height / 2f, 0f), new Vector3(0.8f, zipline.Height, 0.8f), Quaternion.Identity), materials.Post);
         }
     }
 

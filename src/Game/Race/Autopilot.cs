@@ -19,14 +19,19 @@ public sealed class Autopilot : Component
     const float LookAhead = 14f;
 
     const float DownhillDrop = 0.6f;
-    const float FinishStretch = 40f;
+    const float FinishStretch = 110f;
     const float WinScreenSeconds = 1f;
 
     public ScriptedInput? Input;
     public IReadOnlyList<CourseData> Courses = [];
 
+    /// <summary>Frames a new wish must last before the finger follows it, as a person's would.</summary>
+    const int Steadiness = 4;
+
     bool holding;
     bool tapped;
+    int wishFrames;
+    double percent;
     float stateSeconds;
     State? lastState;
 
@@ -41,7 +46,10 @@ public sealed class Autopilot : Component
         State? state = gameflow.CurrentState;
         stateSeconds = state == lastState ? stateSeconds + Runtime.Time.UnscaledDeltaTime : 0f;
         if (state != lastState)
+        {
             tapped = false;
+            percent = 0;
+        }
         lastState = state;
         switch (state)
         {
@@ -54,7 +62,10 @@ public sealed class Autopilot : Component
                 }
                 break;
             case PlayingGameState:
-                Hold(WantsHold());
+                bool wish = WantsHold();
+                wishFrames = wish == holding ? 0 : wishFrames + 1;
+                if (wishFrames >= Steadiness)
+                    Hold(wish);
                 break;
             case WinGameState win:
                 Hold(false);
@@ -87,11 +98,11 @@ public sealed class Autopilot : Component
         if (player is null || !level.IsAlive())
             return false;
         CourseData? course = level.LevelIndex < Courses.Count ? Courses[level.LevelIndex] : null;
-        var data = player.characterData;
-        double p = data.pathFollower.IsEnabled ? data.pathFollower.Percent : data.pathProjector.Percent;
-        var path = data.pathFollower.Path;
+        var path = player.characterData.pathFollower.Path;
         if (course is null || path is null)
             return false;
+        // Where the player is, seen from outside: the racer's own gauges lag a frame at mode changes.
+        double p = percent = path.Project(player.Node.Position, percent);
         float length = path.Length;
         double lead = Lead / length;
         foreach (var zipline in course.Ziplines)

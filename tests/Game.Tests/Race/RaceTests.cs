@@ -1,4 +1,7 @@
+using System.Numerics;
+using Kolvane.Framework;
 using RollRace.Engine;
+using RollRace.Game.CourseLoading;
 
 namespace RollRace.Game.Tests.Race;
 
@@ -8,9 +11,59 @@ public class RaceTests
     public void Autoplayed_course_ends_in_a_win_without_errors()
     {
         var race = new RaceFixture();
-        Assert.True(race.RunLevels(1, seconds: 120), $"no result; player at {race.Player.characterData.pathProjector.Percent:0.000}/{race.Player.characterData.pathFollower.Percent:0.000}, state {race.State}");
+        Assert.True(race.RunLevels(1, seconds: 120), "the race did not end");
         var result = race.Reporter.Results[0];
         Assert.True(result.Won, result.ToString());
+        Assert.InRange(result.Seconds, 25f, 60f);
         Assert.Equal(0, race.Log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_player_who_never_holds_walks_into_the_gap_and_loses_after_the_fall_time()
+    {
+        var race = new RaceFixture(autopilot: false);
+        race.Host.RunFrames(10);
+        race.Input.TapPointer(new Vector2(270, 400));
+        double fellAt = -1;
+        bool ended = race.Host.RunUntil(() =>
+        {
+            if (fellAt < 0 && race.State is PlayingGameState && race.Player.characterData.stateMachine.CurrentState is None)
+                fellAt = race.Host.Runtime.Time.ElapsedTime;
+            return race.Reporter.Results.Count > 0;
+        }, 90 * 60);
+
+        Assert.True(ended, "the race did not end");
+        Assert.False(race.Reporter.Results[0].Won);
+        Assert.IsType<LoseGameState>(race.State);
+        var gap = race.Courses[0].Floors[0].To;
+        Assert.InRange(race.Player.characterData.pathFollower.Percent, gap - 0.01, gap + 0.02);
+        double waited = race.Host.Runtime.Time.ElapsedTime - fellAt;
+        Assert.InRange(waited, 0.95, 1.1);
+    }
+
+    [Fact]
+    public void A_rival_reaching_the_finish_first_ends_the_race_in_Lose_at_once()
+    {
+        // A short downhill with no gap: the first rival rolls from the start, the player only walks.
+        var course = new CourseData("Sprint", [new Vector3(0, 0, 0), new Vector3(0, -20, 120), new Vector3(0, -40, 240)], 14f,
+            StartWithFloor: true, StartWithZipline: false, Floors: [new PercentRange(0, 1)], Ziplines: [],
+            Rivals: [new RivalData(20f, [new RivalEvent(0.06, RivalMode.Roll)])], Ranking: [10f], RunOut: 30f);
+        var race = new RaceFixture(autopilot: false, courses: [course]);
+        race.Host.RunFrames(10);
+        race.Input.TapPointer(new Vector2(270, 400));
+        var playing = GameInstance.GameflowMgr!.GetGameState<PlayingGameState>()!;
+        var rival = playing.ListOfBots[0].Item1;
+        double rivalWonAt = -1;
+        bool ended = race.Host.RunUntil(() =>
+        {
+            if (rivalWonAt < 0 && race.State is not StartGameState && rival.characterData.stateMachine.CurrentState is BotNone)
+                rivalWonAt = race.Host.Runtime.Time.ElapsedTime;
+            return race.Reporter.Results.Count > 0;
+        }, 60 * 60);
+
+        Assert.True(ended, "the race did not end");
+        Assert.False(race.Reporter.Results[0].Won);
+        Assert.Equal(rivalWonAt, race.Host.Runtime.Time.ElapsedTime, 3);
+        Assert.IsType<None>(race.Player.characterData.stateMachine.CurrentState);
     }
 }
