@@ -54,7 +54,7 @@ sealed class TextDrawer : IDisposable
             * Matrix4x4.CreateFromQuaternion(rotation)
             * Matrix4x4.CreateTranslation(position);
         Rlgl.PushMatrix();
-        Rlgl.MultMatrixf(Convert.ToRaylib(toWorld));
+        Rlgl.MultMatrixf(RaylibConvert.ToRaylib(toWorld));
         fixed (byte* text = utf8)
             Raylib.DrawTextEx(font, (sbyte*)text, Vector2.Zero, size, Spacing(size), color);
         Rlgl.PopMatrix();

@@ -60,7 +60,7 @@ public class CommandLineTests
 
         Assert.Equal(0, code);
         Assert.Contains("20 frames", output, StringComparison.Ordinal);
-        Assert.Contains("1 components ticking", output, StringComparison.Ordinal);
+        Assert.Contains("components ticking: 1", output, StringComparison.Ordinal);
         Assert.Empty(error);
     }
 
