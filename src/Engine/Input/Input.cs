@@ -28,14 +28,15 @@ public sealed class Input
     public const int PointerFingerId = 0;
 
     const int KeyCount = 512;
+    const int DeviceCount = 3;
 
     readonly Runtime runtime;
     readonly ButtonState[] keys = new ButtonState[KeyCount];
     readonly List<Touch> touches = [];
     readonly List<InputSource> sources = [];
-    readonly bool[] lost = new bool[3];
-    readonly bool[] lostThisFrame = new bool[3];
-    readonly bool[] regainedThisFrame = new bool[3];
+    readonly bool[] lost = new bool[DeviceCount];
+    readonly bool[] lostThisFrame = new bool[DeviceCount];
+    readonly bool[] regainedThisFrame = new bool[DeviceCount];
     ButtonState pointer;
     ButtonState pointerForGame;
     ButtonState primary;
@@ -53,8 +54,8 @@ public sealed class Input
     /// <summary>Where raw input comes from; none means nothing is ever pressed.</summary>
     public IInputBackend? Backend { get; set; }
 
-    /// <summary>The feed a backend reports into (handed to <see cref="IInputBackend.Poll"/>).</summary>
-    public InputFeed Feed { get; }
+    /// <summary>The feed a backend reports into, handed to <see cref="IInputBackend.Poll"/>.</summary>
+    internal InputFeed Feed { get; }
 
     /// <summary>Screen pixels, origin bottom-left.</summary>
     public Vector2 PointerPosition { get; private set; }

@@ -101,4 +101,7 @@ public sealed class Slider : Selectable
     }
 
     protected internal override void Init() => UpdateVisuals();
+
+    // Builders set the fill and handle after adding the slider; show the value once they have.
+    protected internal override void Begin() => UpdateVisuals();
 }
