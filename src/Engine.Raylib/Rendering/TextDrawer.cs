@@ -14,9 +14,6 @@ sealed class TextDrawer : IDisposable
 
     public TextDrawer(string? fontPath, Log log) => (font, ownsFont) = FontLoader.Load(fontPath, log);
 
-    /// <summary>True when the shipped TrueType font is in use, false for the built-in fallback.</summary>
-    public bool HasTrueTypeFont => ownsFont;
-
     /// <summary>Width and height in pixels of the text drawn <paramref name="size"/> pixels high.</summary>
     public unsafe Vector2 Measure(ReadOnlySpan<byte> utf8, float size)
     {

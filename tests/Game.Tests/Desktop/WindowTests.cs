@@ -42,6 +42,8 @@ public class WindowTests
             var (code, output, error) = GameProcess.RunInWindow("--frames", "120", "--screenshot", shot);
 
             Assert.True(code == 0, $"exit code {code}: {error}");
+            // A missing font or a shader that failed to compile shows up as a warning.
+            Assert.DoesNotContain("warning: ", error, StringComparison.Ordinal);
             Match summary = Regex.Match(output, @"window: 120 frames, (\d+) mesh draws");
             Assert.True(summary.Success, $"no summary in: {output}");
             Assert.InRange(int.Parse(summary.Groups[1].Value, CultureInfo.InvariantCulture), 1, 40);
