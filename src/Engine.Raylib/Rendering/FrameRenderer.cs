@@ -39,6 +39,8 @@ sealed class FrameRenderer : IDisposable
         foreach (Engine.Camera camera in cameras)
             scene.Draw(camera);
         canvases.Draw(frame);
+        if (frame % SceneRenderer.SweepInterval == 0)
+            textures.ReleaseUnused(frame);
     }
 
     public void Dispose()

@@ -11,7 +11,8 @@ using Raylib_cs;
 /// </summary>
 sealed class SceneRenderer : IDisposable
 {
-    const int SweepInterval = 300;
+    /// <summary>Every this many frames, GPU data nobody drew for a while is released.</summary>
+    public const int SweepInterval = 300;
 
     static readonly Comparison<Translucent> farthestFirst = (a, b) => b.Depth.CompareTo(a.Depth);
 
@@ -69,7 +70,6 @@ sealed class SceneRenderer : IDisposable
         if (frame % SweepInterval == 0)
         {
             meshes.ReleaseUnused(frame);
-            textures.ReleaseUnused(frame);
             ReleaseStaleBatches();
         }
     }
