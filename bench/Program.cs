@@ -1,9 +1,12 @@
 using BenchmarkDotNet.Running;
-using RollRace.Bench;
+using RollRace.Bench.Scenarios;
 
-// `dotnet run -c Release --project bench -- --filter '*'` runs every benchmark;
-// `-- --list flat` lists them; `-- window [frames]` measures the demo's frame times in the window.
-if (args.Length > 0 && args[0] == "window")
-    return WindowScenario.Run(args);
-BenchmarkSwitcher.FromAssembly(typeof(WindowScenario).Assembly).Run(args);
+// `-- scenario steady` runs the steady-frame allocation scenario; `-- scenario window [frames]`
+// measures the demo's frame times in the window (needs a display, e.g. under xvfb-run);
+// `-- --filter '*'` runs every BenchmarkDotNet benchmark; `-- --list flat` lists them.
+if (args is ["scenario", "steady"])
+    return SteadyFrameScenario.Run();
+if (args is ["scenario", "window", ..])
+    return WindowScenario.Run(args[2..]);
+BenchmarkSwitcher.FromAssembly(typeof(SteadyFrameScenario).Assembly).Run(args);
 return 0;

@@ -22,6 +22,7 @@ public sealed class Runtime
         Random = new SharedRandom(seed);
         Lifecycle = new Lifecycle(this);
         Tasks = new FrameTaskRunner(this);
+        Tweens = new TweenManager(this);
         Scenes = new SceneManager(this);
         Graphics = new Graphics();
         Input = new Input(this);
@@ -46,6 +47,8 @@ public sealed class Runtime
     public SceneManager Scenes { get; }
 
     public FrameTaskRunner Tasks { get; }
+
+    public TweenManager Tweens { get; }
 
     internal Lifecycle Lifecycle { get; }
 
@@ -92,6 +95,7 @@ public sealed class Runtime
         }
         Lifecycle.TickList.Run(Lifecycle);
         Tasks.Run();
+        Tweens.Update();
         Lifecycle.LateTickList.Run(Lifecycle);
         Lifecycle.ProcessDestroyed();
     }

@@ -15,7 +15,7 @@ namespace RollRace.Engine;
 /// or the pivot change. Moving the node directly (or re-parenting it with its world pose kept)
 /// moves the element: the anchored position follows the node from then on.
 /// </remarks>
-public sealed class UIRect : Component
+public sealed class UIRect : Component, IAnchoredPositionTarget
 {
     [Setting] Vector2 anchorMin = new(0.5f);
     [Setting] Vector2 anchorMax = new(0.5f);

@@ -4,20 +4,21 @@ using RollRace.Engine;
 using RollRace.Engine.Raylib;
 using RollRace.Game;
 
-namespace RollRace.Bench;
+namespace RollRace.Bench.Scenarios;
 
 /// <summary>
 /// Frame times of the demo scene in the real window, uncapped (no vsync): the time between one
 /// presented frame and the next, over a run after a warm-up. Needs a display; under Xvfb run
-/// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench -- window [frames]</c>.
+/// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench -- scenario window [frames]</c>.
 /// </summary>
 static class WindowScenario
 {
     const int WarmupFrames = 120;
 
+    /// <param name="args">Optionally the number of frames to measure (1,200 by default).</param>
     public static int Run(string[] args)
     {
-        int frames = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 1200;
+        int frames = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 1200;
         var runtime = new Runtime();
         runtime.Scenes.Register("Demo", DemoScene.Build);
         runtime.Scenes.LoadImmediately("Demo");
