@@ -40,7 +40,7 @@ static class GameRunner
         int frameCount = options.Frames ?? GameOptions.DefaultHeadlessFrames;
         host.RunFrames(frameCount);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"headless: {runtime.Time.FrameCount} frames ({runtime.Time.RealTime:0.00} s), components ticking: {runtime.TickingComponents}"));
+            $"headless: {runtime.Time.FrameCount} frames ({runtime.Time.RealTime:0.00} s), components ticking: {runtime.TickingComponents}, tweens finished: {runtime.Tweens.Finished}"));
         return null;
     }
 
@@ -60,7 +60,7 @@ static class GameRunner
         if (failure is not null)
             return failure;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window: {host.Frames} frames, {host.MeshDraws} mesh draws in the last frame, components ticking: {runtime.TickingComponents}"));
+            $"window: {host.Frames} frames, {host.MeshDraws} mesh draws in the last frame, components ticking: {runtime.TickingComponents}, tweens finished: {runtime.Tweens.Finished}"));
         if (options.ScreenshotPath is { } path)
             output.WriteLine($"screenshot: {path}");
         return null;

@@ -155,6 +155,7 @@ public static class DemoScene
 
         var header = Image(root, "Header", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(-60f, 150f), new Color(0.08f, 0.1f, 0.16f, 0.7f), 36f);
         Text(header, "Title", "Roll Race · demo", 72f);
+        panel.Header = header.GetComponent<UIImage>();
 
         panel.SpeedText = Text(Image(root, "Speed label", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 390f), new Vector2(560f, 80f), new Color(0f, 0f, 0f, 0f), 0f), "Speed text", "", 52f);
 

@@ -72,6 +72,8 @@ public class DemoSceneTests
         Assert.Equal(2, panel.Clicks);
         Assert.Equal(8, panel.Dropper!.Dropped);
         Assert.Equal("Drop a box · 2 clicks", panel.DropText!.Text);
+        host.RunSeconds(0.5f);
+        Assert.Equal(Vector3.One, panel.DropButton.Node.LocalScale);
     }
 
     [Fact]
