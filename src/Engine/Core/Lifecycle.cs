@@ -265,7 +265,7 @@ sealed class Lifecycle
     public bool ReportTask(Exception exception, Component owner) => Report(exception, owner, "frame task");
 
     /// <summary>Logs a hook's exception with its component; false when the host wants it rethrown.</summary>
-    bool Report(Exception exception, Component component, string hook)
+    public bool Report(Exception exception, Component component, string hook)
     {
         runtime.Log.Error($"{exception.GetType().Name} in {component.GetType().Name}.{hook} on '{component.SceneObject.Name}': {exception.Message}\n{exception.StackTrace}", component);
         return !runtime.RethrowHookExceptions;

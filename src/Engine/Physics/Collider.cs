@@ -1,8 +1,98 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
 namespace RollRace.Engine;
 
-/// <summary>A collision shape on an object; a trigger reports overlaps instead of colliding.</summary>
+/// <summary>
+/// A collision shape on an object, on the object's layer. Its shapes ride on the nearest enabled
+/// <see cref="Rigidbody"/> on the object or its ancestors; without one the collider is static
+/// geometry at its node's pose. A trigger reports overlaps instead of colliding.
+/// </summary>
+/// <remarks>
+/// The collider is in the physics world while it is enabled and its object is live; a disabled
+/// collider neither collides nor answers queries. The contact hooks reach every component of the
+/// collider's object and, when the rigid body sits on another object, of the body's object too —
+/// disabled components included, destroyed ones not. When a collider leaves the world its
+/// contacts end without exit hooks. Shapes are built in the collider's own space and follow its
+/// node's world scale; moving the node by code moves the shapes at the next physics step.
+/// </remarks>
 public abstract class Collider : Component
 {
+    internal readonly List<RigidBodyShape> shapes = [];
+    internal PhysicsWorld? world;
+    internal RigidBody? body;
+    internal RigidBody? ownBody;
+    internal ShapePlacement placement;
+    internal long joinId;
+    internal int worldIndex = -1;
+
     /// <summary>Reports overlaps through the trigger hooks and does not collide.</summary>
     public bool IsTrigger;
+
+    /// <summary>Sliding friction; a contact uses the larger value of the two bodies (a body takes the largest of its colliders).</summary>
+    [field: Setting]
+    public float Friction
+    {
+        get;
+        set { field = MathF.Max(0f, value); world?.RefreshMaterial(this); }
+    } = 0.2f;
+
+    /// <summary>Restitution, 0 (no bounce) to 1; combined like <see cref="Friction"/>.</summary>
+    [field: Setting]
+    public float Bounciness
+    {
+        get;
+        set { field = Math.Clamp(value, 0f, 1f); world?.RefreshMaterial(this); }
+    }
+
+    /// <summary>The rigid body that carries this collider's shapes, or null for static geometry.</summary>
+    public Rigidbody? AttachedRigidbody { get; internal set; }
+
+    /// <summary>The world box around the collider's shapes; a point at the node when it is not in the world.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (body is null || shapes.Count == 0)
+                return new Bounds(Node.Position, Node.Position);
+            JQuaternion orientation = body.Orientation;
+            JVector position = body.Position;
+            Bounds? total = null;
+            foreach (var shape in shapes)
+            {
+                shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
+                var bounds = new Bounds(box.Min.ToNumerics(), box.Max.ToNumerics());
+                total = total is { } sum ? sum.Encapsulate(bounds) : bounds;
+            }
+            return total!.Value;
+        }
+    }
+
+    /// <summary>False for shapes that cannot move under forces (triangle meshes): they stay out of dynamic bodies.</summary>
+    internal virtual bool CanBeDynamic => true;
+
+    /// <summary>Builds this collider's shapes, placed in the frame of the body that will carry them.</summary>
+    internal abstract void BuildShapes(in ShapePlacement placement, List<RigidBodyShape> into);
+
+    /// <summary>The nearest enabled rigid body on this object or its ancestors.</summary>
+    internal Rigidbody? FindRigidbody()
+    {
+        for (var current = SceneObject; current is not null; current = current.Parent)
+        {
+            foreach (var component in current.Components)
+                if (component is Rigidbody rigidbody && rigidbody.IsActiveAndEnabled && !rigidbody.IsDestroyed)
+                    return rigidbody;
+        }
+        return null;
+    }
+
+    /// <summary>Rebuilds the shapes after a setting changed.</summary>
+    protected void ShapeChanged() => world?.Rebuild(this);
+
+    protected internal sealed override void Enabled() => PhysicsWorld.Of(Runtime).Join(this);
+
+    protected internal sealed override void Disabled() => world?.Leave(this);
+
+    protected internal override void Validate() => ShapeChanged();
 }

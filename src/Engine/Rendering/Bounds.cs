@@ -9,7 +9,19 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
 
     public Vector3 Size => Max - Min;
 
+    public Vector3 Extents => (Max - Min) * 0.5f;
+
+    public bool Contains(Vector3 point) =>
+        point.X >= Min.X && point.Y >= Min.Y && point.Z >= Min.Z &&
+        point.X <= Max.X && point.Y <= Max.Y && point.Z <= Max.Z;
+
+    /// <summary>The point of the box nearest to <paramref name="point"/> (the point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, Min, Max);
+
     public Bounds Encapsulate(Vector3 point) => new(Vector3.Min(Min, point), Vector3.Max(Max, point));
+
+    /// <summary>The smallest box holding both.</summary>
+    public Bounds Encapsulate(Bounds other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 
     /// <summary>The box around the eight corners of this one moved by <paramref name="matrix"/>.</summary>
     public Bounds Transform(Matrix4x4 matrix)

@@ -1,0 +1,252 @@
+using Jitter2.Dynamics;
+
+namespace RollRace.Engine;
+
+// Joining and leaving: which Jitter body carries each collider's shapes, and keeping those bodies' settings current.
+public sealed partial class PhysicsWorld
+{
+    internal void Join(Rigidbody rigidbody)
+    {
+        if (rigidbody.body is not null)
+            return;
+        var body = world.CreateRigidBody();
+        body.Tag = rigidbody;
+        body.Position = rigidbody.Node.Position.ToJitter();
+        body.Orientation = rigidbody.Node.Rotation.ToJitter();
+        body.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = rigidbody.UseGravity;
+        body.AllowedMotion = rigidbody.AllowedMotion;
+        var (velocity, angularVelocity) = rigidbody.TakePendingMotion();
+        body.Velocity = velocity.ToJitter();
+        body.AngularVelocity = angularVelocity.ToJitter();
+        contacts.Watch(body);
+        rigidbody.body = body;
+        rigidbody.world = this;
+        rigidbody.worldIndex = bodies.Count;
+        bodies.Add(rigidbody);
+        RefreshDamping(rigidbody);
+
+        // Colliders below that were static (or on an outer body) now ride on this one.
+        scratch.Clear();
+        rigidbody.SceneObject.GetComponentsInChildren(scratch);
+        foreach (var collider in scratch)
+            if (collider.joinId != 0 && collider.AttachedRigidbody != rigidbody && collider.FindRigidbody() == rigidbody)
+                Rebind(collider);
+        scratch.Clear();
+        RefreshBody(rigidbody);
+        rigidbody.Node.HasChanged = false;
+    }
+
+    internal void Leave(Rigidbody rigidbody)
+    {
+        var body = rigidbody.body;
+        if (body is null)
+            return;
+        // Its colliders move on to an outer body or become static; those going away just leave.
+        scratch.Clear();
+        scratch.AddRange(rigidbody.colliders);
+        rigidbody.body = null;
+        foreach (var collider in scratch)
+        {
+            if (collider.IsDestroyed || !collider.IsActiveAndEnabled)
+                Leave(collider);
+            else
+                Rebind(collider);
+        }
+        scratch.Clear();
+        world.Remove(body);
+        rigidbody.TakePendingMotion();
+        rigidbody.ClearPendingForce();
+        RemoveSwapped(bodies, rigidbody.worldIndex, static (r, i) => r.worldIndex = i);
+        rigidbody.worldIndex = -1;
+        rigidbody.world = null;
+    }
+
+    internal void Join(Collider collider)
+    {
+        if (collider.joinId != 0)
+            return;
+        collider.joinId = ++nextJoinId;
+        collider.world = this;
+        collider.worldIndex = colliders.Count;
+        colliders.Add(collider);
+        Bind(collider);
+    }
+
+    internal void Leave(Collider collider)
+    {
+        if (collider.joinId == 0)
+            return;
+        Unbind(collider);
+        contacts.Drop(collider);
+        RemoveSwapped(colliders, collider.worldIndex, static (c, i) => c.worldIndex = i);
+        collider.worldIndex = -1;
+        collider.joinId = 0;
+        collider.world = null;
+    }
+
+    /// <summary>Builds the collider's shapes anew where they belong now; its contacts carry on.</summary>
+    internal void Rebuild(Collider collider)
+    {
+        if (collider.joinId != 0)
+            Rebind(collider);
+    }
+
+    void Rebind(Collider collider)
+    {
+        Unbind(collider);
+        Bind(collider);
+    }
+
+    void Bind(Collider collider)
+    {
+        Rigidbody? rigidbody = collider.FindRigidbody();
+        RigidBody body;
+        if (rigidbody?.body is { } carrier)
+        {
+            collider.AttachedRigidbody = rigidbody;
+            rigidbody.colliders.Add(collider);
+            collider.placement = ShapePlacement.Of(collider.Node, rigidbody.Node);
+            if (!collider.CanBeDynamic && !rigidbody.IsKinematic)
+            {
+                // Kept on the body's list without shapes, so that turning the body kinematic brings it in.
+                runtime.Log.Warning($"{collider.GetType().Name} on '{collider.SceneObject.Name}' cannot move under forces; make its rigid body kinematic. It does not collide.", collider);
+                return;
+            }
+            body = carrier;
+        }
+        else
+        {
+            body = world.CreateRigidBody();
+            body.Tag = collider;
+            body.Position = collider.Node.Position.ToJitter();
+            body.Orientation = collider.Node.Rotation.ToJitter();
+            body.MotionType = MotionType.Static;
+            contacts.Watch(body);
+            collider.ownBody = body;
+            collider.placement = ShapePlacement.Of(collider.Node, null);
+        }
+        collider.body = body;
+        collider.BuildShapes(collider.placement, collider.shapes);
+        foreach (var shape in collider.shapes)
+        {
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            shapeOwners[shape.ShapeId] = collider;
+        }
+        if (rigidbody?.body is not null)
+            RefreshBody(rigidbody);
+        else
+            RefreshMaterial(collider);
+    }
+
+    void Unbind(Collider collider)
+    {
+        if (collider.body is { } body)
+        {
+            // Jitter drops the arbiters of removed shapes without an end event.
+            contacts.Forget(collider);
+            foreach (var shape in collider.shapes)
+            {
+                shapeOwners.Remove(shape.ShapeId);
+                if (collider.ownBody is null)
+                    body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+            collider.shapes.Clear();
+            collider.body = null;
+        }
+        if (collider.ownBody is { } own)
+        {
+            world.Remove(own);
+            collider.ownBody = null;
+        }
+        if (collider.AttachedRigidbody is { } rigidbody)
+        {
+            collider.AttachedRigidbody = null;
+            rigidbody.colliders.Remove(collider);
+            if (rigidbody.body is not null)
+                RefreshBody(rigidbody);
+        }
+    }
+
+    internal void RefreshMaterial(Collider collider)
+    {
+        if (collider.AttachedRigidbody is { } rigidbody)
+        {
+            RefreshBody(rigidbody);
+        }
+        else if (collider.ownBody is { } own)
+        {
+            own.Friction = collider.Friction;
+            own.Restitution = collider.Bounciness;
+        }
+    }
+
+    internal void RefreshMass(Rigidbody rigidbody)
+    {
+        var body = rigidbody.body;
+        if (body is null || body.MotionType != MotionType.Dynamic)
+            return;
+        try
+        {
+            body.SetMassInertia(rigidbody.Mass);
+        }
+        catch (ArgumentException exception)
+        {
+            runtime.Log.Warning($"Rigid body on '{rigidbody.SceneObject.Name}' has shapes without a usable mass ({exception.Message}).", rigidbody);
+        }
+    }
+
+    internal void RefreshDamping(Rigidbody rigidbody)
+    {
+        if (rigidbody.body is not { } body)
+            return;
+        body.Damping = (PerStep(rigidbody.LinearDamping), PerStep(rigidbody.AngularDamping));
+    }
+
+    /// <summary>Jitter damps by a fraction per step; ours is a rate per second.</summary>
+    float PerStep(float ratePerSecond) => 1f - MathF.Exp(-ratePerSecond * stepTime);
+
+    internal void ChangeMotion(Rigidbody rigidbody)
+    {
+        var body = rigidbody.body;
+        if (body is null)
+            return;
+        body.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        // A change of motion type can drop contacts without an end event.
+        contacts.Reconcile(rigidbody);
+        // Meshes may only ride on kinematic bodies; dynamic ones shed them.
+        scratch.Clear();
+        scratch.AddRange(rigidbody.colliders);
+        foreach (var collider in scratch)
+            if (!collider.CanBeDynamic)
+                Rebind(collider);
+        scratch.Clear();
+        RefreshBody(rigidbody);
+    }
+
+    /// <summary>Mass from the rigid body's setting; friction and bounce, the largest among its colliders.</summary>
+    void RefreshBody(Rigidbody rigidbody)
+    {
+        var body = rigidbody.body!;
+        float friction = 0f, bounciness = 0f;
+        foreach (var collider in rigidbody.colliders)
+        {
+            friction = MathF.Max(friction, collider.Friction);
+            bounciness = MathF.Max(bounciness, collider.Bounciness);
+        }
+        body.Friction = friction;
+        body.Restitution = bounciness;
+        RefreshMass(rigidbody);
+    }
+
+    static void RemoveSwapped<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        int last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+    }
+}

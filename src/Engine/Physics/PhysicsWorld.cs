@@ -1,0 +1,193 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+
+namespace RollRace.Engine;
+
+/// <summary>
+/// The physics of one runtime, on a Jitter2 world stepped single-threaded once per fixed step.
+/// Each step: node poses changed by code are pushed to their bodies, collected forces are applied,
+/// the world steps, dynamic poses are written back to their nodes, and then the contact hooks run.
+/// </summary>
+/// <remarks>
+/// Colliders and rigid bodies join when they become enabled and live and leave when disabled or
+/// destroyed. Queries see the world as of the last step (or the last join), not node moves made
+/// since; call <see cref="SyncTransforms"/> to push those first.
+/// </remarks>
+public sealed partial class PhysicsWorld : IFixedStepSystem
+{
+    readonly Runtime runtime;
+    readonly World world = new();
+    readonly List<Rigidbody> bodies = [];
+    readonly List<Collider> colliders = [];
+    readonly List<Collider> scratch = [];
+    readonly Dictionary<ulong, Collider> shapeOwners = [];
+    readonly ContactTracker contacts;
+    float stepTime;
+    long nextJoinId;
+
+    public PhysicsWorld(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        this.runtime = runtime;
+        stepTime = runtime.Time.FixedDeltaTime;
+        contacts = new ContactTracker(runtime, world.NarrowPhaseFilter, shapeOwners);
+        world.NarrowPhaseFilter = contacts;
+        rayPre = Accepts;
+        rayPost = static result => result.Normal.LengthSquared() > 0f;
+        sweepPre = Accepts;
+        sweepPost = static result => result.Lambda > 0f;
+    }
+
+    /// <summary>The runtime's physics world; the first call attaches a new one as <see cref="Runtime.Physics"/>.</summary>
+    public static PhysicsWorld Of(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        switch (runtime.Physics)
+        {
+            case PhysicsWorld attached:
+                return attached;
+            case null:
+                var created = new PhysicsWorld(runtime);
+                runtime.Physics = created;
+                return created;
+            default:
+                throw new InvalidOperationException($"The runtime's physics is a {runtime.Physics.GetType().Name}, not a {nameof(PhysicsWorld)}.");
+        }
+    }
+
+    /// <summary>Acceleration of every body that uses gravity; (0, −9.81, 0) by default.</summary>
+    public Vector3 Gravity
+    {
+        get => world.Gravity.ToNumerics();
+        set => world.Gravity = value.ToJitter();
+    }
+
+    /// <summary>Bodies at rest fall asleep (leave the simulation until touched). On by default.</summary>
+    public bool AllowSleeping
+    {
+        get => world.AllowDeactivation;
+        set => world.AllowDeactivation = value;
+    }
+
+    /// <summary>Whether ray and sphere casts hit trigger colliders. On by default.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Rigid bodies in the world.</summary>
+    public int RigidbodyCount => bodies.Count;
+
+    /// <summary>Colliders in the world.</summary>
+    public int ColliderCount => colliders.Count;
+
+    /// <summary>Advances the world by one fixed step and runs the contact hooks it caused.</summary>
+    public void Step(float fixedDeltaTime)
+    {
+        if (!(fixedDeltaTime > 0f) || !float.IsFinite(fixedDeltaTime))
+            return;
+        if (fixedDeltaTime != stepTime)
+        {
+            stepTime = fixedDeltaTime;
+            foreach (var rigidbody in bodies)
+                RefreshDamping(rigidbody);
+        }
+        SyncTransforms();
+        foreach (var rigidbody in bodies)
+        {
+            rigidbody.ApplyPendingForce(fixedDeltaTime);
+            rigidbody.wasAwake = IsAwake(rigidbody.body!);
+        }
+        contacts.BeginStep();
+        try
+        {
+            world.Step(fixedDeltaTime, multiThread: false);
+        }
+        catch (Exception exception) when (exception is InvalidOperationException or ArgumentException or ArithmeticException)
+        {
+            runtime.Log.Error($"Physics step failed: {exception.Message}\n{exception.StackTrace}");
+        }
+        WriteBack();
+        contacts.EndStep();
+    }
+
+    /// <summary>
+    /// Pushes the poses of nodes moved by code (see <see cref="Node.HasChanged"/>) to their bodies
+    /// and shapes, and drops what was destroyed. Runs at the start of every step.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        for (int i = bodies.Count - 1; i >= 0; i--)
+        {
+            var rigidbody = bodies[i];
+            if (rigidbody.IsDestroyed)
+                Leave(rigidbody);
+            else if (rigidbody.Node.HasChanged)
+                PushPose(rigidbody);
+        }
+        for (int i = colliders.Count - 1; i >= 0; i--)
+        {
+            var collider = colliders[i];
+            if (collider.IsDestroyed)
+                Leave(collider);
+            else if (collider.Node.HasChanged)
+                PushPose(collider);
+        }
+    }
+
+    void PushPose(Rigidbody rigidbody)
+    {
+        var body = rigidbody.body!;
+        Node node = rigidbody.Node;
+        node.HasChanged = false;
+        Vector3 position = node.Position;
+        Quaternion rotation = node.Rotation;
+        if (!NearlySame(body, position, rotation))
+        {
+            body.Position = position.ToJitter();
+            body.Orientation = rotation.ToJitter();
+        }
+    }
+
+    void PushPose(Collider collider)
+    {
+        Node node = collider.Node;
+        node.HasChanged = false;
+        Rigidbody? target = collider.FindRigidbody();
+        if (target != collider.AttachedRigidbody)
+        {
+            Rebind(collider);
+            return;
+        }
+        var placement = ShapePlacement.Of(node, target?.Node);
+        if (!placement.NearlyEquals(collider.placement))
+        {
+            Rebind(collider);
+            return;
+        }
+        if (collider.ownBody is { } own && !NearlySame(own, node.Position, node.Rotation))
+        {
+            own.Position = node.Position.ToJitter();
+            own.Orientation = node.Rotation.ToJitter();
+        }
+    }
+
+    static bool NearlySame(RigidBody body, Vector3 position, Quaternion rotation) =>
+        Vector3.DistanceSquared(body.Position.ToNumerics(), position) < 1e-10f &&
+        MathF.Abs(Quaternion.Dot(body.Orientation.ToNumerics(), rotation)) > 1f - 1e-7f;
+
+    void WriteBack()
+    {
+        foreach (var rigidbody in bodies)
+        {
+            var body = rigidbody.body!;
+            if (body.MotionType == MotionType.Static || !body.IsActive)
+                continue;
+            rigidbody.Node.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
+            rigidbody.MarkSynced();
+        }
+    }
+
+    /// <summary>Dynamic or kinematic, and not asleep: the body takes part in this step.</summary>
+    internal static bool IsAwake(RigidBody body) => body.MotionType != MotionType.Static && body.IsActive;
+
+    internal World Jitter => world;
+}
