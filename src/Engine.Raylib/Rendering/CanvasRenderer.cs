@@ -28,7 +28,7 @@ sealed class CanvasRenderer(Runtime runtime, TextureCache textures, TextDrawer t
                 var box = new Rectangle(screen.X, screenHeight - screen.Y - screen.Height, screen.Width, screen.Height);
                 float height = rect.Rect.Height;
                 float pixelsPerUnit = height > 0f ? screen.Height / height : canvas.ScaleFactor;
-                Color color = Convert.ToRaylib(graphic.DrawColor);
+                Color color = RaylibConvert.ToRaylib(graphic.DrawColor);
                 switch (graphic)
                 {
                     case UIImage image:

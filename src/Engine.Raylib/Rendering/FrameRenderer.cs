@@ -34,11 +34,13 @@ sealed class FrameRenderer : IDisposable
         // Layout again: the frame's code may have moved interface elements since the frame began.
         runtime.UI.UpdateLayout();
         RegistryList<Engine.Camera> cameras = runtime.Graphics.Cameras;
-        Raylib.ClearBackground(cameras.Count > 0 ? Convert.ToRaylib(cameras[0].BackgroundColor) : Color.Black);
+        Raylib.ClearBackground(cameras.Count > 0 ? RaylibConvert.ToRaylib(cameras[0].BackgroundColor) : Color.Black);
         scene.BeginFrame(frame);
         foreach (Engine.Camera camera in cameras)
             scene.Draw(camera);
         canvases.Draw(frame);
+        if (frame % SceneRenderer.SweepInterval == 0)
+            textures.ReleaseUnused(frame);
     }
 
     public void Dispose()

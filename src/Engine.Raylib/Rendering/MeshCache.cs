@@ -22,8 +22,6 @@ sealed class MeshCache : IDisposable
         public long LastUsed;
     }
 
-    public int Count => entries.Count;
-
     public Mesh Get(Engine.Mesh mesh, long frame)
     {
         if (!entries.TryGetValue(mesh, out Entry? entry))

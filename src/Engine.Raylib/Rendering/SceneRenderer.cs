@@ -11,7 +11,8 @@ using Raylib_cs;
 /// </summary>
 sealed class SceneRenderer : IDisposable
 {
-    const int SweepInterval = 300;
+    /// <summary>Every this many frames, GPU data nobody drew for a while is released.</summary>
+    public const int SweepInterval = 300;
 
     static readonly Comparison<Translucent> farthestFirst = (a, b) => b.Depth.CompareTo(a.Depth);
 
@@ -60,16 +61,15 @@ sealed class SceneRenderer : IDisposable
         if (graphics.Lights.Count > 0)
         {
             Light light = graphics.Lights[0];
-            shader.SetLight(light.Direction, Convert.ToVector3(light.Color) * light.Intensity, Convert.ToVector3(graphics.AmbientColor));
+            shader.SetLight(light.Direction, RaylibConvert.ToVector3(light.Color) * light.Intensity, RaylibConvert.ToVector3(graphics.AmbientColor));
         }
         else
         {
-            shader.SetLight(-Vector3.UnitY, Vector3.Zero, Convert.ToVector3(graphics.AmbientColor));
+            shader.SetLight(-Vector3.UnitY, Vector3.Zero, RaylibConvert.ToVector3(graphics.AmbientColor));
         }
         if (frame % SweepInterval == 0)
         {
             meshes.ReleaseUnused(frame);
-            textures.ReleaseUnused(frame);
             ReleaseStaleBatches();
         }
     }
@@ -82,10 +82,10 @@ sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Convert.ToRaylib(camera.ProjectionMatrix));
+        Rlgl.MultMatrixf(RaylibConvert.ToRaylib(camera.ProjectionMatrix));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Convert.ToRaylib(camera.ViewMatrix));
+        Rlgl.MultMatrixf(RaylibConvert.ToRaylib(camera.ViewMatrix));
         Rlgl.EnableDepthTest();
 
         var view = new ViewVolume(camera);
@@ -115,7 +115,7 @@ sealed class SceneRenderer : IDisposable
             Bounds bounds = mesh.Bounds.Transform(world);
             if (!view.MayContain(bounds, out float depth))
                 continue;
-            Matrix4x4 transform = Convert.ToRaylib(world);
+            Matrix4x4 transform = RaylibConvert.ToRaylib(world);
             IReadOnlyList<Engine.Material> materials = renderer.SharedMaterials;
             for (int i = 0; i < materials.Count; i++)
             {
@@ -189,7 +189,7 @@ sealed class SceneRenderer : IDisposable
 
     unsafe Material Prepare(Material target, Engine.Material source)
     {
-        target.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(source.Color);
+        target.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(source.Color);
         Engine.Texture? texture = source.MainTexture;
         target.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? white : textures.Get(texture, frame);
         return target;
@@ -212,7 +212,7 @@ sealed class SceneRenderer : IDisposable
             Rect region = sprite.Region;
             float u0 = region.X / texture.Width, u1 = (region.X + region.Width) / texture.Width;
             float v0 = region.Y / texture.Height, v1 = (region.Y + region.Height) / texture.Height;
-            Color color = Convert.ToRaylib(renderer.Color);
+            Color color = RaylibConvert.ToRaylib(renderer.Color);
             Rlgl.SetTexture(texture.Id);
             Rlgl.Begin((int)DrawMode.Quads);
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -238,7 +238,7 @@ sealed class SceneRenderer : IDisposable
             Rlgl.Begin((int)DrawMode.Quads);
             foreach (ref readonly Particle particle in effect.Particles)
             {
-                Color color = Convert.ToRaylib(particle.Color);
+                Color color = RaylibConvert.ToRaylib(particle.Color);
                 Vector3 r = right * (particle.Size * 0.5f), u = up * (particle.Size * 0.5f);
                 Rlgl.Color4ub(color.R, color.G, color.B, color.A);
                 Vertex(particle.Position - r + u, 0, 0);
@@ -263,7 +263,7 @@ sealed class SceneRenderer : IDisposable
             if (!view.MayContain(new Bounds(node.Position, node.Position), out _, margin: label.FontSize * 8f))
                 continue;
             Quaternion facing = label.FaceCamera ? camera.Node.Rotation : node.Rotation;
-            text.DrawInWorld(label.Utf8Text, node.Position, facing, label.FontSize, label.Alignment, Convert.ToRaylib(label.Color));
+            text.DrawInWorld(label.Utf8Text, node.Position, facing, label.FontSize, label.Alignment, RaylibConvert.ToRaylib(label.Color));
         }
     }
 

@@ -14,9 +14,6 @@ sealed class TextDrawer : IDisposable
 
     public TextDrawer(string? fontPath, Log log) => (font, ownsFont) = FontLoader.Load(fontPath, log);
 
-    /// <summary>True when the shipped TrueType font is in use, false for the built-in fallback.</summary>
-    public bool HasTrueTypeFont => ownsFont;
-
     /// <summary>Width and height in pixels of the text drawn <paramref name="size"/> pixels high.</summary>
     public unsafe Vector2 Measure(ReadOnlySpan<byte> utf8, float size)
     {
@@ -54,7 +51,7 @@ sealed class TextDrawer : IDisposable
             * Matrix4x4.CreateFromQuaternion(rotation)
             * Matrix4x4.CreateTranslation(position);
         Rlgl.PushMatrix();
-        Rlgl.MultMatrixf(Convert.ToRaylib(toWorld));
+        Rlgl.MultMatrixf(RaylibConvert.ToRaylib(toWorld));
         fixed (byte* text = utf8)
             Raylib.DrawTextEx(font, (sbyte*)text, Vector2.Zero, size, Spacing(size), color);
         Rlgl.PopMatrix();

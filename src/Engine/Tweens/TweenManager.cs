@@ -39,6 +39,9 @@ public sealed partial class TweenManager
     /// <summary>Number of tweens running (paused ones included).</summary>
     public int Count { get; private set; }
 
+    /// <summary>Tweens that ran their course since the start; cancelled and quietly stopped ones do not count.</summary>
+    public long Finished { get; private set; }
+
     /// <summary>Sizes the pool for <paramref name="tweens"/> tweens at once, so that starting them allocates nothing.</summary>
     public void EnsureCapacity(int tweens)
     {
@@ -482,6 +485,7 @@ public sealed partial class TweenManager
         int chain = extra.FirstCompletion;
         SceneObject owner = state.Owner;
         Free(index);
+        Finished++;
         try
         {
             if (action is not null)

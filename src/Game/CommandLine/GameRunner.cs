@@ -40,7 +40,7 @@ static class GameRunner
         int frameCount = options.Frames ?? GameOptions.DefaultHeadlessFrames;
         host.RunFrames(frameCount);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"headless: {runtime.Time.FrameCount} frames ({runtime.Time.RealTime:0.00} s), {runtime.TickingComponents} components ticking"));
+            $"headless: {runtime.Time.FrameCount} frames ({runtime.Time.RealTime:0.00} s), components ticking: {runtime.TickingComponents}, tweens finished: {runtime.Tweens.Finished}"));
         return null;
     }
 
@@ -55,10 +55,15 @@ static class GameRunner
             ScreenshotPath = options.ScreenshotPath,
             FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"),
         };
-        string? failure = new DesktopHost(runtime, settings).Run();
-        if (failure is null && options.ScreenshotPath is { } path)
+        var host = new DesktopHost(runtime, settings);
+        string? failure = host.Run();
+        if (failure is not null)
+            return failure;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"window: {host.Frames} frames, {host.MeshDraws} mesh draws in the last frame, components ticking: {runtime.TickingComponents}, tweens finished: {runtime.Tweens.Finished}"));
+        if (options.ScreenshotPath is { } path)
             output.WriteLine($"screenshot: {path}");
-        return failure;
+        return null;
     }
 
     static int Fail(TextWriter error, string message)

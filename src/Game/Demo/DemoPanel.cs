@@ -1,16 +1,27 @@
 using System.Globalization;
+using System.Numerics;
 using RollRace.Engine;
 
 namespace RollRace.Game;
 
-/// <summary>The demo's controls: the slider sets the game speed, the button drops a box and counts its clicks.</summary>
+/// <summary>
+/// The demo's controls: the slider sets the game speed, the button drops a box, counts its clicks
+/// and gives a little pulse. The header fades in when the scene starts.
+/// </summary>
 public sealed class DemoPanel : Component
 {
+    const float PulseScale = 1.08f;
+    const float PulseSeconds = 0.12f;
+
+    public UIImage? Header;
     public Slider? SpeedSlider;
     public UIText? SpeedText;
     public Button? DropButton;
     public UIText? DropText;
     public BoxDropper? Dropper;
+
+    Color headerColor;
+    long pulse;
 
     public int Clicks { get; private set; }
 
@@ -20,6 +31,21 @@ public sealed class DemoPanel : Component
         DropButton?.Clicked.Add(OnDropClicked);
         ShowSpeed(Runtime.Time.TimeScale);
         ShowClicks();
+    }
+
+    protected override void Begin()
+    {
+        if (!Header.IsAlive())
+            return;
+        headerColor = Header.Color;
+        // Real time, so that the fade does not depend on the speed slider.
+        Runtime.Tweens.Value(Header.SceneObject, 0f, headerColor.A, 0.6f, FadeHeader).SetEase(EaseKind.OutQuad).SetRealTime();
+    }
+
+    void FadeHeader(float alpha)
+    {
+        if (Header.IsAlive())
+            Header.Color = headerColor.WithAlpha(alpha);
     }
 
     protected override void Teardown()
@@ -39,6 +65,14 @@ public sealed class DemoPanel : Component
         Clicks++;
         Dropper?.Drop(8f);
         ShowClicks();
+        if (DropButton.IsAlive())
+        {
+            // A click during a pulse starts it over rather than stacking a second one.
+            Runtime.Tweens.Cancel(pulse);
+            SceneObject button = DropButton.SceneObject;
+            button.Node.LocalScale = Vector3.One;
+            pulse = Runtime.Tweens.Scale(button, new Vector3(PulseScale, PulseScale, 1f), PulseSeconds).SetPingPong(1).SetRealTime().Id;
+        }
     }
 
     void ShowSpeed(float speed)

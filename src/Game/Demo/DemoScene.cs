@@ -41,13 +41,16 @@ public static class DemoScene
         var wall = new Material(color: new Color(0.55f, 0.42f, 0.32f), name: "Wall");
         Quaternion tilt = Euler.ToRotation(SlopeDegrees, 0f, 0f);
 
-        AddStatic(scene, "Slope", box, stone, slopeCenter, tilt, new Vector3(8f, 0.5f, 18f));
+        var course = scene.CreateObject("Course");
+        AddStatic(course, "Slope", box, stone, slopeCenter, tilt, new Vector3(8f, 0.5f, 18f));
         for (int side = -1; side <= 1; side += 2)
         {
             Vector3 center = slopeCenter + Vector3.Transform(new Vector3(side * 4.25f, 0.6f, 0f), tilt);
-            AddStatic(scene, side < 0 ? "Left wall" : "Right wall", box, wall, center, tilt, new Vector3(0.5f, 1.2f, 18f));
+            AddStatic(course, side < 0 ? "Left wall" : "Right wall", box, wall, center, tilt, new Vector3(0.5f, 1.2f, 18f));
         }
-        AddStatic(scene, "Ground", box, stone, new Vector3(0f, 0.75f, 12f), Quaternion.Identity, new Vector3(12f, 0.5f, 14f));
+        AddStatic(course, "Ground", box, stone, new Vector3(0f, 0.75f, 12f), Quaternion.Identity, new Vector3(12f, 0.5f, 14f));
+        // The course never moves: one mesh per look instead of one draw per piece.
+        MeshMerger.MergeStatic(course);
 
         AddBall(scene, graphics);
         var dropper = AddBoxes(scene, runtime, box);
@@ -65,15 +68,14 @@ public static class DemoScene
         AddCanvas(scene, dropper);
     }
 
-    static SceneObject AddStatic(Scene scene, string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, Vector3 size)
+    static void AddStatic(SceneObject course, string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, Vector3 size)
     {
-        var created = scene.CreateObject(name);
+        var created = course.CreateChild(name);
         created.Node.SetPositionAndRotation(position, rotation);
         created.Node.LocalScale = size;
         created.AddComponent<MeshRenderer>().Mesh = mesh;
         created.GetComponent<MeshRenderer>()!.SharedMaterial = material;
         created.AddComponent<BoxCollider>().Friction = 0.6f;
-        return created;
     }
 
     static void AddBall(Scene scene, Graphics graphics)
@@ -153,6 +155,7 @@ public static class DemoScene
 
         var header = Image(root, "Header", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(-60f, 150f), new Color(0.08f, 0.1f, 0.16f, 0.7f), 36f);
         Text(header, "Title", "Roll Race · demo", 72f);
+        panel.Header = header.GetComponent<UIImage>();
 
         panel.SpeedText = Text(Image(root, "Speed label", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 390f), new Vector2(560f, 80f), new Color(0f, 0f, 0f, 0f), 0f), "Speed text", "", 52f);
 

@@ -24,6 +24,7 @@ public class TweenLifetimeTests
         Assert.False(byHandle.IsActive);
         Assert.False(tweens.IsActive(byId.Id));
         Assert.Equal(0, tweens.Count);
+        Assert.Equal(0, tweens.Finished);
     }
 
     [Fact]
@@ -88,6 +89,7 @@ public class TweenLifetimeTests
         Assert.False(paused.IsActive);
         Assert.False(follow.IsActive);
         Assert.Equal(0, tweens.Count);
+        Assert.Equal(0, tweens.Finished);
     }
 
     [Fact]
@@ -101,6 +103,7 @@ public class TweenLifetimeTests
         tweens.DelayedCall(owner, Frame).SetOnComplete(() => log.Add("empty action"));
         host.RunFrames(6);
         Assert.Equal(["empty action", "action True frame 3", "complete"], log);
+        Assert.Equal(2, tweens.Finished);
     }
 
     [Fact]

@@ -60,17 +60,22 @@ public class CommandLineTests
 
         Assert.Equal(0, code);
         Assert.Contains("20 frames", output, StringComparison.Ordinal);
-        Assert.Contains("1 components ticking", output, StringComparison.Ordinal);
+        Assert.Contains("components ticking: 1", output, StringComparison.Ordinal);
         Assert.Empty(error);
     }
 
     [Fact]
-    public void A_headless_run_without_a_frame_count_runs_five_seconds()
+    public void A_headless_run_of_the_demo_without_a_frame_count_runs_five_seconds()
     {
-        var (code, output, _) = Run(["--headless"]);
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+
+        int code = GameCommandLine.Run(["--headless"], output, error);
 
         Assert.Equal(0, code);
-        Assert.Contains("300 frames (5.00 s)", output, StringComparison.Ordinal);
+        Assert.Empty(error.ToString());
+        // The header's fade-in is the one tween that finishes by itself.
+        Assert.Contains("300 frames (5.00 s), components ticking: 1, tweens finished: 1", output.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

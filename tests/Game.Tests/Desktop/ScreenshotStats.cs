@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace RollRace.Game.Tests.Window;
+namespace RollRace.Game.Tests.Desktop;
 
 /// <summary>Reads a PNG with the image loader (no window needed) and summarises its colours.</summary>
 static class ScreenshotStats

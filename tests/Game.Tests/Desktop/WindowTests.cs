@@ -1,6 +1,8 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using RollRace.Engine.Raylib;
 
-namespace RollRace.Game.Tests.Window;
+namespace RollRace.Game.Tests.Desktop;
 
 public class WindowTests
 {
@@ -37,9 +39,14 @@ public class WindowTests
         File.Delete(shot);
         try
         {
-            var (code, _, error) = GameProcess.RunInWindow("--frames", "120", "--screenshot", shot);
+            var (code, output, error) = GameProcess.RunInWindow("--frames", "120", "--screenshot", shot);
 
             Assert.True(code == 0, $"exit code {code}: {error}");
+            // A missing font or a shader that failed to compile shows up as a warning.
+            Assert.DoesNotContain("warning: ", error, StringComparison.Ordinal);
+            Match summary = Regex.Match(output, @"window: 120 frames, (\d+) mesh draws");
+            Assert.True(summary.Success, $"no summary in: {output}");
+            Assert.InRange(int.Parse(summary.Groups[1].Value, CultureInfo.InvariantCulture), 1, 40);
             Assert.True(File.Exists(shot), "no screenshot was written");
             var (width, height, distinct, commonest) = ScreenshotStats.Read(shot);
             Assert.Equal((540, 960), (width, height));

@@ -4,7 +4,7 @@ using System.Numerics;
 using Raylib_cs;
 
 /// <summary>The one place where the runtime's values become raylib's.</summary>
-static class Convert
+static class RaylibConvert
 {
     public static Color ToRaylib(Engine.Color color) => new(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
 

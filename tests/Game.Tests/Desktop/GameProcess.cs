@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace RollRace.Game.Tests.Window;
+namespace RollRace.Game.Tests.Desktop;
 
 /// <summary>Starts the built game executable as a separate process, optionally inside a virtual X server.</summary>
 static class GameProcess
