@@ -24,6 +24,11 @@ public sealed class DesktopHost
     /// <summary>Frames run so far.</summary>
     public long Frames { get; private set; }
 
+    /// <summary>Ends the run after the frame in progress (its screenshot, if asked for, is taken).</summary>
+    public void RequestStop() => stopRequested = true;
+
+    bool stopRequested;
+
     /// <summary>Mesh draw calls of the last frame drawn.</summary>
     public int MeshDraws { get; private set; }
 
@@ -68,7 +73,8 @@ public sealed class DesktopHost
             Raylib.ToggleBorderlessWindowed();
         using var renderer = new FrameRenderer(runtime, settings.FontPath);
         IInputBackend? previousInput = runtime.Input.Backend;
-        runtime.Input.Backend = new RaylibInput();
+        if (settings.UseDesktopInput)
+            runtime.Input.Backend = new RaylibInput();
         try
         {
             return Loop(renderer);
@@ -93,7 +99,7 @@ public sealed class DesktopHost
             Raylib.BeginDrawing();
             renderer.Draw();
             MeshDraws = renderer.MeshDraws;
-            bool last = (settings.FrameLimit > 0 && Frames >= settings.FrameLimit) || Raylib.WindowShouldClose();
+            bool last = stopRequested || (settings.FrameLimit > 0 && Frames >= settings.FrameLimit) || Raylib.WindowShouldClose();
             string? error = last && settings.ScreenshotPath is { } path ? Screenshot.Capture(path) : null;
             Raylib.EndDrawing();
             AfterFrame?.Invoke(Frames);

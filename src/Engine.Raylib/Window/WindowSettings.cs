@@ -26,4 +26,7 @@ public sealed record WindowSettings
 
     /// <summary>The TrueType font for all text; the built-in pixel font is the fallback.</summary>
     public string? FontPath { get; init; }
+
+    /// <summary>Feed the runtime's input from the mouse and keyboard; off when something else (an autopilot) drives it.</summary>
+    public bool UseDesktopInput { get; init; } = true;
 }

@@ -46,6 +46,29 @@ public static class GameCommandLine
         Description = "Cover the whole screen (F11 toggles it while running)",
     };
 
+    static readonly Option<bool> autoplay = new("--autoplay")
+    {
+        Description = "An autopilot works the pointer: it plays to win",
+    };
+
+    static readonly Option<int?> levels = new("--levels")
+    {
+        Description = "Stop after N finished levels, printing one line per level",
+        HelpName = "N",
+        CustomParser = ParseLevelCount,
+    };
+
+    static readonly Option<string?> course = new("--course")
+    {
+        Description = "Play this course file instead of the shipped list",
+        HelpName = "FILE",
+    };
+
+    static readonly Option<bool> demo = new("--demo")
+    {
+        Description = "Show the runtime's demo scene (physics, drawing, canvas) instead of the race",
+    };
+
     /// <summary>
     /// Parses, runs, and returns the exit code: 0 on a normal end, 1 when the run failed, 2 for a
     /// bad command line; the reason goes to <paramref name="error"/>.
@@ -53,7 +76,7 @@ public static class GameCommandLine
     public static int Run(string[] args, TextWriter output, TextWriter error, Action<Engine.Scene>? buildScene = null)
     {
         var command = CreateCommand();
-        command.SetAction(result => GameRunner.Run(Read(result), output, error, buildScene ?? DemoScene.Build));
+        command.SetAction(result => GameRunner.Run(Read(result), output, error, buildScene));
         ParseResult parsed = command.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -83,12 +106,14 @@ public static class GameCommandLine
     {
         var command = new RootCommand("Roll Race: hold the pointer (mouse, touch or Space) to roll down the course, release it to walk.")
         {
-            headless, frames, seed, screenshot, size, fullscreen,
+            headless, frames, seed, screenshot, size, fullscreen, autoplay, levels, course, demo,
         };
         command.Validators.Add(result =>
         {
             if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
                 result.AddError("--screenshot needs the window; drop --headless, or run under xvfb-run for a virtual display.");
+            if (result.GetValue(demo) && (result.GetValue(autoplay) || result.GetValue(levels) is not null || result.GetValue(course) is not null))
+                result.AddError("--demo shows the runtime's demo scene; --autoplay, --levels and --course belong to the race.");
         });
         return command;
     }
@@ -105,6 +130,10 @@ public static class GameCommandLine
             Width = window.Width,
             Height = window.Height,
             Fullscreen = result.GetValue(fullscreen),
+            Autoplay = result.GetValue(autoplay),
+            Levels = result.GetValue(levels),
+            CoursePath = result.GetValue(course),
+            Demo = result.GetValue(demo),
         };
     }
 
@@ -114,6 +143,15 @@ public static class GameCommandLine
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int count) && count > 0)
             return count;
         result.AddError($"--frames wants a whole number of frames, at least 1, not \"{text}\".");
+        return null;
+    }
+
+    static int? ParseLevelCount(ArgumentResult result)
+    {
+        string text = Token(result);
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int count) && count > 0)
+            return count;
+        result.AddError($"--levels wants a whole number of levels, at least 1, not \"{text}\".");
         return null;
     }
 

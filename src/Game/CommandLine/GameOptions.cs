@@ -20,4 +20,16 @@ public sealed record GameOptions
     public int Height { get; init; } = Engine.Raylib.WindowSettings.DefaultHeight;
 
     public bool Fullscreen { get; init; }
+
+    /// <summary>An autopilot works the pointer and plays to win.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Stop after this many finished levels, printing a line for each.</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>Play this course file instead of the shipped list.</summary>
+    public string? CoursePath { get; init; }
+
+    /// <summary>Show the runtime's demo scene instead of the race.</summary>
+    public bool Demo { get; init; }
 }

@@ -1,20 +1,33 @@
 using System.Globalization;
 using RollRace.Engine;
 using RollRace.Engine.Raylib;
+using RollRace.Game.Race;
+using RollRace.Game.Scenes;
 
 namespace RollRace.Game;
 
 /// <summary>One run of the game, headless or in the window, reported on the two writers.</summary>
 static class GameRunner
 {
-    const string SceneName = "Demo";
+    /// <summary>Frames a level may take before a run with <c>--levels</c> gives up (ten minutes).</summary>
+    const int FramesPerLevelLimit = 10 * 60 * 60;
 
-    public static int Run(GameOptions options, TextWriter output, TextWriter error, Action<Scene> buildScene)
+    /// <summary>Runs the race, the demo, or (for tests) the scene <paramref name="buildScene"/> builds.</summary>
+    public static int Run(GameOptions options, TextWriter output, TextWriter error, Action<Scene>? buildScene)
     {
         var runtime = new Runtime(options.Seed);
         var log = new CapturingLogSink { Next = new WriterLogSink(output, error) };
         runtime.Log.Sink = log;
-        runtime.Scenes.Register(SceneName, buildScene);
+        RaceSession? race = null;
+        if (buildScene is null && !options.Demo)
+        {
+            race = RaceSession.Load(runtime, options.CoursePath, options.Autoplay);
+            if (race is null)
+                return Fail(error, "no course could be loaded (see above)");
+            race.LevelFinished = result => output.WriteLine(result.ToString());
+        }
+        string sceneName = race is not null ? MainScene.Name : options.Demo ? "Demo" : "Custom";
+        runtime.Scenes.Register(sceneName, buildScene ?? (race is not null ? race.Build : DemoScene.Build));
 
         if (!options.Headless && DisplayProbe.FindProblem() is { } problem)
         {
@@ -22,10 +35,10 @@ static class GameRunner
             error.WriteLine("Run without a window with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/Game -c Release");
             return 1;
         }
-        if (runtime.Scenes.LoadImmediately(SceneName) is null)
-            return Fail(error, $"the scene \"{SceneName}\" could not be built");
+        if (runtime.Scenes.LoadImmediately(sceneName) is null)
+            return Fail(error, $"the scene \"{sceneName}\" could not be built");
 
-        string? failure = options.Headless ? RunHeadless(runtime, options, output) : RunWindow(runtime, options, output);
+        string? failure = options.Headless ? RunHeadless(runtime, options, output, race) : RunWindow(runtime, options, output, race);
         if (failure is not null)
             return Fail(error, failure);
         int errors = log.Count(LogLevel.Error);
@@ -34,17 +47,25 @@ static class GameRunner
         return 0;
     }
 
-    static string? RunHeadless(Runtime runtime, GameOptions options, TextWriter output)
+    static string? RunHeadless(Runtime runtime, GameOptions options, TextWriter output, RaceSession? race)
     {
         var host = new HeadlessHost(runtime);
-        int frameCount = options.Frames ?? GameOptions.DefaultHeadlessFrames;
-        host.RunFrames(frameCount);
+        if (race?.Reporter is { } reporter && options.Levels is { } levels)
+        {
+            int limit = options.Frames ?? levels * FramesPerLevelLimit;
+            if (!host.RunUntil(() => reporter.Results.Count >= levels, limit) && options.Frames is null)
+                return $"{reporter.Results.Count} of {levels} levels finished in {limit} frames";
+        }
+        else
+        {
+            host.RunFrames(options.Frames ?? GameOptions.DefaultHeadlessFrames);
+        }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"headless: {runtime.Time.FrameCount} frames ({runtime.Time.RealTime:0.00} s), components ticking: {runtime.TickingComponents}, tweens finished: {runtime.Tweens.Finished}"));
         return null;
     }
 
-    static string? RunWindow(Runtime runtime, GameOptions options, TextWriter output)
+    static string? RunWindow(Runtime runtime, GameOptions options, TextWriter output, RaceSession? race)
     {
         var settings = new WindowSettings
         {
@@ -54,8 +75,15 @@ static class GameRunner
             FrameLimit = options.Frames ?? 0,
             ScreenshotPath = options.ScreenshotPath,
             FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"),
+            UseDesktopInput = race?.AutopilotInput is null,
         };
         var host = new DesktopHost(runtime, settings);
+        if (race?.Reporter is { } reporter && options.Levels is { } levels)
+            host.AfterFrame = _ =>
+            {
+                if (reporter.Results.Count >= levels)
+                    host.RequestStop();
+            };
         string? failure = host.Run();
         if (failure is not null)
             return failure;

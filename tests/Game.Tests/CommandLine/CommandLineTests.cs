@@ -70,7 +70,7 @@ public class CommandLineTests
         using var output = new StringWriter();
         using var error = new StringWriter();
 
-        int code = GameCommandLine.Run(["--headless"], output, error);
+        int code = GameCommandLine.Run(["--headless", "--demo"], output, error);
 
         Assert.Equal(0, code);
         Assert.Empty(error.ToString());
