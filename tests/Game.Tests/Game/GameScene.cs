@@ -25,6 +25,9 @@ sealed class GameScene
         race = new RaceFixture(autopilot: false, courses: list);
         Runtime.RethrowHookExceptions = true;
         Playing = GameInstance.GameflowMgr!.GetGameState<PlayingGameState>()!;
+        // The scene leaves every template's index at 0; an editor's refresh would number them.
+        for (int i = 0; i < courses; i++)
+            Levels.levelTemplates[i]!.levelIndex = i;
         RunFrames(2);
     }
 
