@@ -105,8 +105,8 @@ public sealed class Autopilot : Component
         double p = percent = path.Project(player.Node.Position, percent);
         float length = path.Length;
         double lead = Lead / length;
-        foreach (var zipline in course.Ziplines)
-            if (p >= zipline.From - lead && p <= zipline.To)
+        for (int i = 0; i < course.Ziplines.Count; i++)
+            if (p >= course.Ziplines[i].From - lead && p <= course.Ziplines[i].To)
                 return true;
         if (p >= 1 - FinishStretch / length)
             return true;

@@ -54,7 +54,14 @@ public sealed class MainScene
         var managers = scene.CreateObject("Managers");
         var levels = managers.CreateChild("Levels").AddComponent<LevelManager>();
         var builder = new CourseBuilder(runtime, layers);
-        levels.levelTemplates = [.. courses.Select(course => (Level?)builder.Build(course))];
+        var templates = new Level?[courses.Count];
+        for (int i = 0; i < courses.Count; i++)
+        {
+            var level = builder.Build(courses[i]);
+            level.levelIndex = i;
+            templates[i] = level;
+        }
+        levels.levelTemplates = templates;
         var resets = managers.CreateChild("Resets").AddComponent<ResetableManager>();
 
         AddGameflow(scene, controller, camera, [levels, resets], rivals);
