@@ -20,6 +20,7 @@ namespace RollRace.Engine;
 public abstract class Collider : Component
 {
     internal readonly List<RigidBodyShape> shapes = [];
+    internal readonly List<ContactPair> pairs = [];
     internal PhysicsWorld? world;
     internal RigidBody? body;
     internal RigidBody? ownBody;

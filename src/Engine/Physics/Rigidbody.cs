@@ -24,7 +24,9 @@ public sealed class Rigidbody : Component, IPathMover
     internal PhysicsWorld? world;
     internal RigidBody? body;
     internal int worldIndex = -1;
-    internal bool wasAwake;
+    internal long awakeBefore = -1;
+    internal long awakeAfter = -1;
+    internal bool forceQueued;
     Vector3 pendingVelocity;
     Vector3 pendingAngularVelocity;
     Vector3 pendingForce;
@@ -142,9 +144,11 @@ public sealed class Rigidbody : Component, IPathMover
         {
             case ForceMode.Force:
                 pendingForce += force;
+                world?.QueueForce(this);
                 break;
             case ForceMode.Acceleration:
                 pendingForce += force * Mass;
+                world?.QueueForce(this);
                 break;
             case ForceMode.Impulse:
                 AddImpulse(force);
@@ -248,6 +252,8 @@ public sealed class Rigidbody : Component, IPathMover
         body.ApplyImpulse((pendingForce * deltaTime).ToJitter(), wakeup: true);
         pendingForce = Vector3.Zero;
     }
+
+    internal bool HasPendingForce => pendingForce != Vector3.Zero;
 
     internal void ClearPendingForce() => pendingForce = Vector3.Zero;
 
