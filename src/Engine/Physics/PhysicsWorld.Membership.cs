@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld
         rigidbody.body = null;
         foreach (var collider in scratch)
         {
-            if (collider.IsDestroyed || !collider.IsActiveAndEnabled)
+            if (collider.IsDestroyed || !collider.IsActiveAndEnabled || !collider.SceneObject.IsLive)
                 Leave(collider);
             else
                 Rebind(collider);

@@ -215,6 +215,4 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         rigidbody.forceQueued = true;
         forced.Add(rigidbody);
     }
-
-    internal World Jitter => world;
 }
