@@ -12,9 +12,10 @@ namespace RollRace.Engine;
 /// </summary>
 /// <remarks>
 /// The body exists while the component is enabled and its object is live; it starts at rest each
-/// time it joins, unless a velocity was set while it was out. Forces (<see cref="ForceMode.Force"/>, <see cref="ForceMode.Acceleration"/>)
-/// collect until the next physics step and act over that step; impulses and velocity changes act at
-/// once. Damping is per second: without contacts a speed falls by the factor e^(−damping) each second.
+/// time it joins, unless a velocity was set while it was out. Forces (<see cref="ForceMode.Force"/>,
+/// <see cref="ForceMode.Acceleration"/>) collect until the next physics step and act over that
+/// step; impulses and velocity changes act at once. Damping is per second: without contacts a speed
+/// falls by the factor e^(−damping) each second.
 /// </remarks>
 public sealed class Rigidbody : Component, IPathMover
 {
