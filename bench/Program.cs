@@ -1,5 +1,12 @@
 using BenchmarkDotNet.Running;
+using RollRace.Bench.Scenarios;
 
-// `dotnet run -c Release --project bench -- --filter '*'` runs every benchmark;
-// `-- --list flat` lists them.
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// `-- scenario steady` runs the steady-frame allocation scenario; `-- scenario window [frames]`
+// measures the demo's frame times in the window (needs a display, e.g. under xvfb-run);
+// `-- --filter '*'` runs every BenchmarkDotNet benchmark; `-- --list flat` lists them.
+if (args is ["scenario", "steady"])
+    return SteadyFrameScenario.Run();
+if (args is ["scenario", "window", ..])
+    return WindowScenario.Run(args[2..]);
+BenchmarkSwitcher.FromAssembly(typeof(SteadyFrameScenario).Assembly).Run(args);
+return 0;

@@ -22,7 +22,14 @@ public sealed class Runtime
         Random = new SharedRandom(seed);
         Lifecycle = new Lifecycle(this);
         Tasks = new FrameTaskRunner(this);
+        Tweens = new TweenManager(this);
         Scenes = new SceneManager(this);
+        Graphics = new Graphics();
+        Input = new Input(this);
+        UI = new UISystem(this);
+        FrameStarted.Add(UI.UpdateLayout);
+        FrameStarted.Add(Input.Update);
+        FrameStarted.Add(UI.ProcessPointer);
         current = this;
     }
 
@@ -41,7 +48,18 @@ public sealed class Runtime
 
     public FrameTaskRunner Tasks { get; }
 
+    public TweenManager Tweens { get; }
+
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Pointer, keys, touches and named actions, polled at the start of every frame.</summary>
+    public Input Input { get; }
+
+    /// <summary>Screen size and what there is to draw: cameras, lights, renderers, labels, particle effects.</summary>
+    public Graphics Graphics { get; }
+
+    /// <summary>Canvases, their layout, hit testing and the pointer's effect on buttons and sliders.</summary>
+    public UISystem UI { get; }
 
     /// <summary>Stepped after the <c>PhysicsTick</c>s of every fixed step.</summary>
     public IFixedStepSystem? Physics { get; set; }
@@ -77,6 +95,7 @@ public sealed class Runtime
         }
         Lifecycle.TickList.Run(Lifecycle);
         Tasks.Run();
+        Tweens.Update();
         Lifecycle.LateTickList.Run(Lifecycle);
         Lifecycle.ProcessDestroyed();
     }

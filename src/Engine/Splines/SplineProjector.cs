@@ -1,7 +1,7 @@
 namespace RollRace.Engine;
 
 /// <summary>
-/// Reports, every frame while enabled, the percent of the point of a <see cref="SplinePath"/>
+/// Reports, every frame while enabled and at once when enabled, the percent of the point of a <see cref="SplinePath"/>
 /// nearest to its object, searching around the previous result.
 /// </summary>
 // Measures before game code (-98 and later), so that everything reading the percent in a frame sees this frame's pose.
@@ -19,7 +19,12 @@ public sealed class SplineProjector : Component
     /// <summary>Sets the result (clamped to 0..1), which is also where the next projection starts its search.</summary>
     public void SetPercent(double value) => percent = SplineCurve.ClampPercent(value);
 
-    protected internal override void Tick()
+    // Projecting on enable as well means a reader never sees the percent left from before it was switched off.
+    protected internal override void Enabled() => Project();
+
+    protected internal override void Tick() => Project();
+
+    void Project()
     {
         if (Path.IsAlive())
             percent = Path.Project(Node.Position, percent);

@@ -33,6 +33,11 @@ public class SplineProjectorTests
         Assert.Equal(0.9, projector.Percent);
         projector.SetPercent(3);
         Assert.Equal(1, projector.Percent);
+
+        // Switched back on far from where it stopped, it reports the new place before any tick.
+        projector.Node.Position = new Vector3(0, 0, 40);
+        projector.IsEnabled = true;
+        Assert.Equal(0.4, projector.Percent, 1e-5);
     }
 
     [Fact]

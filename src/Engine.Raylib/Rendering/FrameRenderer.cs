@@ -1,0 +1,53 @@
+namespace RollRace.Engine.Raylib;
+
+using Raylib_cs;
+
+/// <summary>Draws one frame of a runtime: each camera's 3D view, then the canvases.</summary>
+sealed class FrameRenderer : IDisposable
+{
+    readonly Runtime runtime;
+    readonly LitShader shader;
+    readonly TextureCache textures = new();
+    readonly TextDrawer text;
+    readonly SceneRenderer scene;
+    readonly CanvasRenderer canvases;
+    long frame;
+
+    public FrameRenderer(Runtime runtime, string? fontPath)
+    {
+        this.runtime = runtime;
+        shader = new LitShader();
+        if (!shader.IsValid)
+            runtime.Log.Warning("The lit shader did not compile; meshes are drawn with raylib's default shader.");
+        text = new TextDrawer(fontPath, runtime.Log);
+        scene = new SceneRenderer(runtime, shader, textures, text);
+        canvases = new CanvasRenderer(runtime, textures, text);
+    }
+
+    /// <summary>Mesh draw calls of the last frame.</summary>
+    public int MeshDraws => scene.MeshDraws;
+
+    /// <summary>Draws between the host's BeginDrawing and EndDrawing.</summary>
+    public void Draw()
+    {
+        frame++;
+        // Layout again: the frame's code may have moved interface elements since the frame began.
+        runtime.UI.UpdateLayout();
+        RegistryList<Engine.Camera> cameras = runtime.Graphics.Cameras;
+        Raylib.ClearBackground(cameras.Count > 0 ? RaylibConvert.ToRaylib(cameras[0].BackgroundColor) : Color.Black);
+        scene.BeginFrame(frame);
+        foreach (Engine.Camera camera in cameras)
+            scene.Draw(camera);
+        canvases.Draw(frame);
+        if (frame % SceneRenderer.SweepInterval == 0)
+            textures.ReleaseUnused(frame);
+    }
+
+    public void Dispose()
+    {
+        scene.Dispose();
+        textures.Dispose();
+        text.Dispose();
+        shader.Dispose();
+    }
+}

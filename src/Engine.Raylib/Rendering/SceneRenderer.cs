@@ -1,0 +1,302 @@
+namespace RollRace.Engine.Raylib;
+
+using System.Numerics;
+using Raylib_cs;
+
+/// <summary>
+/// The 3D pass of one camera: meshes with the lit shader, then see-through meshes far to near,
+/// sprites, particles and text labels. Renderers sharing a mesh and a material are drawn in one
+/// instanced call, so the draw count follows the number of distinct mesh-and-material pairs,
+/// not the number of objects; renderers outside the camera's view are skipped.
+/// </summary>
+sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Every this many frames, GPU data nobody drew for a while is released.</summary>
+    public const int SweepInterval = 300;
+
+    static readonly Comparison<Translucent> farthestFirst = (a, b) => b.Depth.CompareTo(a.Depth);
+
+    readonly Runtime runtime;
+    readonly LitShader shader;
+    readonly MeshCache meshes = new();
+    readonly TextureCache textures;
+    readonly TextDrawer text;
+    readonly Dictionary<(Engine.Mesh, Engine.Material), MeshBatch> batches = [];
+    readonly List<MeshBatch> frameBatches = [];
+    readonly List<Translucent> translucent = [];
+    readonly List<(Engine.Mesh, Engine.Material)> staleBatches = [];
+    readonly Texture2D white;
+    readonly Texture2D dot;
+    readonly Material litSingle;
+    readonly Material litInstanced;
+    readonly Material unlit;
+    long frame;
+
+    readonly record struct Translucent(Engine.Mesh Mesh, Engine.Material Material, Matrix4x4 Transform, float Depth);
+
+    public SceneRenderer(Runtime runtime, LitShader shader, TextureCache textures, TextDrawer text)
+    {
+        this.runtime = runtime;
+        this.shader = shader;
+        this.textures = textures;
+        this.text = text;
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Image soft = Raylib.GenImageGradientRadial(32, 32, 0.4f, Color.White, new Color(255, 255, 255, 0));
+        dot = Raylib.LoadTextureFromImage(soft);
+        Raylib.UnloadImage(soft);
+        litSingle = NewMaterial(shader.Single);
+        litInstanced = NewMaterial(shader.Instanced);
+        unlit = Raylib.LoadMaterialDefault();
+    }
+
+    /// <summary>Mesh draw calls issued in the last frame (instanced batches count once).</summary>
+    public int MeshDraws { get; private set; }
+
+    /// <summary>Starts a frame: the light for every camera, and a periodic release of GPU data nobody drew lately.</summary>
+    public void BeginFrame(long frameNumber)
+    {
+        frame = frameNumber;
+        MeshDraws = 0;
+        Graphics graphics = runtime.Graphics;
+        if (graphics.Lights.Count > 0)
+        {
+            Light light = graphics.Lights[0];
+            shader.SetLight(light.Direction, RaylibConvert.ToVector3(light.Color) * light.Intensity, RaylibConvert.ToVector3(graphics.AmbientColor));
+        }
+        else
+        {
+            shader.SetLight(-Vector3.UnitY, Vector3.Zero, RaylibConvert.ToVector3(graphics.AmbientColor));
+        }
+        if (frame % SweepInterval == 0)
+        {
+            meshes.ReleaseUnused(frame);
+            ReleaseStaleBatches();
+        }
+    }
+
+    public void Draw(Engine.Camera camera)
+    {
+        Rect pixels = camera.PixelRect;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport((int)pixels.X, (int)pixels.Y, (int)pixels.Width, (int)pixels.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibConvert.ToRaylib(camera.ProjectionMatrix));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibConvert.ToRaylib(camera.ViewMatrix));
+        Rlgl.EnableDepthTest();
+
+        var view = new ViewVolume(camera);
+        CollectMeshes(camera, view);
+        DrawBatches();
+        DrawTranslucent();
+        Rlgl.DisableBackfaceCulling();
+        DrawSprites(camera, view);
+        DrawParticles(camera);
+        DrawLabels(camera, view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+
+        // Back to the whole screen and raylib's 2D projection.
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    void CollectMeshes(Engine.Camera camera, in ViewVolume view)
+    {
+        foreach (MeshRenderer renderer in runtime.Graphics.MeshRenderers)
+        {
+            Engine.Mesh? mesh = renderer.Mesh;
+            if (mesh is null || renderer.MaterialCount == 0 || !camera.DrawsLayer(renderer.SceneObject.Layer))
+                continue;
+            Matrix4x4 world = renderer.WorldMatrix;
+            Bounds bounds = mesh.Bounds.Transform(world);
+            if (!view.MayContain(bounds, out float depth))
+                continue;
+            Matrix4x4 transform = RaylibConvert.ToRaylib(world);
+            IReadOnlyList<Engine.Material> materials = renderer.SharedMaterials;
+            for (int i = 0; i < materials.Count; i++)
+            {
+                Engine.Material material = materials[i];
+                if (material.Color.A < 1f)
+                    translucent.Add(new Translucent(mesh, material, transform, depth));
+                else
+                    BatchFor(mesh, material).Add(transform);
+            }
+        }
+    }
+
+    MeshBatch BatchFor(Engine.Mesh mesh, Engine.Material material)
+    {
+        if (!batches.TryGetValue((mesh, material), out MeshBatch? batch))
+        {
+            batch = new MeshBatch(mesh, material);
+            batches.Add((mesh, material), batch);
+        }
+        // Batches are emptied when drawn, so an empty one is new to this frame.
+        if (batch.Count == 0)
+        {
+            frameBatches.Add(batch);
+            batch.LastUsed = frame;
+        }
+        return batch;
+    }
+
+    void DrawBatches()
+    {
+        foreach (MeshBatch batch in frameBatches)
+        {
+            Mesh gpu = meshes.Get(batch.Mesh, frame);
+            Engine.Material material = batch.Material;
+            if (!material.Shader.IsLit)
+            {
+                Material unlitMaterial = Prepare(unlit, material);
+                for (int i = 0; i < batch.Count; i++)
+                    DrawMesh(gpu, unlitMaterial, batch.Transforms[i]);
+            }
+            else if (batch.Count == 1)
+            {
+                DrawMesh(gpu, Prepare(litSingle, material), batch.Transforms[0]);
+            }
+            else
+            {
+                Raylib.DrawMeshInstanced(gpu, Prepare(litInstanced, material), batch.Transforms, batch.Count);
+                MeshDraws++;
+            }
+            batch.Clear();
+        }
+        frameBatches.Clear();
+    }
+
+    void DrawTranslucent()
+    {
+        translucent.Sort(farthestFirst);
+        foreach (Translucent item in translucent)
+        {
+            Material target = item.Material.Shader.IsLit ? litSingle : unlit;
+            DrawMesh(meshes.Get(item.Mesh, frame), Prepare(target, item.Material), item.Transform);
+        }
+        translucent.Clear();
+    }
+
+    void DrawMesh(Mesh gpu, Material material, Matrix4x4 transform)
+    {
+        Raylib.DrawMesh(gpu, material, transform);
+        MeshDraws++;
+    }
+
+    unsafe Material Prepare(Material target, Engine.Material source)
+    {
+        target.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(source.Color);
+        Engine.Texture? texture = source.MainTexture;
+        target.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? white : textures.Get(texture, frame);
+        return target;
+    }
+
+    /// <summary>Sprites are flat quads in their node's XY plane, batched by raylib per texture.</summary>
+    void DrawSprites(Engine.Camera camera, in ViewVolume view)
+    {
+        foreach (SpriteRenderer renderer in runtime.Graphics.SpriteRenderers)
+        {
+            Sprite? sprite = renderer.Sprite;
+            if (sprite is null || !camera.DrawsLayer(renderer.SceneObject.Layer))
+                continue;
+            Vector2 size = sprite.WorldSize;
+            Vector2 min = -sprite.Pivot * size, max = min + size;
+            Matrix4x4 world = renderer.WorldMatrix;
+            if (!view.MayContain(new Bounds(new Vector3(min, 0f), new Vector3(max, 0f)).Transform(world), out _))
+                continue;
+            Texture2D texture = textures.Get(sprite.Texture, frame);
+            Rect region = sprite.Region;
+            float u0 = region.X / texture.Width, u1 = (region.X + region.Width) / texture.Width;
+            float v0 = region.Y / texture.Height, v1 = (region.Y + region.Height) / texture.Height;
+            Color color = RaylibConvert.ToRaylib(renderer.Color);
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Vertex(Vector3.Transform(new Vector3(min.X, max.Y, 0f), world), u0, v0);
+            Vertex(Vector3.Transform(new Vector3(min.X, min.Y, 0f), world), u0, v1);
+            Vertex(Vector3.Transform(new Vector3(max.X, min.Y, 0f), world), u1, v1);
+            Vertex(Vector3.Transform(new Vector3(max.X, max.Y, 0f), world), u1, v0);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    /// <summary>Particles are soft dots facing the camera, all in raylib's batch (one draw for hundreds).</summary>
+    void DrawParticles(Engine.Camera camera)
+    {
+        Vector3 right = camera.Node.Right, up = camera.Node.Up;
+        Rlgl.DisableDepthMask();
+        foreach (ParticleEffect effect in runtime.Graphics.ParticleEffects)
+        {
+            if (effect.ParticleCount == 0 || !camera.DrawsLayer(effect.SceneObject.Layer))
+                continue;
+            Rlgl.SetTexture(dot.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            foreach (ref readonly Particle particle in effect.Particles)
+            {
+                Color color = RaylibConvert.ToRaylib(particle.Color);
+                Vector3 r = right * (particle.Size * 0.5f), u = up * (particle.Size * 0.5f);
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                Vertex(particle.Position - r + u, 0, 0);
+                Vertex(particle.Position - r - u, 0, 1);
+                Vertex(particle.Position + r - u, 1, 1);
+                Vertex(particle.Position + r + u, 1, 0);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    void DrawLabels(Engine.Camera camera, in ViewVolume view)
+    {
+        foreach (TextLabel label in runtime.Graphics.TextLabels)
+        {
+            if (!camera.DrawsLayer(label.SceneObject.Layer))
+                continue;
+            Node node = label.Node;
+            if (!view.MayContain(new Bounds(node.Position, node.Position), out _, margin: label.FontSize * 8f))
+                continue;
+            Quaternion facing = label.FaceCamera ? camera.Node.Rotation : node.Rotation;
+            text.DrawInWorld(label.Utf8Text, node.Position, facing, label.FontSize, label.Alignment, RaylibConvert.ToRaylib(label.Color));
+        }
+    }
+
+    static void Vertex(Vector3 position, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(position.X, position.Y, position.Z);
+    }
+
+    void ReleaseStaleBatches()
+    {
+        foreach (var (key, batch) in batches)
+            if (frame - batch.LastUsed > SweepInterval)
+                staleBatches.Add(key);
+        foreach (var key in staleBatches)
+            batches.Remove(key);
+        staleBatches.Clear();
+    }
+
+    static Material NewMaterial(Shader program)
+    {
+        Material material = Raylib.LoadMaterialDefault();
+        material.Shader = program;
+        return material;
+    }
+
+    public unsafe void Dispose()
+    {
+        meshes.Dispose();
+        Raylib.UnloadTexture(dot);
+        // The programs belong to the lit shader; only the map arrays are ours.
+        Raylib.MemFree(litSingle.Maps);
+        Raylib.MemFree(litInstanced.Maps);
+        Raylib.MemFree(unlit.Maps);
+    }
+}

@@ -1,0 +1,110 @@
+namespace RollRace.Engine.Raylib;
+
+using Raylib_cs;
+
+/// <summary>
+/// Runs a runtime in a desktop window: every frame the real frame time goes into
+/// <see cref="Runtime.RunFrame"/>, then the scene and the canvas are drawn. F11 toggles
+/// fullscreen; closing the window ends the run.
+/// </summary>
+public sealed class DesktopHost
+{
+    readonly Runtime runtime;
+    readonly WindowSettings settings;
+
+    public DesktopHost(Runtime runtime, WindowSettings settings)
+    {
+        this.runtime = runtime;
+        this.settings = settings;
+    }
+
+    /// <summary>Called after each frame is presented, with the number of frames run so far.</summary>
+    public Action<long>? AfterFrame { get; set; }
+
+    /// <summary>Frames run so far.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Mesh draw calls of the last frame drawn.</summary>
+    public int MeshDraws { get; private set; }
+
+    /// <summary>
+    /// Opens the window and runs until it is closed or the frame limit is reached. Null on a normal
+    /// end; otherwise the error (then nothing was drawn, or the run stopped early). The display is
+    /// checked first, because opening a window without one crashes the process.
+    /// </summary>
+    public string? Run()
+    {
+        if (DisplayProbe.FindProblem() is { } problem)
+            return problem;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!Raylib.IsWindowReady())
+            return "the window could not be opened";
+        try
+        {
+            return RunOpenWindow();
+        }
+        catch (Exception exception)
+        {
+            runtime.Log.Error($"{exception.GetType().Name} while drawing: {exception.Message}\n{exception.StackTrace}");
+            return $"the window stopped after an unexpected {exception.GetType().Name}: {exception.Message}";
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    string? RunOpenWindow()
+    {
+        // Keys belong to the game; the window closes through the window manager.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(settings.VSync ? RefreshRate() : 0);
+        if (settings.Fullscreen)
+            Raylib.ToggleBorderlessWindowed();
+        using var renderer = new FrameRenderer(runtime, settings.FontPath);
+        IInputBackend? previousInput = runtime.Input.Backend;
+        runtime.Input.Backend = new RaylibInput();
+        try
+        {
+            return Loop(renderer);
+        }
+        finally
+        {
+            runtime.Input.Backend = previousInput;
+        }
+    }
+
+    string? Loop(FrameRenderer renderer)
+    {
+        while (true)
+        {
+            // Borderless covers the monitor at its own resolution; true fullscreen would switch the
+            // monitor to the window's portrait size.
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                Raylib.ToggleBorderlessWindowed();
+            runtime.Graphics.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            runtime.RunFrame(Raylib.GetFrameTime());
+            Frames++;
+            Raylib.BeginDrawing();
+            renderer.Draw();
+            MeshDraws = renderer.MeshDraws;
+            bool last = (settings.FrameLimit > 0 && Frames >= settings.FrameLimit) || Raylib.WindowShouldClose();
+            string? error = last && settings.ScreenshotPath is { } path ? Screenshot.Capture(path) : null;
+            Raylib.EndDrawing();
+            AfterFrame?.Invoke(Frames);
+            if (last)
+                return error;
+        }
+    }
+
+    static int RefreshRate()
+    {
+        int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate > 0 ? rate : 60;
+    }
+}

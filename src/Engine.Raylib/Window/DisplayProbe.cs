@@ -1,0 +1,49 @@
+using System.Runtime.InteropServices;
+
+namespace RollRace.Engine.Raylib;
+
+/// <summary>
+/// Checks, before any window call, that a window can open at all. Without a display the native
+/// window library crashes the process outright instead of failing, so this is the only chance to
+/// fail cleanly.
+/// </summary>
+public static class DisplayProbe
+{
+    /// <summary>Null when a window can open; otherwise what is missing, as one sentence.</summary>
+    public static string? FindProblem() => FindProblem(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>The check against a given value of DISPLAY (null or empty: unset).</summary>
+    public static string? FindProblem(string? display)
+    {
+        // Windows and macOS always have a desktop for a windowed process.
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+            return null;
+        if (string.IsNullOrEmpty(display))
+            return "there is no display to open a window on (DISPLAY is not set)";
+        if (!NativeLibrary.TryLoad("libGL.so.1", out _))
+            return "OpenGL (libGL.so.1) is not installed";
+        // libX11 stays loaded: the window library loads it again anyway.
+        if (!NativeLibrary.TryLoad("libX11.so.6", out nint x11))
+            return "the X11 client library (libX11.so.6) is not installed";
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out nint open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out nint close))
+            return "the X11 client library (libX11.so.6) lacks XOpenDisplay";
+        return CanOpen(display, open, close) ? null : $"the display \"{display}\" cannot be opened (no X server answers there)";
+    }
+
+    static unsafe bool CanOpen(string display, nint open, nint close)
+    {
+        nint name = Marshal.StringToCoTaskMemUTF8(display);
+        try
+        {
+            nint connection = ((delegate* unmanaged<nint, nint>)open)(name);
+            if (connection == 0)
+                return false;
+            _ = ((delegate* unmanaged<nint, int>)close)(connection);
+            return true;
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(name);
+        }
+    }
+}

@@ -1,0 +1,11 @@
+namespace RollRace.Engine;
+
+/// <summary>Keeps an exception from a game callback (input, UI) inside the frame: logged, and the frame goes on.</summary>
+static class CallbackErrors
+{
+    public static bool Report(Runtime runtime, Exception exception, string where, object? context)
+    {
+        runtime.Log.Error($"{exception.GetType().Name} in {where}: {exception.Message}\n{exception.StackTrace}", context);
+        return !runtime.RethrowHookExceptions;
+    }
+}

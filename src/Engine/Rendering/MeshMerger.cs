@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace RollRace.Engine;
+
+/// <summary>
+/// Merges the static meshes under a root into a few meshes, one per distinct look, so that a
+/// backend draws a whole course in a handful of calls instead of one per piece.
+/// </summary>
+public static class MeshMerger
+{
+    /// <summary>
+    /// Merges every enabled, active renderer under <paramref name="root"/> (root included) that has
+    /// a mesh and a single opaque material whose only texture is its main one. Renderers sharing
+    /// shader, main texture and layer go into one mesh (split at <see cref="Mesh.MaxVertices"/>);
+    /// each material's colour is baked into the vertex colours. The merged renderers are placed on
+    /// children of a new object under the root, in the root's space, so they move with it; the
+    /// renderers merged are disabled. Returns that object, or null when nothing could be merged.
+    /// </summary>
+    public static SceneObject? MergeStatic(SceneObject root, string name = "Merged meshes")
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers);
+        var groups = new List<Group>();
+        Matrix4x4 rootInverse = root.Node.WorldToLocal;
+        foreach (var renderer in renderers)
+        {
+            if (!renderer.IsEnabled || renderer.Mesh is null || !IsMergeable(renderer))
+                continue;
+            Material material = renderer.GetSharedMaterial(0);
+            Group group = Find(groups, material, renderer.SceneObject.Layer);
+            if (group.Current.VertexCount + renderer.Mesh.VertexCount > Mesh.MaxVertices)
+                group.StartNewMesh();
+            Append(group.Current, renderer.Mesh, renderer.WorldMatrix * rootInverse, Color32.From(material.Color));
+            renderer.IsEnabled = false;
+        }
+        if (groups.Count == 0)
+            return null;
+        SceneObject container = root.CreateChild(name);
+        foreach (var group in groups)
+        {
+            foreach (var builder in group.Builders)
+            {
+                SceneObject part = container.CreateChild($"{name} {container.Node.ChildCount}");
+                part.Layer = group.Layer;
+                var merged = part.AddComponent<MeshRenderer>();
+                merged.Mesh = builder.Build(part.Name);
+                merged.SharedMaterial = new Material(group.Shader, Color.White, part.Name) { MainTexture = group.Texture };
+            }
+        }
+        return container;
+    }
+
+    static bool IsMergeable(MeshRenderer renderer)
+    {
+        if (renderer.MaterialCount != 1)
+            return false;
+        Material material = renderer.GetSharedMaterial(0);
+        if (material.Color.A < 1f)
+            return false;
+        int main = material.Shader.IndexOfSlot(Shader.BaseMap);
+        for (int slot = 0; slot < material.TextureSlotNames.Count; slot++)
+            if (slot != main && material.GetTexture(slot) is not null)
+                return false;
+        return true;
+    }
+
+    static Group Find(List<Group> groups, Material material, int layer)
+    {
+        Texture? texture = material.MainTexture;
+        foreach (var group in groups)
+            if (group.Shader == material.Shader && group.Texture == texture && group.Layer == layer)
+                return group;
+        var created = new Group(material.Shader, texture, layer);
+        groups.Add(created);
+        return created;
+    }
+
+    static void Append(MeshBuilder builder, Mesh mesh, Matrix4x4 toRoot, Color32 color)
+    {
+        Matrix4x4 normals = Matrix4x4.Invert(toRoot, out var inverse) ? Matrix4x4.Transpose(inverse) : toRoot;
+        bool mirrored = toRoot.GetDeterminant() < 0f;
+        int first = builder.VertexCount;
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            Vector3 normal = Vector3.TransformNormal(mesh.Normals[i], normals);
+            normal = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : normal;
+            Color32 vertexColor = mesh.Colors is { } colors ? colors[i] * color : color;
+            builder.AddVertex(Vector3.Transform(mesh.Positions[i], toRoot), normal, mesh.UVs[i], vertexColor);
+        }
+        ushort[] indices = mesh.Indices;
+        for (int i = 0; i < indices.Length; i += 3)
+        {
+            // A mirroring transform turns the winding inside out; swap to keep the faces' fronts.
+            if (mirrored)
+                builder.AddIndices(first + indices[i], first + indices[i + 2], first + indices[i + 1]);
+            else
+                builder.AddIndices(first + indices[i], first + indices[i + 1], first + indices[i + 2]);
+        }
+    }
+
+    sealed class Group(Shader shader, Texture? texture, int layer)
+    {
+        public Shader Shader { get; } = shader;
+
+        public Texture? Texture { get; } = texture;
+
+        public int Layer { get; } = layer;
+
+        public List<MeshBuilder> Builders { get; } = [new MeshBuilder()];
+
+        public MeshBuilder Current => Builders[^1];
+
+        public void StartNewMesh() => Builders.Add(new MeshBuilder());
+    }
+}

@@ -1,0 +1,139 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace RollRace.Game;
+
+/// <summary>The executable's options, their checks, and what each run mode does with them.</summary>
+public static class GameCommandLine
+{
+    const int LargestSide = 16384;
+
+    static readonly Option<bool> headless = new("--headless")
+    {
+        Description = "Run without a window: fixed 1/60 s frames as fast as possible",
+    };
+
+    static readonly Option<int?> frames = new("--frames")
+    {
+        Description = $"Stop after N frames (headless default: {GameOptions.DefaultHeadlessFrames})",
+        HelpName = "N",
+        CustomParser = ParseFrameCount,
+    };
+
+    static readonly Option<int> seed = new("--seed")
+    {
+        Description = "Seed of the shared random source",
+        HelpName = "S",
+    };
+
+    static readonly Option<string?> screenshot = new("--screenshot")
+    {
+        Description = "Write a PNG of the last frame to FILE (window mode)",
+        HelpName = "FILE",
+    };
+
+    static readonly Option<WindowSize> size = new("--size")
+    {
+        Description = "Window size in pixels",
+        HelpName = "WxH",
+        DefaultValueFactory = _ => new WindowSize(Engine.Raylib.WindowSettings.DefaultWidth, Engine.Raylib.WindowSettings.DefaultHeight),
+        CustomParser = ParseSize,
+    };
+
+    static readonly Option<bool> fullscreen = new("--fullscreen")
+    {
+        Description = "Cover the whole screen (F11 toggles it while running)",
+    };
+
+    /// <summary>
+    /// Parses, runs, and returns the exit code: 0 on a normal end, 1 when the run failed, 2 for a
+    /// bad command line; the reason goes to <paramref name="error"/>.
+    /// </summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error, Action<Engine.Scene>? buildScene = null)
+    {
+        var command = CreateCommand();
+        command.SetAction(result => GameRunner.Run(Read(result), output, error, buildScene ?? DemoScene.Build));
+        ParseResult parsed = command.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var parseError in parsed.Errors)
+                error.WriteLine($"error: {parseError.Message}");
+            error.WriteLine("Run with --help to see every option.");
+            return 2;
+        }
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    /// <summary>The options of <paramref name="args"/>, or the parser's errors.</summary>
+    public static (GameOptions? Options, IReadOnlyList<string> Errors) Parse(string[] args)
+    {
+        ParseResult result = CreateCommand().Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            var messages = new List<string>(result.Errors.Count);
+            foreach (var parseError in result.Errors)
+                messages.Add(parseError.Message);
+            return (null, messages);
+        }
+        return (Read(result), []);
+    }
+
+    static RootCommand CreateCommand()
+    {
+        var command = new RootCommand("Roll Race: hold the pointer (mouse, touch or Space) to roll down the course, release it to walk.")
+        {
+            headless, frames, seed, screenshot, size, fullscreen,
+        };
+        command.Validators.Add(result =>
+        {
+            if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
+                result.AddError("--screenshot needs the window; drop --headless, or run under xvfb-run for a virtual display.");
+        });
+        return command;
+    }
+
+    static GameOptions Read(ParseResult result)
+    {
+        WindowSize window = result.GetValue(size);
+        return new GameOptions
+        {
+            Headless = result.GetValue(headless),
+            Frames = result.GetValue(frames),
+            Seed = result.GetValue(seed),
+            ScreenshotPath = result.GetValue(screenshot),
+            Width = window.Width,
+            Height = window.Height,
+            Fullscreen = result.GetValue(fullscreen),
+        };
+    }
+
+    static int? ParseFrameCount(ArgumentResult result)
+    {
+        string text = Token(result);
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int count) && count > 0)
+            return count;
+        result.AddError($"--frames wants a whole number of frames, at least 1, not \"{text}\".");
+        return null;
+    }
+
+    static WindowSize ParseSize(ArgumentResult result)
+    {
+        string text = Token(result);
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            && width is > 0 and <= LargestSide && height is > 0 and <= LargestSide)
+            return new WindowSize(width, height);
+        result.AddError($"--size wants WIDTHxHEIGHT in pixels, each 1..{LargestSide} (for example 540x960), not \"{text}\".");
+        return default;
+    }
+
+    static string Token(ArgumentResult result) => result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+
+    readonly record struct WindowSize(int Width, int Height)
+    {
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Width}x{Height}");
+    }
+}

@@ -1,0 +1,23 @@
+namespace RollRace.Game;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record GameOptions
+{
+    /// <summary>Frames a headless run makes when no frame count is given.</summary>
+    public const int DefaultHeadlessFrames = 300;
+
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the window closes (or, headless, <see cref="DefaultHeadlessFrames"/>).</summary>
+    public int? Frames { get; init; }
+
+    public int Seed { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public int Width { get; init; } = Engine.Raylib.WindowSettings.DefaultWidth;
+
+    public int Height { get; init; } = Engine.Raylib.WindowSettings.DefaultHeight;
+
+    public bool Fullscreen { get; init; }
+}

@@ -1,0 +1,4 @@
+namespace Kolvane.Framework;
+
+/// <summary>A state of a gameflow manager's machine.</summary>
+public class GameState : State;

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+
+namespace RollRace.Game.Tests.Desktop;
+
+/// <summary>Starts the built game executable as a separate process, optionally inside a virtual X server.</summary>
+static class GameProcess
+{
+    static readonly TimeSpan timeout = TimeSpan.FromMinutes(2);
+
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "RollRace.dll");
+
+    /// <summary>Null when a window can be shown (a display, or xvfb-run to make one); otherwise why not.</summary>
+    public static string? WhyNoWindow()
+    {
+        if (!OperatingSystem.IsLinux())
+            return "the window smoke test runs on Linux only";
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return null;
+        return FindOnPath("xvfb-run") is null || FindOnPath("Xvfb") is null
+            ? "no display and no Xvfb: install xvfb and xauth (apt-get install -y xvfb xauth) to run the window smoke test"
+            : null;
+    }
+
+    /// <summary>Runs the game with <paramref name="args"/>; under xvfb-run when there is no display.</summary>
+    public static (int Code, string Output, string Error) RunInWindow(params string[] args)
+    {
+        bool virtualDisplay = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var start = virtualDisplay
+            ? new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", GameDll, .. args])
+            : new ProcessStartInfo("dotnet", [GameDll, .. args]);
+        return Run(start);
+    }
+
+    /// <summary>Runs the game with no display at all.</summary>
+    public static (int Code, string Output, string Error) RunWithoutDisplay(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet", [GameDll, .. args]);
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        return Run(start);
+    }
+
+    static (int, string, string) Run(ProcessStartInfo start)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.WorkingDirectory = AppContext.BaseDirectory;
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {start.FileName}");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not end within {timeout.TotalSeconds} s");
+        }
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
+    static string? FindOnPath(string name)
+    {
+        foreach (string directory in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            string candidate = Path.Combine(directory, name);
+            if (File.Exists(candidate))
+                return candidate;
+        }
+        return null;
+    }
+}

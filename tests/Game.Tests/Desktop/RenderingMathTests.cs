@@ -1,0 +1,51 @@
+using System.Numerics;
+using RollRace.Engine;
+using RollRace.Engine.Raylib;
+
+namespace RollRace.Game.Tests.Desktop;
+
+public class RenderingMathTests
+{
+    [Fact]
+    public void A_pose_reaches_raylib_as_the_same_transform()
+    {
+        Matrix4x4 pose = Matrix4x4.CreateScale(2f, 1f, 0.5f) * Matrix4x4.CreateFromYawPitchRoll(0.7f, -0.3f, 0.2f) * Matrix4x4.CreateTranslation(1f, 2f, 3f);
+        var point = new Vector3(0.3f, -1.5f, 4f);
+
+        Vector3 throughRaylib = Raylib_cs.Raymath.Vector3Transform(point, RaylibConvert.ToRaylib(pose));
+
+        Assert.Equal(Vector3.Transform(point, pose), throughRaylib, new ToleranceComparer(1e-4f));
+        Assert.Equal(Raylib_cs.Raymath.MatrixTranslate(1f, 2f, 3f), RaylibConvert.ToRaylib(Matrix4x4.CreateTranslation(1f, 2f, 3f)));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0.5f, true)]      // straight ahead
+    [InlineData(0f, 0f, -5f, 0.5f, false)]     // behind the camera
+    [InlineData(0f, 0f, -0.5f, 1f, true)]      // behind, but reaching past the near plane
+    [InlineData(0f, 0f, 120f, 1f, false)]      // beyond the far plane
+    [InlineData(30f, 0f, 10f, 1f, false)]      // far off to the right
+    [InlineData(-30f, 0f, 10f, 1f, false)]     // far off to the left
+    [InlineData(0f, 30f, 10f, 1f, false)]      // far above
+    [InlineData(7.5f, 0f, 10f, 3f, true)]      // centre outside, edge inside
+    public void Culling_skips_only_what_lies_wholly_outside_the_view(float x, float y, float z, float halfSize, bool visible)
+    {
+        var runtime = new Runtime();
+        new HeadlessHost(runtime).LoadScene("View", s =>
+        {
+            var camera = s.CreateObject("Camera").AddComponent<Engine.Camera>();
+            camera.FieldOfView = 60f;
+            camera.FarClip = 100f;
+        });
+        var view = new ViewVolume(runtime.Graphics.MainCamera!);
+        var center = new Vector3(x, y, z);
+
+        Assert.Equal(visible, view.MayContain(new Bounds(center - new Vector3(halfSize), center + new Vector3(halfSize)), out _));
+    }
+
+    sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 value) => 0;
+    }
+}
