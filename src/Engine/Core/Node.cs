@@ -32,6 +32,9 @@ public sealed class Node
     /// </summary>
     public bool HasChanged { get; set; } = true;
 
+    /// <summary>Told when <see cref="HasChanged"/> turns true, so the physics bridge need not poll every node.</summary>
+    internal Action<Node>? ChangeWatcher { get; set; }
+
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -175,7 +178,11 @@ public sealed class Node
     internal void MarkDirty()
     {
         worldDirty = true;
-        HasChanged = true;
+        if (!HasChanged)
+        {
+            HasChanged = true;
+            ChangeWatcher?.Invoke(this);
+        }
         for (int i = 0; i < children.Count; i++)
             children[i].MarkDirty();
     }

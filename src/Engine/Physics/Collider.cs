@@ -14,12 +14,15 @@ namespace RollRace.Engine;
 /// collider neither collides nor answers queries. The contact hooks reach every component of the
 /// collider's object and, when the rigid body sits on another object, of the body's object too —
 /// disabled components included, destroyed ones not. When a collider leaves the world its
-/// contacts end without exit hooks. Shapes are built in the collider's own space and follow its
-/// node's world scale; moving the node by code moves the shapes at the next physics step.
+/// contacts end without exit hooks. Contacts and overlaps are reported only where one of the two
+/// bodies is dynamic (a static or kinematic trigger does not see static or kinematic colliders),
+/// and stay hooks only while one of them is awake. Shapes are built in the collider's own space
+/// and follow its node's world scale; moving the node by code moves the shapes at the next step.
 /// </remarks>
 public abstract class Collider : Component
 {
     internal readonly List<RigidBodyShape> shapes = [];
+    internal readonly List<ContactPair> pairs = [];
     internal PhysicsWorld? world;
     internal RigidBody? body;
     internal RigidBody? ownBody;

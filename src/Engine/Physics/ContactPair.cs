@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Dynamics;
 
 namespace RollRace.Engine;
@@ -10,11 +11,20 @@ readonly record struct PairKey(long First, long Second, bool IsTrigger);
 
 /// <summary>
 /// Contact state of two colliders, pooled: touching at the end of the last step, the arbiters
-/// that make a solid contact (a compound or a mesh has several), and the two records handed to
-/// each side's hooks.
+/// that make a solid contact (a compound or a mesh has several), the contact points read from
+/// them when a hook first asks, and the two records handed to each side's hooks.
 /// </summary>
 sealed class ContactPair
 {
+    ContactPoint[] points = new ContactPoint[4];
+    bool snapshotPending;
+
+    public ContactPair()
+    {
+        ForA = new Collision(this, sideA: true);
+        ForB = new Collision(this, sideA: false);
+    }
+
     public Collider? A;
     public Collider? B;
     public long IdA;
@@ -22,21 +32,23 @@ sealed class ContactPair
     public bool IsTrigger;
     public bool Touching;
     public long SeenStep = -1;
+    // Kept through release and reuse: it tells whether the pair object sits in the tracker's queue.
+    public bool InDirty;
     public int Index = -1;
     public readonly List<ArbiterLink> Arbiters = [];
 
     /// <summary>Handed to A's side: the other collider is B.</summary>
-    public readonly Collision ForA = new();
+    public readonly Collision ForA;
 
     /// <summary>Handed to B's side: the other collider is A.</summary>
-    public readonly Collision ForB = new();
+    public readonly Collision ForB;
 
     public PairKey Key => new(IdA, IdB, IsTrigger);
 
     /// <summary>One of the colliders left the world (or rejoined under a new id) since this pair began.</summary>
     public bool IsStale => A is null || B is null || A.joinId != IdA || B.joinId != IdB;
 
-    public bool Involves(Collider collider) => A == collider || B == collider;
+    public Collider Other(Collider collider) => collider == A ? B! : A!;
 
     public void Reset(Collider a, Collider b, bool isTrigger)
     {
@@ -47,16 +59,19 @@ sealed class ContactPair
         IsTrigger = isTrigger;
         Touching = false;
         SeenStep = -1;
+        ForA.Other = b;
+        ForB.Other = a;
+        ClearSnapshot();
     }
 
     public void Clear()
     {
         A = B = null;
+        ForA.Other = ForB.Other = null;
         Arbiters.Clear();
         Touching = false;
         Index = -1;
-        ForA.Clear(null);
-        ForB.Clear(null);
+        ClearSnapshot();
     }
 
     public bool Holds(Arbiter arbiter, ArbiterKey key)
@@ -76,6 +91,82 @@ sealed class ContactPair
                 Arbiters.RemoveAt(i);
                 return;
             }
+        }
+    }
+
+    // Contact points, as seen by B: normals point the way B is pushed. A sees them negated.
+
+    int pointCount;
+    Vector3 impulseOnB;
+
+    public ReadOnlySpan<ContactPoint> Points
+    {
+        get
+        {
+            TakeSnapshot();
+            return points.AsSpan(0, pointCount);
+        }
+    }
+
+    public Vector3 ImpulseOnB
+    {
+        get
+        {
+            TakeSnapshot();
+            return impulseOnB;
+        }
+    }
+
+    /// <summary>The hooks of this step may read the contact: it is read from the arbiters on first use.</summary>
+    public void OfferSnapshot() => snapshotPending = true;
+
+    public void ClearSnapshot()
+    {
+        snapshotPending = false;
+        pointCount = 0;
+        impulseOnB = Vector3.Zero;
+    }
+
+    void TakeSnapshot()
+    {
+        if (!snapshotPending)
+            return;
+        snapshotPending = false;
+        pointCount = 0;
+        Vector3 impulse = Vector3.Zero;
+        foreach (var link in Arbiters)
+        {
+            Arbiter arbiter = link.Arbiter;
+            ref ContactData data = ref arbiter.Handle.Data;
+            Vector3 origin1 = arbiter.Body1.Position.ToNumerics();
+            Vector3 origin2 = arbiter.Body2.Position.ToNumerics();
+            // A positive normal impulse pushes body 2 along the normal and body 1 against it.
+            float towardB = link.AIsBody1 ? 1f : -1f;
+            for (int slot = 0; slot < 4; slot++)
+            {
+                if ((data.UsageMask & (1u << slot)) == 0)
+                    continue;
+                ref ContactData.Contact contact = ref Slot(ref data, slot);
+                Vector3 point = (origin1 + contact.RelativePosition1.ToNumerics() + origin2 + contact.RelativePosition2.ToNumerics()) * 0.5f;
+                Vector3 normal = contact.Normal.ToNumerics() * towardB;
+                float amount = contact.Impulse;
+                if (pointCount == points.Length)
+                    Array.Resize(ref points, points.Length * 2);
+                points[pointCount++] = new ContactPoint(point, normal, amount);
+                impulse += normal * amount;
+            }
+        }
+        impulseOnB = impulse;
+    }
+
+    static ref ContactData.Contact Slot(ref ContactData data, int slot)
+    {
+        switch (slot)
+        {
+            case 0: return ref data.Contact0;
+            case 1: return ref data.Contact1;
+            case 2: return ref data.Contact2;
+            default: return ref data.Contact3;
         }
     }
 }

@@ -9,12 +9,13 @@ namespace RollRace.Engine;
 /// Turns Jitter's per-shape contacts into per-collider contact hooks. Solid contacts come from the
 /// bodies' begin/end events (one arbiter per shape pair, several per collider pair); trigger
 /// overlaps from the narrow phase, where they are recorded and then refused so that they never
-/// collide. After each step the pairs are compared with the step before: enter, stay or exit.
+/// collide. After each step the pairs that may have changed — touched by an event, or with an
+/// awake body — are compared with the step before: enter, stay or exit.
 /// </summary>
 /// <remarks>
-/// Jitter does not test pairs whose bodies all sleep, so an untested trigger pair keeps its state
-/// instead of exiting. Stay hooks run only while one of the pair's bodies is awake. Everything
-/// here is pooled: a step with contacts allocates nothing once the pools have grown.
+/// Jitter does not test pairs whose bodies all sleep, so such a pair keeps its state: a trigger
+/// does not report an exit and no stay hooks run. Everything here is pooled: a step with contacts
+/// allocates nothing once the pools have grown, and a world at rest costs next to nothing.
 /// </remarks>
 sealed class ContactTracker : INarrowPhaseFilter
 {
@@ -27,12 +28,12 @@ sealed class ContactTracker : INarrowPhaseFilter
     readonly Dictionary<ulong, Collider> shapeOwners;
     readonly Dictionary<PairKey, ContactPair> pairs = [];
     readonly List<ContactPair> active = [];
+    readonly List<ContactPair> dirty = [];
     readonly Stack<ContactPair> spare = [];
     readonly Dictionary<Arbiter, ContactPair> byArbiter = new(ReferenceEqualityComparer.Instance);
     readonly List<Pending> pending = [];
     readonly Action<Arbiter> onBegin;
     readonly Action<Arbiter> onEnd;
-    long step;
 
     public ContactTracker(Runtime runtime, INarrowPhaseFilter? inner, Dictionary<ulong, Collider> shapeOwners)
     {
@@ -43,7 +44,8 @@ sealed class ContactTracker : INarrowPhaseFilter
         onEnd = End;
     }
 
-    public int PairCount => active.Count;
+    /// <summary>Number of the step being taken (or last taken).</summary>
+    public long Step { get; private set; }
 
     public void Watch(RigidBody body)
     {
@@ -51,7 +53,7 @@ sealed class ContactTracker : INarrowPhaseFilter
         body.EndCollide += onEnd;
     }
 
-    public void BeginStep() => step++;
+    public void BeginStep() => Step++;
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
@@ -59,7 +61,11 @@ sealed class ContactTracker : INarrowPhaseFilter
         {
             // Predicted contacts (negative depth) are not overlaps yet.
             if (penetration >= 0f)
-                GetOrCreate(ownedA.Owner, ownedB.Owner, isTrigger: true).SeenStep = step;
+            {
+                var pair = GetOrCreate(ownedA.Owner, ownedB.Owner, isTrigger: true);
+                pair.SeenStep = Step;
+                MarkDirty(pair);
+            }
             return false;
         }
         return inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
@@ -75,18 +81,23 @@ sealed class ContactTracker : INarrowPhaseFilter
                 return;
             known.Remove(arbiter);
             byArbiter.Remove(arbiter);
+            MarkDirty(known);
         }
         if (!shapeOwners.TryGetValue(key.Key1, out var first) || !shapeOwners.TryGetValue(key.Key2, out var second))
             return;
         var pair = GetOrCreate(first, second, isTrigger: false);
         pair.Arbiters.Add(new ArbiterLink(arbiter, key, arbiter.Body1 == pair.A!.body));
         byArbiter[arbiter] = pair;
+        MarkDirty(pair);
     }
 
     void End(Arbiter arbiter)
     {
         if (byArbiter.Remove(arbiter, out var pair))
+        {
             pair.Remove(arbiter);
+            MarkDirty(pair);
+        }
     }
 
     ContactPair GetOrCreate(Collider a, Collider b, bool isTrigger)
@@ -101,16 +112,40 @@ sealed class ContactTracker : INarrowPhaseFilter
             pair.Index = active.Count;
             active.Add(pair);
             pairs.Add(key, pair);
+            a.pairs.Add(pair);
+            b.pairs.Add(pair);
         }
         return pair;
+    }
+
+    /// <summary>Queues the pair for the next comparison (this step's, or the next step's when marked between steps).</summary>
+    void MarkDirty(ContactPair pair)
+    {
+        if (pair.InDirty)
+            return;
+        pair.InDirty = true;
+        dirty.Add(pair);
+    }
+
+    /// <summary>The pairs of a body that took part in this step may have changed.</summary>
+    public void MarkAwake(Rigidbody rigidbody)
+    {
+        foreach (var collider in rigidbody.colliders)
+            foreach (var pair in collider.pairs)
+                MarkDirty(pair);
     }
 
     /// <summary>Compares this step's contacts with the last step's and runs the hooks.</summary>
     public void EndStep()
     {
-        for (int i = 0; i < active.Count; i++)
+        // Hooks may queue more pairs (by moving or removing colliders); those wait for the next step.
+        int compared = dirty.Count;
+        for (int i = 0; i < compared; i++)
         {
-            var pair = active[i];
+            var pair = dirty[i];
+            pair.InDirty = false;
+            if (pair.IsStale)
+                continue;
             bool touching = pair.IsTrigger ? Overlaps(pair) : pair.Arbiters.Count > 0;
             if (touching && !pair.Touching)
                 pending.Add(new Pending(pair, Kind.Enter));
@@ -128,56 +163,48 @@ sealed class ContactTracker : INarrowPhaseFilter
         finally
         {
             pending.Clear();
-            for (int i = active.Count - 1; i >= 0; i--)
-                if (!active[i].Touching && active[i].Arbiters.Count == 0)
-                    Release(active[i]);
+            for (int i = 0; i < compared; i++)
+            {
+                var pair = dirty[i];
+                if (!pair.IsStale && !pair.InDirty && !pair.Touching && pair.Arbiters.Count == 0)
+                    Release(pair);
+            }
+            dirty.RemoveRange(0, compared);
         }
     }
 
-    bool Overlaps(ContactPair pair) => pair.SeenStep == step || (pair.Touching && !WasTested(pair));
+    bool Overlaps(ContactPair pair) => pair.SeenStep == Step || (pair.Touching && !WasTested(pair));
 
     /// <summary>Jitter re-tests a pair only while one of its bodies is dynamic and awake.</summary>
-    static bool WasTested(ContactPair pair) => AwakeThroughStep(pair.A!) || AwakeThroughStep(pair.B!);
+    bool WasTested(ContactPair pair) => AwakeThroughStep(pair.A!) || AwakeThroughStep(pair.B!);
 
-    static bool AwakeThroughStep(Collider collider) =>
-        collider.AttachedRigidbody is { wasAwake: true, body: { MotionType: MotionType.Dynamic, IsActive: true } };
+    bool AwakeThroughStep(Collider collider) =>
+        collider.AttachedRigidbody is { IsKinematic: false } rigidbody && rigidbody.awakeBefore == Step && rigidbody.awakeAfter == Step;
 
-    static bool IsAwake(Collider collider) => collider.body is { } body && PhysicsWorld.IsAwake(body);
+    bool IsAwake(Collider collider) => collider.AttachedRigidbody is { } rigidbody && rigidbody.awakeAfter == Step;
 
     void Dispatch(ContactPair pair, Kind kind)
     {
-        if (pair.IsStale)
+        // A destroyed collider stays in the world until the frame ends, but takes no further part.
+        if (pair.IsStale || pair.A!.IsDestroyed || pair.B!.IsDestroyed)
             return;
-        Collider a = pair.A!, b = pair.B!;
-        if (!pair.IsTrigger)
-        {
-            // Both sides read the contact before any hook can change the world.
-            if (kind == Kind.Exit)
-            {
-                pair.ForA.Clear(b);
-                pair.ForB.Clear(a);
-            }
-            else
-            {
-                pair.ForA.Fill(b, pair.Arbiters, forA: true);
-                pair.ForB.Fill(a, pair.Arbiters, forA: false);
-            }
-        }
-        NotifySide(a, b, pair.ForA, kind, pair.IsTrigger);
-        if (!pair.IsStale)
-            NotifySide(b, a, pair.ForB, kind, pair.IsTrigger);
+        if (kind == Kind.Exit)
+            pair.ClearSnapshot();
+        else if (!pair.IsTrigger)
+            pair.OfferSnapshot();
+        NotifySide(pair.A, pair.ForA, kind, pair.IsTrigger);
+        if (!pair.IsStale && !pair.A.IsDestroyed && !pair.B.IsDestroyed)
+            NotifySide(pair.B, pair.ForB, kind, pair.IsTrigger);
     }
 
-    void NotifySide(Collider self, Collider other, Collision record, Kind kind, bool trigger)
+    void NotifySide(Collider self, Collision record, Kind kind, bool trigger)
     {
-        if (self.IsDestroyed)
-            return;
-        Notify(self.SceneObject, other, record, kind, trigger);
+        Notify(self.SceneObject, record, kind, trigger);
         if (self.AttachedRigidbody is { } rigidbody && rigidbody.SceneObject != self.SceneObject)
-            Notify(rigidbody.SceneObject, other, record, kind, trigger);
+            Notify(rigidbody.SceneObject, record, kind, trigger);
     }
 
-    void Notify(SceneObject target, Collider other, Collision record, Kind kind, bool trigger)
+    void Notify(SceneObject target, Collision record, Kind kind, bool trigger)
     {
         if (target.IsDestroyed)
             return;
@@ -192,9 +219,9 @@ sealed class ContactTracker : INarrowPhaseFilter
             {
                 switch (kind)
                 {
-                    case Kind.Enter when trigger: component.TriggerEntered(other); break;
-                    case Kind.Stay when trigger: component.TriggerStayed(other); break;
-                    case Kind.Exit when trigger: component.TriggerExited(other); break;
+                    case Kind.Enter when trigger: component.TriggerEntered(record.Collider); break;
+                    case Kind.Stay when trigger: component.TriggerStayed(record.Collider); break;
+                    case Kind.Exit when trigger: component.TriggerExited(record.Collider); break;
                     case Kind.Enter: component.CollisionEntered(record); break;
                     case Kind.Stay: component.CollisionStayed(record); break;
                     default: component.CollisionExited(record); break;
@@ -219,24 +246,21 @@ sealed class ContactTracker : INarrowPhaseFilter
     /// <summary>The collider's shapes are gone (and with them, silently, their arbiters); its pairs stay.</summary>
     public void Forget(Collider collider)
     {
-        foreach (var pair in active)
+        foreach (var pair in collider.pairs)
         {
-            if (!pair.Involves(collider))
-                continue;
             foreach (var link in pair.Arbiters)
                 byArbiter.Remove(link.Arbiter);
             pair.Arbiters.Clear();
+            MarkDirty(pair);
         }
     }
 
     /// <summary>The collider left the world: its pairs end without exit hooks.</summary>
     public void Drop(Collider collider)
     {
-        for (int i = active.Count - 1; i >= 0; i--)
+        for (int i = collider.pairs.Count - 1; i >= 0; i--)
         {
-            var pair = active[i];
-            if (!pair.Involves(collider))
-                continue;
+            var pair = collider.pairs[i];
             foreach (var link in pair.Arbiters)
                 byArbiter.Remove(link.Arbiter);
             Release(pair);
@@ -247,18 +271,20 @@ sealed class ContactTracker : INarrowPhaseFilter
     public void Reconcile(Rigidbody rigidbody)
     {
         var body = rigidbody.body!;
-        foreach (var pair in active)
+        foreach (var collider in rigidbody.colliders)
         {
-            if (pair.A!.AttachedRigidbody != rigidbody && pair.B!.AttachedRigidbody != rigidbody)
-                continue;
-            for (int i = pair.Arbiters.Count - 1; i >= 0; i--)
+            foreach (var pair in collider.pairs)
             {
-                var arbiter = pair.Arbiters[i].Arbiter;
-                if (!body.Contacts.Contains(arbiter))
+                for (int i = pair.Arbiters.Count - 1; i >= 0; i--)
                 {
-                    byArbiter.Remove(arbiter);
-                    pair.Arbiters.RemoveAt(i);
+                    var arbiter = pair.Arbiters[i].Arbiter;
+                    if (!body.Contacts.Contains(arbiter))
+                    {
+                        byArbiter.Remove(arbiter);
+                        pair.Arbiters.RemoveAt(i);
+                    }
                 }
+                MarkDirty(pair);
             }
         }
     }
@@ -266,6 +292,8 @@ sealed class ContactTracker : INarrowPhaseFilter
     void Release(ContactPair pair)
     {
         pairs.Remove(pair.Key);
+        pair.A!.pairs.Remove(pair);
+        pair.B!.pairs.Remove(pair);
         int index = pair.Index, last = active.Count - 1;
         if (index != last)
         {

@@ -34,7 +34,9 @@ public sealed partial class PhysicsWorld
                 Rebind(collider);
         scratch.Clear();
         RefreshBody(rigidbody);
-        rigidbody.Node.HasChanged = false;
+        Watch(rigidbody.Node);
+        if (rigidbody.HasPendingForce)
+            QueueForce(rigidbody);
     }
 
     internal void Leave(Rigidbody rigidbody)
@@ -48,7 +50,7 @@ public sealed partial class PhysicsWorld
         rigidbody.body = null;
         foreach (var collider in scratch)
         {
-            if (collider.IsDestroyed || !collider.IsActiveAndEnabled)
+            if (collider.IsDestroyed || !collider.IsActiveAndEnabled || !collider.SceneObject.IsLive)
                 Leave(collider);
             else
                 Rebind(collider);
@@ -71,6 +73,7 @@ public sealed partial class PhysicsWorld
         collider.worldIndex = colliders.Count;
         colliders.Add(collider);
         Bind(collider);
+        Watch(collider.Node);
     }
 
     internal void Leave(Collider collider)

@@ -11,7 +11,8 @@ namespace RollRace.Engine;
 /// </summary>
 /// <remarks>
 /// Colliders and rigid bodies join when they become enabled and live and leave when disabled or
-/// destroyed. Queries see the world as of the last step (or the last join), not node moves made
+/// destroyed (a destroyed one at the end of the frame; until then it takes part in no hooks and no
+/// queries). Queries see the world as of the last step (or the last join), not node moves made
 /// since; call <see cref="SyncTransforms"/> to push those first.
 /// </remarks>
 public sealed partial class PhysicsWorld : IFixedStepSystem
@@ -21,6 +22,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     readonly List<Rigidbody> bodies = [];
     readonly List<Collider> colliders = [];
     readonly List<Collider> scratch = [];
+    readonly List<Rigidbody> forced = [];
+    readonly List<Node> moved = [];
+    readonly Action<Node> onMoved;
     readonly Dictionary<ulong, Collider> shapeOwners = [];
     readonly ContactTracker contacts;
     float stepTime;
@@ -33,6 +37,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         stepTime = runtime.Time.FixedDeltaTime;
         contacts = new ContactTracker(runtime, world.NarrowPhaseFilter, shapeOwners);
         world.NarrowPhaseFilter = contacts;
+        onMoved = moved.Add;
         rayPre = Accepts;
         rayPost = static result => result.Normal.LengthSquared() > 0f;
         sweepPre = Accepts;
@@ -90,13 +95,18 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             foreach (var rigidbody in bodies)
                 RefreshDamping(rigidbody);
         }
-        SyncTransforms();
-        foreach (var rigidbody in bodies)
-        {
-            rigidbody.ApplyPendingForce(fixedDeltaTime);
-            rigidbody.wasAwake = IsAwake(rigidbody.body!);
-        }
         contacts.BeginStep();
+        SyncTransforms();
+        foreach (var rigidbody in forced)
+        {
+            rigidbody.forceQueued = false;
+            rigidbody.ApplyPendingForce(fixedDeltaTime);
+        }
+        forced.Clear();
+        // Only awake bodies are visited: a world at rest costs next to nothing.
+        foreach (var body in world.RigidBodies.Active)
+            if (body.Tag is Rigidbody rigidbody)
+                rigidbody.awakeBefore = contacts.Step;
         try
         {
             world.Step(fixedDeltaTime, multiThread: false);
@@ -111,33 +121,44 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     /// <summary>
     /// Pushes the poses of nodes moved by code (see <see cref="Node.HasChanged"/>) to their bodies
-    /// and shapes, and drops what was destroyed. Runs at the start of every step.
+    /// and shapes. Runs at the start of every step.
     /// </summary>
     public void SyncTransforms()
     {
-        for (int i = bodies.Count - 1; i >= 0; i--)
+        // Bodies before colliders: a collider's place is measured from its body.
+        for (int i = 0; i < moved.Count; i++)
         {
-            var rigidbody = bodies[i];
-            if (rigidbody.IsDestroyed)
-                Leave(rigidbody);
-            else if (rigidbody.Node.HasChanged)
-                PushPose(rigidbody);
+            Node node = moved[i];
+            if (!node.HasChanged)
+                continue;
+            foreach (var component in node.SceneObject.Components)
+                if (component is Rigidbody { body: not null } rigidbody)
+                    PushPose(rigidbody);
         }
-        for (int i = colliders.Count - 1; i >= 0; i--)
+        for (int i = 0; i < moved.Count; i++)
         {
-            var collider = colliders[i];
-            if (collider.IsDestroyed)
-                Leave(collider);
-            else if (collider.Node.HasChanged)
-                PushPose(collider);
+            Node node = moved[i];
+            if (!node.HasChanged)
+                continue;
+            node.HasChanged = false;
+            foreach (var component in node.SceneObject.Components)
+                if (component is Collider { joinId: not 0 } collider)
+                    PushPose(collider);
         }
+        moved.Clear();
+    }
+
+    /// <summary>From now on a move of this node (or of an ancestor) reaches the next sync; a first sync is due now.</summary>
+    internal void Watch(Node node)
+    {
+        node.ChangeWatcher = onMoved;
+        moved.Add(node);
     }
 
     void PushPose(Rigidbody rigidbody)
     {
         var body = rigidbody.body!;
         Node node = rigidbody.Node;
-        node.HasChanged = false;
         Vector3 position = node.Position;
         Quaternion rotation = node.Rotation;
         if (!NearlySame(body, position, rotation))
@@ -150,7 +171,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     void PushPose(Collider collider)
     {
         Node node = collider.Node;
-        node.HasChanged = false;
         Rigidbody? target = collider.FindRigidbody();
         if (target != collider.AttachedRigidbody)
         {
@@ -176,18 +196,23 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     void WriteBack()
     {
-        foreach (var rigidbody in bodies)
+        foreach (var body in world.RigidBodies.Active)
         {
-            var body = rigidbody.body!;
-            if (body.MotionType == MotionType.Static || !body.IsActive)
+            if (body.Tag is not Rigidbody rigidbody)
                 continue;
+            rigidbody.awakeAfter = contacts.Step;
             rigidbody.Node.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
             rigidbody.MarkSynced();
+            contacts.MarkAwake(rigidbody);
         }
     }
 
-    /// <summary>Dynamic or kinematic, and not asleep: the body takes part in this step.</summary>
-    internal static bool IsAwake(RigidBody body) => body.MotionType != MotionType.Static && body.IsActive;
-
-    internal World Jitter => world;
+    /// <summary>Collects forces to act over the next step.</summary>
+    internal void QueueForce(Rigidbody rigidbody)
+    {
+        if (rigidbody.forceQueued)
+            return;
+        rigidbody.forceQueued = true;
+        forced.Add(rigidbody);
+    }
 }

@@ -12,9 +12,10 @@ namespace RollRace.Engine;
 /// </summary>
 /// <remarks>
 /// The body exists while the component is enabled and its object is live; it starts at rest each
-/// time it joins, unless a velocity was set while it was out. Forces (<see cref="ForceMode.Force"/>, <see cref="ForceMode.Acceleration"/>)
-/// collect until the next physics step and act over that step; impulses and velocity changes act at
-/// once. Damping is per second: without contacts a speed falls by the factor e^(−damping) each second.
+/// time it joins, unless a velocity was set while it was out. Forces (<see cref="ForceMode.Force"/>,
+/// <see cref="ForceMode.Acceleration"/>) collect until the next physics step and act over that
+/// step; impulses and velocity changes act at once. Damping is per second: without contacts a speed
+/// falls by the factor e^(−damping) each second.
 /// </remarks>
 public sealed class Rigidbody : Component, IPathMover
 {
@@ -24,7 +25,9 @@ public sealed class Rigidbody : Component, IPathMover
     internal PhysicsWorld? world;
     internal RigidBody? body;
     internal int worldIndex = -1;
-    internal bool wasAwake;
+    internal long awakeBefore = -1;
+    internal long awakeAfter = -1;
+    internal bool forceQueued;
     Vector3 pendingVelocity;
     Vector3 pendingAngularVelocity;
     Vector3 pendingForce;
@@ -142,9 +145,11 @@ public sealed class Rigidbody : Component, IPathMover
         {
             case ForceMode.Force:
                 pendingForce += force;
+                world?.QueueForce(this);
                 break;
             case ForceMode.Acceleration:
                 pendingForce += force * Mass;
+                world?.QueueForce(this);
                 break;
             case ForceMode.Impulse:
                 AddImpulse(force);
@@ -248,6 +253,8 @@ public sealed class Rigidbody : Component, IPathMover
         body.ApplyImpulse((pendingForce * deltaTime).ToJitter(), wakeup: true);
         pendingForce = Vector3.Zero;
     }
+
+    internal bool HasPendingForce => pendingForce != Vector3.Zero;
 
     internal void ClearPendingForce() => pendingForce = Vector3.Zero;
 

@@ -14,6 +14,19 @@ public class ContactTests
         return result;
     }
 
+    /// <summary>Collapses repeated stay pairs ("a.Stayed", "b.Stayed", "a.Stayed", ...) to one pair.</summary>
+    static List<string> CollapsePairs(List<string> entries)
+    {
+        var result = new List<string>();
+        for (int i = 0; i < entries.Count; i += 2)
+        {
+            bool repeat = result.Count >= 2 && result[^2] == entries[i] && result[^1] == entries[i + 1];
+            if (!repeat)
+                result.AddRange(entries.Skip(i).Take(2));
+        }
+        return result;
+    }
+
     [Fact]
     public void A_body_falling_through_a_trigger_enters_stays_and_exits_once_on_both_sides()
     {
@@ -36,19 +49,6 @@ public class ContactTests
             CollapsePairs(recorder.Entries));
         Assert.Equal(1, recorder.Entries.Count(e => e == "zone.TriggerEntered(ball)"));
         Assert.Equal(1, recorder.Entries.Count(e => e == "ball.TriggerExited(zone)"));
-    }
-
-    /// <summary>Collapses repeated stay pairs ("a.Stayed", "b.Stayed", "a.Stayed", ...) to one pair.</summary>
-    static List<string> CollapsePairs(List<string> entries)
-    {
-        var result = new List<string>();
-        for (int i = 0; i < entries.Count; i += 2)
-        {
-            bool repeat = result.Count >= 2 && result[^2] == entries[i] && result[^1] == entries[i + 1];
-            if (!repeat)
-                result.AddRange(entries.Skip(i).Take(2));
-        }
-        return result;
     }
 
     [Fact]

@@ -166,18 +166,20 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Moving_the_node_by_code_teleports_the_body_and_keeps_its_velocity()
+    public void Moving_a_node_by_code_moves_its_body_or_static_shapes_at_the_next_step()
     {
         var (host, scene, world) = PhysicsFixture.Create(gravity: 0f);
         var ball = scene.Ball("ball", Vector3.Zero);
-        var wall = scene.StaticBox("wall", new Vector3(0, 0, 10), new Vector3(4, 4, 1));
+        var rig = scene.Build("rig", Vector3.Zero, _ => { });
+        scene.Build("wall", new Vector3(0, 0, 10), o => o.AddComponent<BoxCollider>().Size = new Vector3(4, 4, 1), parent: rig);
         ball.Body().Velocity = new Vector3(1, 0, 0);
         host.RunFrames(1);
 
         ball.Node.Position = new Vector3(50, 0, 0);
-        wall.Node.Position = new Vector3(0, 0, 20);
+        rig.Node.Position = new Vector3(0, 0, 10);
         host.RunFrames(1);
 
+        // Teleported with its velocity kept, and the wall moved with its (non-physics) parent.
         Assert.Equal(50f + 1f / 60f, ball.Node.Position.X, 1e-3f);
         Assert.Equal(1f, ball.Body().Velocity.X, 1e-4f);
         Assert.True(world.Raycast(new Vector3(50.0167f, 0, -5), Vector3.UnitZ, out var hit, 10f));
