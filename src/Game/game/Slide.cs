@@ -1,39 +1,9 @@
 using System.Numerics;
-using Kolvane.Framework;
-using RollRace.Engine;
 using static Utils;
 
 /// <summary>Riding the roll along a zip line under physics; never lost by a fall.</summary>
-public class Slide : State
+public class Slide : RidingMode
 {
-    float _speed;
-    ParticleEffect? _ps;
-    MainCharacter _character = null!;
-    PrintRoll _printRoll = null!;
-
-    public void Init(MainCharacter character, PrintRoll printroll, ParticleEffect? ps)
-    {
-        _character = character;
-        _printRoll = printroll;
-        _ps = ps;
-    }
-
-    public override void OnEnter()
-    {
-        base.OnEnter();
-        _character.characterData.pathProjector.IsEnabled = true;
-        var rig = _printRoll.printRollsData;
-        rig.characterMesh.Node.SetParent(rig.printRollMesh.Node, keepWorldPose: true);
-        _ps?.Play();
-    }
-
-    public override void OnExit()
-    {
-        base.OnExit();
-        _character.characterData.pathProjector.IsEnabled = false;
-        _ps?.Stop(ParticleStopBehavior.StopEmittingAndClear);
-    }
-
     public void ReinitPositionAndRotation()
     {
         var rig = _printRoll.printRollsData;
@@ -48,15 +18,12 @@ public class Slide : State
     {
         _character.SetUIProgression();
         var data = _character.characterData;
-        float m = data.rb.Velocity.Length();
-        double p = data.pathProjector.Percent;
-        if ((MathF.Abs(m - _speed) > 2f && p >= 0.95f) || p >= 1)
+        if (ReachedFinish(data.rb.Velocity.Length(), data.pathProjector.Percent))
             _character.Win();
         else if (!data.hasZipline)
             _character.MovePrintRoll(PlayerState.Roll);
         else if (!_character.IsStateChanging)
-            Roll.FollowGround(Runtime, _printRoll.printRollsData, 10f);
-        _speed = data.rb.Velocity.Length();
-        Roll.UpdateTrail(_ps, data.rb.Velocity.Z, _speed);
+            FollowGround(10f);
+        EndTick();
     }
 }

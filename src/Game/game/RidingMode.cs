@@ -1,0 +1,70 @@
+using System.Numerics;
+using Kolvane.Framework;
+using RollRace.Engine;
+
+/// <summary>
+/// What Roll and Slide share: the character moves under physics, the projector measures its
+/// progress, the body rides in the roll and the trail follows the speed.
+/// </summary>
+public abstract class RidingMode : State
+{
+    protected float _speed;
+    protected ParticleEffect? _ps;
+    protected MainCharacter _character = null!;
+    protected PrintRoll _printRoll = null!;
+
+    public void Init(MainCharacter character, PrintRoll printroll, ParticleEffect? ps)
+    {
+        _character = character;
+        _printRoll = printroll;
+        _ps = ps;
+    }
+
+    public override void OnEnter()
+    {
+        base.OnEnter();
+        _character.characterData.pathProjector.IsEnabled = true;
+        var rig = _printRoll.printRollsData;
+        rig.characterMesh.Node.SetParent(rig.printRollMesh.Node, keepWorldPose: true);
+        _ps?.Play();
+    }
+
+    public override void OnExit()
+    {
+        base.OnExit();
+        _character.characterData.pathProjector.IsEnabled = false;
+        _ps?.Stop(ParticleStopBehavior.StopEmittingAndClear);
+    }
+
+    /// <summary>The finish: the end of the path, or a sudden change of speed within its last 5 percent.</summary>
+    protected bool ReachedFinish(float speed, double percent) => (MathF.Abs(speed - _speed) > 2f && percent >= 0.95f) || percent >= 1;
+
+    /// <summary>Keeps the roll mesh resting on the ground under the roll, or at rest when nothing is below.</summary>
+    protected void FollowGround(float maxDistance)
+    {
+        var rig = _printRoll.printRollsData;
+        Vector3 up = rig.characterMesh.Node.Up;
+        switch (Ground.Probe(Runtime, rig.roll.Node.Position, -up, maxDistance, out Vector3 hitPoint))
+        {
+            case Ground.Hit.Ground:
+                rig.printRollMesh.Node.Position = hitPoint + up * rig.rollRadius;
+                break;
+            case Ground.Hit.Nothing:
+                rig.printRollMesh.Node.LocalPosition = rig.printRollMeshLocalPosition;
+                break;
+        }
+    }
+
+    /// <summary>Remembers the speed for the next frame's finish test; the trail sits behind and emits as fast as the racer moves.</summary>
+    protected void EndTick()
+    {
+        var rb = _character.characterData.rb;
+        _speed = rb.Velocity.Length();
+        if (_ps is null)
+            return;
+        bool forward = rb.Velocity.Z > 0f;
+        _ps.Node.LocalPosition = forward ? new Vector3(0f, 5.6f, -5f) : new Vector3(0f, 5.6f, 10f);
+        _ps.Node.LocalRotation = forward ? Euler.ToRotation(0f, 180f, 0f) : Euler.ToRotation(90f, 180f, 0f);
+        _ps.EmissionRateOverTime = _speed;
+    }
+}
