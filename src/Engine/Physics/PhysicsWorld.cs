@@ -35,6 +35,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         ArgumentNullException.ThrowIfNull(runtime);
         this.runtime = runtime;
         stepTime = runtime.Time.FixedDeltaTime;
+        // The same inputs must give the same run, so that races and tests replay exactly.
+        world.SolveMode = SolveMode.Deterministic;
         contacts = new ContactTracker(runtime, world.NarrowPhaseFilter, shapeOwners);
         world.NarrowPhaseFilter = contacts;
         onMoved = moved.Add;

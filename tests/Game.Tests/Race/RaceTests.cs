@@ -19,6 +19,18 @@ public class RaceTests
     }
 
     [Fact]
+    public void A_race_replays_exactly_after_a_reset_and_in_a_new_scene()
+    {
+        var first = new RaceFixture();
+        Assert.True(first.RunLevels(2, seconds: 240), "the races did not end");
+        var second = new RaceFixture();
+        Assert.True(second.RunLevels(1, seconds: 120), "the race did not end");
+
+        Assert.Equal(first.Reporter.Results[0], first.Reporter.Results[1]);
+        Assert.Equal(first.Reporter.Results[0], second.Reporter.Results[0]);
+    }
+
+    [Fact]
     public void The_score_of_an_autoplayed_race_is_what_its_gates_gave()
     {
         var race = new RaceFixture();
