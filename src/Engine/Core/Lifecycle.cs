@@ -97,10 +97,13 @@ sealed class Lifecycle
 
     static void Collect(SceneObject sceneObject, List<Component> into)
     {
-        foreach (var component in sceneObject.Components)
-            into.Add(component);
-        foreach (var child in sceneObject.Node.Children)
-            Collect(child.SceneObject, into);
+        // Indexed: a foreach over the read-only list views would box their enumerators on every activation.
+        var components = sceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            into.Add(components[i]);
+        var children = sceneObject.Node.Children;
+        for (int i = 0; i < children.Count; i++)
+            Collect(children[i].SceneObject, into);
     }
 
     void Enable(Component component)

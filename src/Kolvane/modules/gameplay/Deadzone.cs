@@ -1,0 +1,31 @@
+using RollRace.Engine;
+
+namespace Kolvane.Modules;
+
+/// <summary>A trigger volume that removes whatever enters it: pooled objects go back to their pool, others are destroyed.</summary>
+public class Deadzone : Component
+{
+    /// <summary>Should objects containing Poolable component be released instead of completely destroyed.</summary>
+    public bool checkPoolable = true;
+
+    protected override void TriggerEntered(Collider other) => OnObjectEntered(other);
+
+    /// <summary>Removes the object that carries <paramref name="collider"/>; only that object's own <see cref="Poolable"/> counts, not a parent's.</summary>
+    public virtual void OnObjectEntered(Collider collider)
+    {
+        if (!collider.IsAlive())
+            return;
+        if (checkPoolable && collider.SceneObject.GetComponent<Poolable>() is { } poolable)
+        {
+            poolable.Release(true);
+            return;
+        }
+        collider.SceneObject.Destroy();
+    }
+
+    protected override void Validate()
+    {
+        if (GetComponent<Collider>() is { } own)
+            own.IsTrigger = true;
+    }
+}
