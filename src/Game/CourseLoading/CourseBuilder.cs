@@ -17,6 +17,10 @@ public sealed class CourseBuilder
     const float WallThickness = 1f;
     const float RailThickness = 0.4f;
     const float GateTop = 12f;
+    const float DeadzoneDepth = 60f;
+
+    /// <summary>Racer speed that breaks a prop: above walking (20), below most rolling.</summary>
+    const float PropBreakSpeed = 26f;
 
     /// <summary>The lowest point of a high gate: above a standing or rolling racer, below the top of a hop.</summary>
     const float HighGateBottom = 6.5f;
@@ -64,6 +68,9 @@ public sealed class CourseBuilder
         AddRivalEvents(events, path, level, course);
         foreach (var gate in course.Gates)
             AddGate(root, path, gate, course.Width);
+        foreach (var prop in course.Props)
+            AddProp(root, path, prop);
+        AddDeadzone(root, path, course.Width);
         return level;
     }
 
@@ -171,6 +178,7 @@ public sealed class CourseBuilder
         cushionCollider.Boxes = [.. boxes];
         cushionCollider.Bounciness = 0.2f;
 
+        AddFlags(parent, end, rotation, width);
         var banner = parent.CreateChild("Finish banner");
         banner.Node.Position = end + new Vector3(0f, 11f, 0f);
         var label = banner.AddComponent<TextLabel>();
@@ -259,12 +267,161 @@ public sealed class CourseBuilder
             LocalPiece(root, new Vector3(side * (width / 2f + 0.4f), GateTop / 2f, 0f), new Vector3(0.8f, GateTop, 0.8f), materials.Post);
         LocalPiece(root, new Vector3(0f, GateTop, 0f), new Vector3(width + 1.6f, 0.8f, 0.8f), materials.Post);
         LocalPiece(root, new Vector3(0f, bottom + height / 2f, 0f), new Vector3(width, height, 0.2f), look);
+        if (gate.Kind == GateKind.Multiply)
+            AddBonusStar(root, GateTop + 2.5f);
         var label = root.CreateChild("Value");
         label.Node.LocalPosition = new Vector3(0f, bottom + height * 0.6f, 0f);
         var text = label.AddComponent<TextLabel>();
         text.Text = gate.Label;
         text.FontSize = 3.2f;
         text.Color = Color.White;
+    }
+
+    /// <summary>
+    /// A breakable prop: an intact version whose volume notices racers, and a broken version of
+    /// loose pieces shown (and pushed apart) when a racer goes through fast enough.
+    /// </summary>
+    void AddProp(SceneObject parent, SplinePath path, PropData prop)
+    {
+        var root = parent.CreateChild($"Prop {prop.Kind} at {prop.At:0.###}");
+        root.Layer = layers.Events;
+        Quaternion rotation = path.EvaluateRotation(prop.At);
+        root.Node.SetPositionAndRotation(path.Evaluate(prop.At) + Vector3.Transform(new Vector3(prop.Side, 0f, 0f), rotation), rotation);
+        var destructible = root.AddComponent<Destructible>();
+        destructible.breakMask = LayerMask.Of([layers.Player, .. layers.Rivals]);
+        destructible.minimumImpactToBreak = PropBreakSpeed;
+        destructible.explosionRadius = 6f;
+        destructible.explosionStrengthMultiplier = 60f;
+
+        var intact = root.CreateChild("Intact");
+        var broken = root.CreateChild("Broken");
+        broken.SetActive(false);
+        Vector3 size;
+        if (prop.Kind == PropKind.Crates)
+        {
+            size = new Vector3(3.2f, 4.8f, 1.6f);
+            foreach (var (x, y) in (ReadOnlySpan<(float, float)>)[(-0.8f, 0.8f), (0.8f, 0.8f), (0f, 2.4f)])
+                Crate(intact, new Vector3(x, y, 0f), 1.6f);
+            for (int i = 0; i < 6; i++)
+                Loose(broken, box, materials.Plank, new Vector3((i % 3 - 1) * 1.1f, 0.4f + i / 3 * 0.8f, 0f), new Vector3(1.5f, 0.3f, 0.8f));
+        }
+        else
+        {
+            size = new Vector3(2f, 3f, 2f);
+            var barrel = intact.CreateChild("Barrel");
+            barrel.Node.LocalPosition = new Vector3(0f, 1.5f, 0f);
+            barrel.Node.LocalScale = new Vector3(2f, 1.5f, 2f);
+            var renderer = barrel.AddComponent<MeshRenderer>();
+            renderer.Mesh = runtime.Graphics.GetPrimitive(PrimitiveType.Cylinder);
+            renderer.SharedMaterial = materials.Barrel;
+            for (int i = 0; i < 5; i++)
+                Loose(broken, box, materials.Barrel, new Vector3((i % 3 - 1) * 0.7f, 0.5f + i / 3 * 1.2f, (i & 1) * 0.4f), new Vector3(0.5f, 1.4f, 0.3f));
+        }
+        var volume = intact.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = size;
+        volume.Center = new Vector3(0f, size.Y / 2f, 0f);
+        destructible.breakPhysicsEvent = intact.AddComponent<PhysicsEvents>();
+        destructible.notBrokenObject = intact;
+        destructible.brokenObject = broken;
+
+        var burst = root.CreateChild("Explosion");
+        burst.Node.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        burst.Node.LocalRotation = Euler.ToRotation(-90f, 0f, 0f);
+        var effect = burst.AddComponent<ParticleEffect>();
+        effect.PlayOnEnable = false;
+        effect.Looping = false;
+        effect.Duration = 0.25f;
+        effect.EmissionRateOverTime = 160f;
+        effect.StartLifetime = 0.7f;
+        effect.StartSpeed = 9f;
+        effect.StartSize = 0.6f;
+        effect.ConeAngle = 70f;
+        effect.GravityModifier = 1f;
+        effect.MaxParticles = 64;
+        effect.StartColor = prop.Kind == PropKind.Crates ? new Color(0.8f, 0.6f, 0.35f) : new Color(0.75f, 0.25f, 0.2f);
+        destructible.explosionParticleSystem = burst;
+    }
+
+    void Crate(SceneObject parent, Vector3 localPosition, float edge)
+    {
+        var crate = parent.CreateChild("Crate");
+        crate.Node.LocalPosition = localPosition;
+        crate.Node.LocalScale = new Vector3(edge);
+        var renderer = crate.AddComponent<MeshRenderer>();
+        renderer.Mesh = box;
+        renderer.SharedMaterial = materials.Crate;
+        var looks = crate.AddComponent<RandomTexture>();
+        looks.renderer = renderer;
+        looks.textures = materials.CrateLooks;
+    }
+
+    static void Loose(SceneObject parent, Mesh mesh, Material material, Vector3 localPosition, Vector3 size)
+    {
+        var piece = parent.CreateChild("Piece of prop");
+        piece.Node.LocalPosition = localPosition;
+        piece.Node.LocalScale = size;
+        var renderer = piece.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+        piece.AddComponent<BoxCollider>().Friction = 0.6f;
+        piece.AddComponent<Rigidbody>().Mass = 2f;
+    }
+
+    /// <summary>A wide volume far below the course that takes away whatever falls off it (never a racer: they stop falling long before).</summary>
+    void AddDeadzone(SceneObject parent, SplinePath path, float width)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i <= 20; i++)
+        {
+            Vector3 point = path.Evaluate(i / 20.0);
+            min = Vector3.Min(min, point);
+            max = Vector3.Max(max, point);
+        }
+        var zone = parent.CreateChild("Dead zone");
+        zone.Layer = layers.Events;
+        float margin = width + 60f;
+        zone.Node.Position = new Vector3((min.X + max.X) / 2f, min.Y - DeadzoneDepth, (min.Z + max.Z) / 2f);
+        var volume = zone.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(max.X - min.X + margin, 10f, max.Z - min.Z + margin);
+        zone.AddComponent<Deadzone>();
+    }
+
+    /// <summary>A star bobbing and spinning over a gate.</summary>
+    void AddBonusStar(SceneObject gate, float height)
+    {
+        var star = gate.CreateChild("Bonus star");
+        star.Node.LocalPosition = new Vector3(0f, height, 0f);
+        var spin = star.CreateChild("Star");
+        spin.Node.LocalRotation = Euler.ToRotation(0f, 0f, 45f);
+        spin.Node.LocalScale = new Vector3(1.6f, 1.6f, 0.4f);
+        var renderer = spin.AddComponent<MeshRenderer>();
+        renderer.Mesh = box;
+        renderer.SharedMaterial = materials.Star;
+        var floating = star.AddComponent<FloatingAnimation>();
+        floating.yOffset = 0.8f;
+        floating.duration = 1.2f;
+        floating.yRotationSpeed = 1.5f;
+    }
+
+    /// <summary>Two flags beside the finish that flap every so often.</summary>
+    void AddFlags(SceneObject parent, Vector3 end, Quaternion rotation, float width)
+    {
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var pole = parent.CreateChild("Flag pole");
+            pole.Node.SetPositionAndRotation(end + Vector3.Transform(new Vector3(side * (width / 2f + 2f), 0f, 0f), rotation), rotation);
+            LocalPiece(pole, new Vector3(0f, 4f, 0f), new Vector3(0.3f, 8f, 0.3f), materials.Post);
+            var flag = pole.CreateChild("Flag");
+            flag.Node.LocalPosition = new Vector3(0f, 7f, 0f);
+            LocalPiece(flag, new Vector3(-side * 1.2f, 0f, 0f), new Vector3(2.4f, 1.5f, 0.1f), materials.Flag);
+            var wave = flag.AddComponent<FlagWave>();
+            var timer = flag.AddComponent<DelayedCall>();
+            timer.delay = 1.5f;
+            timer.looping = true;
+            timer.methodToExecute.Add(wave, nameof(FlagWave.Wave));
+        }
     }
 
     void LocalPiece(SceneObject parent, Vector3 localPosition, Vector3 size, Material material)
@@ -338,9 +495,27 @@ public sealed class CourseBuilder
         public readonly Material GateGain = new(color: new Color(0.3f, 0.85f, 0.4f, 0.45f), name: "Gate gain");
         public readonly Material GateLoss = new(color: new Color(0.95f, 0.25f, 0.25f, 0.45f), name: "Gate loss");
         public readonly Material GateMultiply = new(color: new Color(0.3f, 0.55f, 1f, 0.45f), name: "Gate multiply");
+        public readonly Material Crate = new(color: Color.White, name: "Crate");
+        public readonly Material Plank = new(color: new Color(0.75f, 0.55f, 0.3f), name: "Plank");
+        public readonly Material Barrel = new(color: new Color(0.7f, 0.22f, 0.18f), name: "Barrel");
+        public readonly Material Star = new(color: new Color(1f, 0.85f, 0.15f), name: "Star");
+        public readonly Material Flag = new(color: new Color(0.95f, 0.3f, 0.35f), name: "Flag");
+        public readonly Texture?[] CrateLooks = [Planks(new Color(0.78f, 0.56f, 0.3f)), Planks(new Color(0.62f, 0.45f, 0.28f)), Planks(new Color(0.85f, 0.7f, 0.45f))];
         public readonly Material Finish = new(color: Color.White, name: "Finish")
         {
             MainTexture = Texture.Checker(32, 8, Color.White, new Color(0.1f, 0.1f, 0.1f), "Chequers"),
         };
+
+        /// <summary>Wooden planks of one tint with darker seams and a cross brace.</summary>
+        static Texture Planks(Color wood)
+        {
+            var texture = new Texture(32, 32, "Planks");
+            Color32 plank = Color32.From(wood), seam = Color32.From(Color.Lerp(wood, Color.Black, 0.45f));
+            for (int y = 0; y < 32; y++)
+                for (int x = 0; x < 32; x++)
+                    texture.SetPixel(x, y, y % 8 == 0 || x < 2 || x > 29 || Math.Abs(x - y) < 2 ? seam : plank);
+            texture.Apply();
+            return texture;
+        }
     }
 }

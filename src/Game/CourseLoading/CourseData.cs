@@ -14,7 +14,8 @@ public sealed record CourseData(
     IReadOnlyList<RivalData> Rivals,
     IReadOnlyList<float> Ranking,
     float RunOut,
-    IReadOnlyList<GateData> Gates);
+    IReadOnlyList<GateData> Gates,
+    IReadOnlyList<PropData> Props);
 
 /// <summary>A stretch of the path from one percent to another.</summary>
 public readonly record struct PercentRange(double From, double To)
@@ -46,3 +47,8 @@ public sealed record GateData(double At, GateKind Kind, float Value, GateBand Ba
         ? "x" + Value.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)
         : (Value >= 0 ? "+" : "") + Value.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
 }
+
+public enum PropKind { Crates, Barrel }
+
+/// <summary>A breakable prop on the track, <see cref="Side"/> units right (negative: left) of the path.</summary>
+public sealed record PropData(double At, PropKind Kind, float Side);

@@ -22,12 +22,13 @@ public static class CourseReader
     public const float MinimumRivalSpeed = 1f;
     public const float MaximumRivalSpeed = 60f;
 
-    static readonly string[] rootFields = ["name", "path", "width", "startWithFloor", "startWithZipline", "floors", "ziplines", "rivals", "ranking", "runOut", "gates"];
+    static readonly string[] rootFields = ["name", "path", "width", "startWithFloor", "startWithZipline", "floors", "ziplines", "rivals", "ranking", "runOut", "gates", "props"];
     static readonly string[] rangeFields = ["from", "to"];
     static readonly string[] ziplineFields = ["from", "to", "height"];
     static readonly string[] rivalFields = ["speed", "events"];
     static readonly string[] eventFields = ["at", "mode"];
     static readonly string[] gateFields = ["at", "kind", "value", "band"];
+    static readonly string[] propFields = ["at", "kind", "side"];
 
     public static CourseReadResult ReadFile(string path)
     {
@@ -83,10 +84,11 @@ public static class CourseReader
         var ranking = ReadRanking(root, errors);
         float runOut = Optional(root, "runOut") is { } r ? Number(r, "runOut", errors, min: 0f) : DefaultRunOut;
         var gates = ReadGates(root, errors);
+        var props = ReadProps(root, width, errors);
 
         CheckFloorsAndZiplines(floors, ziplines, errors);
         CheckRivalsOverGaps(floors, rivals, errors);
-        return new CourseData(name, path, width, startWithFloor, startWithZipline, floors, ziplines, rivals, ranking, runOut, gates);
+        return new CourseData(name, path, width, startWithFloor, startWithZipline, floors, ziplines, rivals, ranking, runOut, gates, props);
     }
 
     static List<Vector3> ReadPath(JsonElement root, Errors errors)
@@ -227,6 +229,28 @@ public static class CourseReader
             gates.Add(new GateData(at, kind, value, band));
         }
         return gates;
+    }
+
+    static List<PropData> ReadProps(JsonElement root, float width, Errors errors)
+    {
+        var props = new List<PropData>();
+        if (Optional(root, "props") is not { } array || !IsArray(array, "props", errors))
+            return props;
+        int i = 0;
+        foreach (var item in array.EnumerateArray())
+        {
+            string field = $"props[{i++}]";
+            if (!IsObject(item, field, errors))
+                continue;
+            CheckFields(item, field, propFields, errors);
+            double at = Required(item, "at", errors, field) is { } a ? Percent(a, $"{field}.at", errors) : 0;
+            PropKind kind = Required(item, "kind", errors, field) is { } k
+                ? Choice(k, $"{field}.kind", errors, [("crates", PropKind.Crates), ("barrel", PropKind.Barrel)]) : PropKind.Crates;
+            float half = width / 2f - 1.5f;
+            float side = Optional(item, "side") is { } s ? Number(s, $"{field}.side", errors, -half, half) : 0f;
+            props.Add(new PropData(at, kind, side));
+        }
+        return props;
     }
 
     static T Choice<T>(JsonElement value, string field, Errors errors, (string Name, T Value)[] choices)

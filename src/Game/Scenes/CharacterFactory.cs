@@ -42,6 +42,8 @@ public static class CharacterFactory
         collider.Radius = RollRadius;
         collider.Center = new Vector3(0f, RollRadius, 0f);
         collider.Friction = 0f;
+        root.AddComponent<Destructor>();
+        root.AddComponent<BreaksProps>();
         root.AddComponent<SplineFollower>();
         root.AddComponent<SplineProjector>().IsEnabled = false;
 

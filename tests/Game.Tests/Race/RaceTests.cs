@@ -31,6 +31,22 @@ public class RaceTests
     }
 
     [Fact]
+    public void Rolling_racers_smash_the_props_and_a_reset_brings_them_back_whole()
+    {
+        var race = new RaceFixture();
+        Assert.True(race.RunLevels(1, seconds: 120), "the race did not end");
+        var level = race.Player.characterData.customLevel!;
+        var props = new List<Kolvane.Modules.Destructible>();
+        level.SceneObject.GetComponentsInChildren(props);
+        Assert.Equal(race.Courses[0].Props.Count, props.Count);
+        Assert.Contains(props, p => p.IsBroken);
+
+        GameInstance.GetManager<Kolvane.Modules.ResetableManager>()!.ResetAll();
+        Assert.All(props, p => Assert.False(p.IsBroken));
+        Assert.All(props, p => Assert.True(p.notBrokenObject!.ActiveSelf && !p.brokenObject!.ActiveSelf));
+    }
+
+    [Fact]
     public void The_score_of_an_autoplayed_race_is_what_its_gates_gave()
     {
         var race = new RaceFixture();
@@ -79,7 +95,7 @@ public class RaceTests
         // A short downhill with no gap: the first rival rolls from the start, the player only walks.
         var course = new CourseData("Sprint", [new Vector3(0, 0, 0), new Vector3(0, -20, 120), new Vector3(0, -40, 240)], 14f,
             StartWithFloor: true, StartWithZipline: false, Floors: [new PercentRange(0, 1)], Ziplines: [],
-            Rivals: [new RivalData(20f, [new RivalEvent(0.06, RivalMode.Roll)])], Ranking: [10f], RunOut: 30f, Gates: []);
+            Rivals: [new RivalData(20f, [new RivalEvent(0.06, RivalMode.Roll)])], Ranking: [10f], RunOut: 30f, Gates: [], Props: []);
         var race = new RaceFixture(autopilot: false, courses: [course]);
         race.Host.RunFrames(10);
         race.Input.TapPointer(new Vector2(270, 400));
