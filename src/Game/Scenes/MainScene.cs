@@ -71,7 +71,7 @@ public sealed class MainScene
     {
         var game = scene.CreateObject("Game instance");
         var instance = game.AddComponent<GameInstance>();
-        instance.scenesInfo = new ScenesInfo([Name]);
+        instance.scenesInfo = new ScenesInfo([BootScene.Name, Name]);
         var loading = game.CreateChild("Loading screen");
         var manager = loading.AddComponent<LoadingScreenManager>();
         loading.AddComponent<Canvas>().SortOrder = 100;
