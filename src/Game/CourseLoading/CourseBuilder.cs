@@ -16,6 +16,10 @@ public sealed class CourseBuilder
     const float WallHeight = 3f;
     const float WallThickness = 1f;
     const float RailThickness = 0.4f;
+    const float GateTop = 12f;
+
+    /// <summary>The lowest point of a high gate: above a standing or rolling racer, below the top of a hop.</summary>
+    const float HighGateBottom = 6.5f;
 
     readonly Runtime runtime;
     readonly CourseLayers layers;
@@ -58,6 +62,8 @@ public sealed class CourseBuilder
         var events = root.CreateChild("Events");
         AddPlayerEvents(events, path, level, course);
         AddRivalEvents(events, path, level, course);
+        foreach (var gate in course.Gates)
+            AddGate(root, path, gate, course.Width);
         return level;
     }
 
@@ -216,6 +222,61 @@ public sealed class CourseBuilder
         }
     }
 
+    /// <summary>
+    /// A score gate: two posts, a see-through panel with its value written on it, and a volume the
+    /// player picks (the whole height of the gate, or for a high gate only the part above a hop).
+    /// </summary>
+    void AddGate(SceneObject parent, SplinePath path, GateData gate, float width)
+    {
+        var root = parent.CreateChild($"Gate {gate.Label} at {gate.At:0.###}");
+        root.Layer = layers.Events;
+        root.Node.SetPositionAndRotation(path.Evaluate(gate.At), path.EvaluateRotation(gate.At));
+        Scorable scorable;
+        if (gate.Kind == GateKind.Multiply)
+        {
+            var mult = root.AddComponent<ScorableMult>();
+            mult.scoreMultiplier = gate.Value;
+            scorable = mult;
+        }
+        else
+        {
+            var add = root.AddComponent<ScorableAdd>();
+            add.scoreGain = gate.Value;
+            scorable = add;
+        }
+        float bottom = gate.Band == GateBand.High ? HighGateBottom : 0f;
+        float height = GateTop - bottom;
+        var volume = root.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(width, height, 1.5f);
+        volume.Center = new Vector3(0f, bottom + height / 2f, 0f);
+        var pickable = root.AddComponent<Pickable>();
+        pickable.pickableBy = LayerMask.Of(layers.Player);
+        pickable.onPickedEvent.Add(scorable, nameof(Scorable.Trigger));
+
+        Material look = gate.Kind == GateKind.Multiply ? materials.GateMultiply : gate.Value < 0 ? materials.GateLoss : materials.GateGain;
+        for (int side = -1; side <= 1; side += 2)
+            LocalPiece(root, new Vector3(side * (width / 2f + 0.4f), GateTop / 2f, 0f), new Vector3(0.8f, GateTop, 0.8f), materials.Post);
+        LocalPiece(root, new Vector3(0f, GateTop, 0f), new Vector3(width + 1.6f, 0.8f, 0.8f), materials.Post);
+        LocalPiece(root, new Vector3(0f, bottom + height / 2f, 0f), new Vector3(width, height, 0.2f), look);
+        var label = root.CreateChild("Value");
+        label.Node.LocalPosition = new Vector3(0f, bottom + height * 0.6f, 0f);
+        var text = label.AddComponent<TextLabel>();
+        text.Text = gate.Label;
+        text.FontSize = 3.2f;
+        text.Color = Color.White;
+    }
+
+    void LocalPiece(SceneObject parent, Vector3 localPosition, Vector3 size, Material material)
+    {
+        var piece = parent.CreateChild("Gate piece");
+        piece.Node.LocalPosition = localPosition;
+        piece.Node.LocalScale = size;
+        var renderer = piece.AddComponent<MeshRenderer>();
+        renderer.Mesh = box;
+        renderer.SharedMaterial = material;
+    }
+
     /// <summary>A volume across the whole track at a percent, picked only by the given layers.</summary>
     void Trigger(SceneObject parent, SplinePath path, double at, LayerMask pickableBy, CustomLevel level, string operation, BoundArgument argument, float width)
     {
@@ -274,6 +335,9 @@ public sealed class CourseBuilder
         public readonly Material Cable = new(color: new Color(0.15f, 0.15f, 0.18f), name: "Cable");
         public readonly Material Post = new(color: new Color(0.9f, 0.45f, 0.15f), name: "Post");
         public readonly Material Cushion = new(color: new Color(0.95f, 0.3f, 0.35f), name: "Cushion");
+        public readonly Material GateGain = new(color: new Color(0.3f, 0.85f, 0.4f, 0.45f), name: "Gate gain");
+        public readonly Material GateLoss = new(color: new Color(0.95f, 0.25f, 0.25f, 0.45f), name: "Gate loss");
+        public readonly Material GateMultiply = new(color: new Color(0.3f, 0.55f, 1f, 0.45f), name: "Gate multiply");
         public readonly Material Finish = new(color: Color.White, name: "Finish")
         {
             MainTexture = Texture.Checker(32, 8, Color.White, new Color(0.1f, 0.1f, 0.1f), "Chequers"),

@@ -13,7 +13,8 @@ public sealed record CourseData(
     IReadOnlyList<ZiplineData> Ziplines,
     IReadOnlyList<RivalData> Rivals,
     IReadOnlyList<float> Ranking,
-    float RunOut);
+    float RunOut,
+    IReadOnlyList<GateData> Gates);
 
 /// <summary>A stretch of the path from one percent to another.</summary>
 public readonly record struct PercentRange(double From, double To)
@@ -31,3 +32,17 @@ public readonly record struct RivalEvent(double At, RivalMode Mode);
 
 /// <summary>How one rival races this course: its walking speed and where it changes mode.</summary>
 public sealed record RivalData(float Speed, IReadOnlyList<RivalEvent> Events);
+
+public enum GateKind { Add, Multiply }
+
+/// <summary>Where on the track a gate's volume reaches: all of its height, or only above a hop.</summary>
+public enum GateBand { Full, High }
+
+/// <summary>A score gate across the track that adds to or multiplies the player's score.</summary>
+public sealed record GateData(double At, GateKind Kind, float Value, GateBand Band)
+{
+    /// <summary>What the gate shows: "+10", "-5", "x2".</summary>
+    public string Label => Kind == GateKind.Multiply
+        ? "x" + Value.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)
+        : (Value >= 0 ? "+" : "") + Value.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
+}

@@ -22,11 +22,12 @@ public static class CourseReader
     public const float MinimumRivalSpeed = 1f;
     public const float MaximumRivalSpeed = 60f;
 
-    static readonly string[] rootFields = ["name", "path", "width", "startWithFloor", "startWithZipline", "floors", "ziplines", "rivals", "ranking", "runOut"];
+    static readonly string[] rootFields = ["name", "path", "width", "startWithFloor", "startWithZipline", "floors", "ziplines", "rivals", "ranking", "runOut", "gates"];
     static readonly string[] rangeFields = ["from", "to"];
     static readonly string[] ziplineFields = ["from", "to", "height"];
     static readonly string[] rivalFields = ["speed", "events"];
     static readonly string[] eventFields = ["at", "mode"];
+    static readonly string[] gateFields = ["at", "kind", "value", "band"];
 
     public static CourseReadResult ReadFile(string path)
     {
@@ -81,10 +82,11 @@ public static class CourseReader
         var rivals = ReadRivals(root, errors);
         var ranking = ReadRanking(root, errors);
         float runOut = Optional(root, "runOut") is { } r ? Number(r, "runOut", errors, min: 0f) : DefaultRunOut;
+        var gates = ReadGates(root, errors);
 
         CheckFloorsAndZiplines(floors, ziplines, errors);
         CheckRivalsOverGaps(floors, rivals, errors);
-        return new CourseData(name, path, width, startWithFloor, startWithZipline, floors, ziplines, rivals, ranking, runOut);
+        return new CourseData(name, path, width, startWithFloor, startWithZipline, floors, ziplines, rivals, ranking, runOut, gates);
     }
 
     static List<Vector3> ReadPath(JsonElement root, Errors errors)
@@ -190,7 +192,8 @@ public static class CourseReader
                         continue;
                     CheckFields(e, eventField, eventFields, errors);
                     double at = Required(e, "at", errors, eventField) is { } a ? Percent(a, $"{eventField}.at", errors) : 0;
-                    RivalMode mode = Required(e, "mode", errors, eventField) is { } m ? Mode(m, $"{eventField}.mode", errors) : RivalMode.Walk;
+                    RivalMode mode = Required(e, "mode", errors, eventField) is { } m
+                        ? Choice(m, $"{eventField}.mode", errors, [("walk", RivalMode.Walk), ("roll", RivalMode.Roll), ("slide", RivalMode.Slide)]) : RivalMode.Walk;
                     if (events.Count > 0 && at < events[^1].At)
                         errors.Add($"{eventField}.at", "events must be in path order");
                     events.Add(new RivalEvent(at, mode));
@@ -199,6 +202,45 @@ public static class CourseReader
             rivals.Add(new RivalData(speed, events));
         }
         return rivals;
+    }
+
+    static List<GateData> ReadGates(JsonElement root, Errors errors)
+    {
+        var gates = new List<GateData>();
+        if (Optional(root, "gates") is not { } array || !IsArray(array, "gates", errors))
+            return gates;
+        int i = 0;
+        foreach (var item in array.EnumerateArray())
+        {
+            string field = $"gates[{i++}]";
+            if (!IsObject(item, field, errors))
+                continue;
+            CheckFields(item, field, gateFields, errors);
+            double at = Required(item, "at", errors, field) is { } a ? Percent(a, $"{field}.at", errors) : 0;
+            GateKind kind = Required(item, "kind", errors, field) is { } k
+                ? Choice(k, $"{field}.kind", errors, [("add", GateKind.Add), ("multiply", GateKind.Multiply)]) : GateKind.Add;
+            float value = 0f;
+            if (Required(item, "value", errors, field) is { } v)
+                value = kind == GateKind.Multiply ? Number(v, $"{field}.value", errors, min: 0f) : Number(v, $"{field}.value", errors);
+            GateBand band = Optional(item, "band") is { } b
+                ? Choice(b, $"{field}.band", errors, [("full", GateBand.Full), ("high", GateBand.High)]) : GateBand.Full;
+            gates.Add(new GateData(at, kind, value, band));
+        }
+        return gates;
+    }
+
+    static T Choice<T>(JsonElement value, string field, Errors errors, (string Name, T Value)[] choices)
+    {
+        string? text = value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+        foreach (var (name, choice) in choices)
+            if (text == name)
+                return choice;
+        var names = new List<string>();
+        foreach (var (name, _) in choices)
+            names.Add($"\"{name}\"");
+        string expected = names.Count == 1 ? names[0] : $"{string.Join(", ", names.GetRange(0, names.Count - 1))} or {names[^1]}";
+        errors.Add(field, $"must be {expected}, not {value.GetRawText()}");
+        return choices[0].Value;
     }
 
     static List<float> ReadRanking(JsonElement root, Errors errors)
@@ -356,19 +398,6 @@ public static class CourseReader
         if (number is < 0 or > 1)
             errors.Add(field, $"must be a percent of the path from 0 to 1, not {Format(number)}");
         return Math.Clamp(number, 0, 1);
-    }
-
-    static RivalMode Mode(JsonElement value, string field, Errors errors)
-    {
-        switch (value.ValueKind == JsonValueKind.String ? value.GetString() : null)
-        {
-            case "walk": return RivalMode.Walk;
-            case "roll": return RivalMode.Roll;
-            case "slide": return RivalMode.Slide;
-            default:
-                errors.Add(field, $"must be \"walk\", \"roll\" or \"slide\", not {value.GetRawText()}");
-                return RivalMode.Walk;
-        }
     }
 
     static string Kind(JsonElement value) => value.ValueKind switch

@@ -57,6 +57,8 @@ public static class CharacterFactory
         trail.StartSize = 0.7f;
         trail.StartColor = look.Shirt.WithAlpha(0.8f);
         trail.EmissionRateOverTime = 0f;
+        // Emission follows the speed (at most about 80 a second) for 0.6 s lives.
+        trail.MaxParticles = 64;
 
         var (rig, figure) = AddRig(root, graphics, look);
         var animator = Child(root, "Figure animator", Vector3.Zero).AddComponent<AnimationController>();

@@ -63,8 +63,12 @@ public sealed class MainScene
         }
         levels.levelTemplates = templates;
         var resets = managers.CreateChild("Resets").AddComponent<ResetableManager>();
+        var scoreObject = managers.CreateChild("Score");
+        var score = scoreObject.AddComponent<ScoreManager>();
+        // Every reset of the level returns the score to 0.
+        scoreObject.AddComponent<Resetable>();
 
-        AddGameflow(scene, controller, camera, [levels, resets], rivals);
+        AddGameflow(scene, controller, camera, [levels, resets, score], rivals);
     }
 
     static void AddGameInstance(Scene scene)

@@ -11,7 +11,8 @@ public class CourseReaderTests
           "floors": [{ "from": 0, "to": 0.4 }, { "from": 0.5, "to": 1 }],
           "ziplines": [{ "from": 0.35, "to": 0.55, "height": 6 }],
           "rivals": [{ "speed": 18, "events": [{ "at": 0.3, "mode": "slide" }, { "at": 0.6, "mode": "roll" }] }],
-          "ranking": [10, 20, 40]
+          "ranking": [10, 20, 40],
+          "gates": [{ "at": 0.1, "kind": "add", "value": -5 }, { "at": 0.2, "kind": "multiply", "value": 2, "band": "high" }]
         }
         """;
 
@@ -29,6 +30,8 @@ public class CourseReaderTests
         Assert.Equal([new PercentRange(0, 0.4), new PercentRange(0.5, 1)], course.Floors);
         Assert.Equal(RivalMode.Slide, course.Rivals[0].Events[0].Mode);
         Assert.Equal([10f, 20f, 40f], course.Ranking);
+        Assert.Equal([new GateData(0.1, GateKind.Add, -5f, GateBand.Full), new GateData(0.2, GateKind.Multiply, 2f, GateBand.High)], course.Gates);
+        Assert.Equal(["-5", "x2"], course.Gates.Select(g => g.Label));
     }
 
     public static TheoryData<string, string, string> BadFiles() => new()
@@ -45,6 +48,10 @@ public class CourseReaderTests
         { "\"ranking\": [10, 20, 40]", "\"ranking\": \"many\"", "test.json: ranking: must be an array, not text" },
         { "[0, -30, 300]", "[0, -30]", "test.json: path[3]: must be an array of three numbers [x, y, z]" },
         { "\"floors\"", "\"floor\"", "test.json: floor: unknown field" },
+        { "\"kind\": \"add\"", "\"kind\": \"plus\"", "test.json: gates[0].kind: must be \"add\" or \"multiply\", not \"plus\"" },
+        { "\"band\": \"high\"", "\"band\": \"low\"", "test.json: gates[1].band: must be \"full\" or \"high\", not \"low\"" },
+        { "\"value\": 2,", "\"value\": -2,", "test.json: gates[1].value: must be at least 0, not -2" },
+        { "{ \"at\": 0.1, \"kind\"", "{ \"at\": 0.1, \"colour\": 3, \"kind\"", "test.json: gates[0].colour: unknown field" },
     };
 
     [Theory]

@@ -19,6 +19,26 @@ public class RaceTests
     }
 
     [Fact]
+    public void The_score_of_an_autoplayed_race_is_what_its_gates_gave()
+    {
+        var race = new RaceFixture();
+        race.Host.RunFrames(1);
+        var score = GameInstance.GetManager<Kolvane.Modules.ScoreManager>()!;
+        float expected = 0f;
+        int gates = 0;
+        score.onScoreAdded.Add((_, gain) => { expected += gain; gates++; });
+        score.onScoreMultiplied.Add((_, factor) => { expected *= factor; gates++; });
+
+        Assert.True(race.RunLevels(1, seconds: 120), "the race did not end");
+
+        var result = race.Reporter.Results[0];
+        Assert.True(gates >= 6, $"only {gates} gates passed");
+        Assert.Equal(expected, result.Score);
+        var ranking = race.Player.characterData.customLevel!.Ranking!;
+        Assert.True(ranking.GetRankIndexFromScore(result.Score) >= 2, $"{result} reaches fewer than two stars");
+    }
+
+    [Fact]
     public void A_player_who_never_holds_walks_into_the_gap_and_loses_after_the_fall_time()
     {
         var race = new RaceFixture(autopilot: false);
@@ -47,7 +67,7 @@ public class RaceTests
         // A short downhill with no gap: the first rival rolls from the start, the player only walks.
         var course = new CourseData("Sprint", [new Vector3(0, 0, 0), new Vector3(0, -20, 120), new Vector3(0, -40, 240)], 14f,
             StartWithFloor: true, StartWithZipline: false, Floors: [new PercentRange(0, 1)], Ziplines: [],
-            Rivals: [new RivalData(20f, [new RivalEvent(0.06, RivalMode.Roll)])], Ranking: [10f], RunOut: 30f);
+            Rivals: [new RivalData(20f, [new RivalEvent(0.06, RivalMode.Roll)])], Ranking: [10f], RunOut: 30f, Gates: []);
         var race = new RaceFixture(autopilot: false, courses: [course]);
         race.Host.RunFrames(10);
         race.Input.TapPointer(new Vector2(270, 400));
