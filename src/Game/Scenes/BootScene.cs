@@ -28,9 +28,9 @@ public static class BootScene
 
         var middle = new Vector2(0.5f);
         var emblem = UIElements.Image(UIElements.Rect(root, "Studio emblem", middle, new Vector2(0f, 420f), new Vector2(420f)), Color.White);
-        emblem.Sprite = new Sprite(BootArtwork.Emblem(256, paper, accent));
+        emblem.Sprite = new Sprite(Artwork.Emblem(256, paper, accent));
         var studio = Lettering(root, "Studio name", "KOLVANE", new Vector2(0f, 90f), 12f, paper);
-        var title = Lettering(root, "Game title", "ROLL RACE", new Vector2(0f, -380f), 17f, accent);
+        var title = Lettering(root, "Game title", "ROLL RACE", new Vector2(0f, -380f), 13f, accent);
 
         var gameflow = root.AddComponent<BootSceneGameflow>();
         gameflow.logos = [emblem, studio, title];
@@ -39,10 +39,10 @@ public static class BootScene
 
     static UIImage Lettering(SceneObject root, string name, string text, Vector2 position, float unitsPerTexel, Color color)
     {
-        (int width, int height) = BootArtwork.LetteringSize(text.Length);
+        (int width, int height) = Artwork.LetteringSize(text.Length);
         var rect = UIElements.Rect(root, name, new Vector2(0.5f), position, new Vector2(width, height) * unitsPerTexel);
         var image = UIElements.Image(rect, Color.White);
-        image.Sprite = new Sprite(BootArtwork.Lettering(text, color));
+        image.Sprite = new Sprite(Artwork.Lettering(text, color));
         return image;
     }
 }

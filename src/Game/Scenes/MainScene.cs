@@ -69,6 +69,7 @@ public sealed class MainScene
         scoreObject.AddComponent<Resetable>();
 
         AddGameflow(scene, controller, camera, [levels, resets, score], rivals);
+        MainInterface.Build(scene);
     }
 
     static void AddGameInstance(Scene scene)

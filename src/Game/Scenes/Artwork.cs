@@ -3,11 +3,11 @@ using RollRace.Engine;
 namespace RollRace.Game.Scenes;
 
 /// <summary>
-/// The boot scene's pictures, generated rather than drawn: the studio's emblem (a paper roll
-/// unwinding) and block lettering from a small 5 × 7 pixel alphabet. Both are white on clear, so
-/// that the boot sequence's tinted fade shows them as they are.
+/// The game's pictures, generated rather than drawn: the studio's emblem (a paper roll
+/// unwinding), block lettering from a small 5 × 7 pixel alphabet, and the rank star. The star is
+/// white so that an image's colour tints it.
 /// </summary>
-static class BootArtwork
+static class Artwork
 {
     const int GlyphWidth = 5;
     const int GlyphHeight = 7;
@@ -85,5 +85,41 @@ static class BootArtwork
         }
         texture.Apply();
         return texture;
+    }
+
+    /// <summary>A five-pointed star, point up, white on clear.</summary>
+    public static Texture Star(int size)
+    {
+        var texture = new Texture(size, size, "Star") { Repeat = false };
+        texture.Fill(default);
+        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[10];
+        float centre = size * 0.5f;
+        for (int i = 0; i < corners.Length; i++)
+        {
+            float radius = i % 2 == 0 ? size * 0.48f : size * 0.2f;
+            float angle = MathF.PI * (0.5f + i / 5f);
+            // Row 0 is the top: y grows downwards.
+            corners[i] = new(centre + radius * MathF.Cos(angle), centre + size * 0.03f - radius * MathF.Sin(angle));
+        }
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                if (Inside(corners, new(x + 0.5f, y + 0.5f)))
+                    texture.SetPixel(x, y, Color32.White);
+        texture.Apply();
+        return texture;
+    }
+
+    // Even-odd rule: a ray to the right crosses the outline an odd number of times from inside.
+    static bool Inside(ReadOnlySpan<System.Numerics.Vector2> polygon, System.Numerics.Vector2 point)
+    {
+        bool inside = false;
+        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
+        {
+            var a = polygon[i];
+            var b = polygon[j];
+            if (a.Y > point.Y != b.Y > point.Y && point.X < (b.X - a.X) * (point.Y - a.Y) / (b.Y - a.Y) + a.X)
+                inside = !inside;
+        }
+        return inside;
     }
 }
