@@ -10,7 +10,17 @@ namespace RollRace.Game.Tests.Interface;
 /// <summary>The race scene's interface on flat courses: its panels, widgets and buttons, and presses on screen points.</summary>
 sealed class InterfaceScene
 {
-    public InterfaceScene(int courses = 2) => Scene = new GameScene(courses: courses);
+    public InterfaceScene(int courses = 2)
+    {
+        ForgetEarlierGame();
+        Scene = new GameScene(courses: courses);
+    }
+
+    /// <summary>
+    /// Ends a game instance left by an earlier test's runtime: the first live instance wins, and
+    /// a stale one would run this test's scene changes on its own runtime.
+    /// </summary>
+    public static void ForgetEarlierGame() => GameInstance.SceneObject?.Destroy();
 
     public GameScene Scene { get; }
 

@@ -119,6 +119,7 @@ public class PanelTests
     [Fact]
     public void Score_changes_move_the_label_the_ranking_bar_and_light_the_stars_reached()
     {
+        InterfaceScene.ForgetEarlierGame();
         var race = new RaceFixture(autopilot: false);
         race.Host.RunFrames(2);
         var thresholds = GameInstance.GetManager<LevelManager>()!.CurrentLevel!.Ranking!.RankingValues;
