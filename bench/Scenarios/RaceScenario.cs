@@ -20,13 +20,13 @@ static class RaceScenario
         runtime.Scenes.Register("Main", race.Build);
         runtime.Scenes.LoadImmediately("Main");
         var host = new HeadlessHost(runtime);
-        host.RunUntil(() => race.Reporter!.Results.Count == 1, 60 * 60 * 5);
+        host.RunUntil(() => race.Results.Count == 1, 60 * 60 * 5);
         host.RunUntil(() => Kolvane.Framework.GameInstance.GameflowMgr?.CurrentState is PlayingGameState, 60 * 10);
 
         var times = new List<double>(4096);
         long allocated = 0;
         var clock = new Stopwatch();
-        while (race.Reporter!.Results.Count == 1 && times.Count < 60 * 60 * 5)
+        while (race.Results.Count == 1 && times.Count < 60 * 60 * 5)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
@@ -36,7 +36,7 @@ static class RaceScenario
             times.Add(clock.Elapsed.TotalMilliseconds);
         }
         times.Sort();
-        Console.WriteLine($"race: {race.Reporter.Results[^1]}, {times.Count} frames measured after a warm-up run");
+        Console.WriteLine($"race: {race.Results[^1]}, {times.Count} frames measured after a warm-up run");
         Console.WriteLine($"race: frame median {times[times.Count / 2]:0.000} ms, 99th percentile {times[(int)(times.Count * 0.99)]:0.000} ms, longest {times[^1]:0.000} ms");
         Console.WriteLine($"race: {allocated} bytes allocated in all, {allocated / (double)times.Count:0.0} per frame; {log.Count(LogLevel.Error)} errors logged");
         return 0;

@@ -26,8 +26,11 @@ static class GameRunner
                 return Fail(error, "no course could be loaded (see above)");
             race.LevelFinished = result => output.WriteLine(result.ToString());
         }
-        string sceneName = race is not null ? MainScene.Name : options.Demo ? "Demo" : "Custom";
-        runtime.Scenes.Register(sceneName, buildScene ?? (race is not null ? race.Build : DemoScene.Build));
+        string sceneName = race is not null ? BootScene.Name : options.Demo ? "Demo" : "Custom";
+        if (race is not null)
+            race.Register(runtime.Scenes);
+        else
+            runtime.Scenes.Register(sceneName, buildScene ?? DemoScene.Build);
 
         if (!options.Headless && DisplayProbe.FindProblem() is { } problem)
         {
@@ -50,11 +53,11 @@ static class GameRunner
     static string? RunHeadless(Runtime runtime, GameOptions options, TextWriter output, RaceSession? race)
     {
         var host = new HeadlessHost(runtime);
-        if (race?.Reporter is { } reporter && options.Levels is { } levels)
+        if (race is not null && options.Levels is { } levels)
         {
             int limit = options.Frames ?? levels * FramesPerLevelLimit;
-            if (!host.RunUntil(() => reporter.Results.Count >= levels, limit) && options.Frames is null)
-                return $"{reporter.Results.Count} of {levels} levels finished in {limit} frames";
+            if (!host.RunUntil(() => race.Results.Count >= levels, limit) && options.Frames is null)
+                return $"{race.Results.Count} of {levels} levels finished in {limit} frames";
         }
         else
         {
@@ -78,10 +81,10 @@ static class GameRunner
             UseDesktopInput = race?.AutopilotInput is null,
         };
         var host = new DesktopHost(runtime, settings);
-        if (race?.Reporter is { } reporter && options.Levels is { } levels)
+        if (race is not null && options.Levels is { } levels)
             host.AfterFrame = _ =>
             {
-                if (reporter.Results.Count >= levels)
+                if (race.Results.Count >= levels)
                     host.RequestStop();
             };
         string? failure = host.Run();

@@ -5,24 +5,27 @@ using RollRace.Game.Scenes;
 namespace RollRace.Game.Race;
 
 /// <summary>
-/// The race as the executable runs it: the courses (the shipped list or one file), the main
-/// scene, a reporter of finished levels and, when asked, the autopilot on scripted input.
+/// The race as the executable runs it: the courses (the shipped list or one file), the boot
+/// scene and the main scene, a reporter of finished levels and, when asked, the autopilot on
+/// scripted input. The results outlive reloads of the main scene.
 /// </summary>
 public sealed class RaceSession
 {
     readonly IReadOnlyList<CourseData> courses;
-    readonly bool autoplay;
+    readonly List<RaceResult> results = [];
 
     RaceSession(IReadOnlyList<CourseData> courses, bool autoplay)
     {
         this.courses = courses;
-        this.autoplay = autoplay;
+        if (autoplay)
+            AutopilotInput = new ScriptedInput();
     }
 
     /// <summary>The scripted input the autopilot works; null when a person plays.</summary>
-    public ScriptedInput? AutopilotInput { get; private set; }
+    public ScriptedInput? AutopilotInput { get; }
 
-    public RaceReporter? Reporter { get; private set; }
+    /// <summary>Every finished level of the run, across reloads of the main scene.</summary>
+    public IReadOnlyList<RaceResult> Results => results;
 
     /// <summary>Called with each finished level.</summary>
     public Action<RaceResult>? LevelFinished { get; set; }
@@ -52,18 +55,30 @@ public sealed class RaceSession
         return courses.Count == 0 ? null : new RaceSession(courses, autoplay);
     }
 
+    /// <summary>Puts the boot scene (build index 0) and the main scene (index 1) on the runtime's scene list.</summary>
+    public void Register(SceneManager scenes)
+    {
+        scenes.Register(BootScene.Name, BootScene.Build);
+        scenes.Register(MainScene.Name, Build);
+    }
+
     public void Build(Scene scene)
     {
         new MainScene(courses).Build(scene);
         var tools = scene.CreateObject("Race tools");
-        Reporter = tools.AddComponent<RaceReporter>();
-        Reporter.Finished = result => LevelFinished?.Invoke(result);
-        if (!autoplay)
+        var reporter = tools.AddComponent<RaceReporter>();
+        reporter.Finished = OnFinished;
+        if (AutopilotInput is null)
             return;
-        AutopilotInput = new ScriptedInput();
         scene.Runtime.Input.Backend = AutopilotInput;
         var pilot = tools.AddComponent<Autopilot>();
         pilot.Input = AutopilotInput;
         pilot.Courses = courses;
+    }
+
+    void OnFinished(RaceResult result)
+    {
+        results.Add(result);
+        LevelFinished?.Invoke(result);
     }
 }

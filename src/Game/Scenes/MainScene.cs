@@ -69,13 +69,14 @@ public sealed class MainScene
         scoreObject.AddComponent<Resetable>();
 
         AddGameflow(scene, controller, camera, [levels, resets, score], rivals);
+        MainInterface.Build(scene);
     }
 
     static void AddGameInstance(Scene scene)
     {
         var game = scene.CreateObject("Game instance");
         var instance = game.AddComponent<GameInstance>();
-        instance.scenesInfo = new ScenesInfo([Name]);
+        instance.scenesInfo = new ScenesInfo([BootScene.Name, Name]);
         var loading = game.CreateChild("Loading screen");
         var manager = loading.AddComponent<LoadingScreenManager>();
         loading.AddComponent<Canvas>().SortOrder = 100;

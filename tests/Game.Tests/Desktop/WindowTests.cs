@@ -39,12 +39,12 @@ public class WindowTests
         File.Delete(shot);
         try
         {
-            var (code, output, error) = GameProcess.RunInWindow("--frames", "120", "--screenshot", shot);
+            var (code, output, error) = GameProcess.RunInWindow("--frames", "240", "--screenshot", shot);
 
             Assert.True(code == 0, $"exit code {code}: {error}");
             // A missing font or a shader that failed to compile shows up as a warning.
             Assert.DoesNotContain("warning: ", error, StringComparison.Ordinal);
-            Match summary = Regex.Match(output, @"window: 120 frames, (\d+) mesh draws");
+            Match summary = Regex.Match(output, @"window: 240 frames, (\d+) mesh draws");
             Assert.True(summary.Success, $"no summary in: {output}");
             Assert.InRange(int.Parse(summary.Groups[1].Value, CultureInfo.InvariantCulture), 1, 40);
             Assert.True(File.Exists(shot), "no screenshot was written");

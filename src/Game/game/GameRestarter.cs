@@ -1,0 +1,10 @@
+using Kolvane.Framework;
+using RollRace.Engine;
+
+/// <summary>Starts the whole game over: the scene <see cref="sceneName"/> is loaded again behind the loading screen.</summary>
+public class GameRestarter : Component
+{
+    public string sceneName = "";
+
+    public void RestartGame() => GameInstance.LoadScene(sceneName);
+}

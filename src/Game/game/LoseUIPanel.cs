@@ -1,0 +1,2 @@
+/// <summary>The panel of the lose state.</summary>
+public class LoseUIPanel : EndUIPanel;

@@ -1,0 +1,2 @@
+/// <summary>The panel of the win state.</summary>
+public class WinUIPanel : EndUIPanel;
