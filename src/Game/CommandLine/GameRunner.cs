@@ -12,6 +12,8 @@ static class GameRunner
     /// <summary>Frames a level may take before a run with <c>--levels</c> gives up (ten minutes).</summary>
     const int FramesPerLevelLimit = 10 * 60 * 60;
 
+    const double EndScreenSeconds = 1.5;
+
     /// <summary>Runs the race, the demo, or (for tests) the scene <paramref name="buildScene"/> builds.</summary>
     public static int Run(GameOptions options, TextWriter output, TextWriter error, Action<Scene>? buildScene)
     {
@@ -82,11 +84,17 @@ static class GameRunner
         };
         var host = new DesktopHost(runtime, settings);
         if (race is not null && options.Levels is { } levels)
+        {
+            // The last level's end screen stays up for a moment before the window closes.
+            double closeAt = double.PositiveInfinity;
             host.AfterFrame = _ =>
             {
-                if (race.Results.Count >= levels)
+                if (race.Results.Count >= levels && double.IsPositiveInfinity(closeAt))
+                    closeAt = runtime.Time.RealTime + EndScreenSeconds;
+                if (runtime.Time.RealTime >= closeAt)
                     host.RequestStop();
             };
+        }
         string? failure = host.Run();
         if (failure is not null)
             return failure;

@@ -270,7 +270,8 @@ public sealed class CourseBuilder
         if (gate.Kind == GateKind.Multiply)
             AddBonusStar(root, GateTop + 2.5f);
         var label = root.CreateChild("Value");
-        label.Node.LocalPosition = new Vector3(0f, bottom + height * 0.6f, 0f);
+        // In front of the panel, towards the racers, so the see-through panel never covers it.
+        label.Node.LocalPosition = new Vector3(0f, bottom + height * 0.6f, -0.8f);
         var text = label.AddComponent<TextLabel>();
         text.Text = gate.Label;
         text.FontSize = 3.2f;

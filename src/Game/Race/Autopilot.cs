@@ -20,7 +20,7 @@ public sealed class Autopilot : Component
 
     const float DownhillDrop = 0.6f;
     const float FinishStretch = 110f;
-    const float WinScreenSeconds = 1f;
+    const float WinScreenSeconds = 2f;
 
     public ScriptedInput? Input;
     public IReadOnlyList<CourseData> Courses = [];
