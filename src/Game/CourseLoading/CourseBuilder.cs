@@ -261,6 +261,7 @@ public sealed class CourseBuilder
         var pickable = root.AddComponent<Pickable>();
         pickable.pickableBy = LayerMask.Of(layers.Player);
         pickable.onPickedEvent.Add(scorable, nameof(Scorable.Trigger));
+        root.AddComponent<GatePopup>().text = gate.Label;
 
         Material look = gate.Kind == GateKind.Multiply ? materials.GateMultiply : gate.Value < 0 ? materials.GateLoss : materials.GateGain;
         for (int side = -1; side <= 1; side += 2)

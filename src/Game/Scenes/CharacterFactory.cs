@@ -44,6 +44,7 @@ public static class CharacterFactory
         collider.Friction = 0f;
         root.AddComponent<Destructor>();
         root.AddComponent<BreaksProps>();
+        root.AddComponent<LandingDust>();
         root.AddComponent<SplineFollower>();
         root.AddComponent<SplineProjector>().IsEnabled = false;
 

@@ -1,3 +1,4 @@
+using Kolvane.Analytics;
 using System.Numerics;
 using Kolvane.Framework;
 using Kolvane.Modules;
@@ -68,7 +69,10 @@ public sealed class MainScene
         // Every reset of the level returns the score to 0.
         scoreObject.AddComponent<Resetable>();
 
-        AddGameflow(scene, controller, camera, [levels, resets, score], rivals);
+        var pools = managers.CreateChild("Pools").AddComponent<TemplatePoolManager>();
+
+        var gameflow = AddGameflow(scene, controller, camera, [levels, resets, score, pools], rivals);
+        AddEffects(runtime, gameflow.SceneObject);
         MainInterface.Build(scene);
     }
 
@@ -88,6 +92,7 @@ public sealed class MainScene
         rect.SizeDelta = Vector2.Zero;
         curtain.AddComponent<UIImage>().Color = Color.Black;
         instance.managers.Add(manager);
+        instance.managers.Add(game.CreateChild("Analytics").AddComponent<QuorrelTessalyManager>());
     }
 
     static MainCameraController AddCamera(Scene scene, MainCharacter player)
@@ -106,7 +111,7 @@ public sealed class MainScene
     }
 
     /// <summary>Start → Playing → Win or Lose → Start.</summary>
-    static void AddGameflow(Scene scene, MainPlayerController controller, MainCameraController camera, Manager[] managers, SceneObject rivals)
+    static MainGameflowManager AddGameflow(Scene scene, MainPlayerController controller, MainCameraController camera, Manager[] managers, SceneObject rivals)
     {
         var gameflowObject = scene.CreateObject("Gameflow");
         var gameflow = gameflowObject.AddComponent<MainGameflowManager>();
@@ -125,6 +130,45 @@ public sealed class MainScene
         gameflow.cameraController = camera;
         gameflow.managers = managers;
         gameflow.StartState = start;
+        return gameflow;
+    }
+
+    /// <summary>The pooled effects' templates: dust puffs, confetti and the floating gate values.</summary>
+    static void AddEffects(Runtime runtime, SceneObject gameflow)
+    {
+        var effects = gameflow.AddComponent<RaceEffects>();
+        effects.dustTemplate = ParticleTemplate(runtime, "Dust puff", new Color(0.85f, 0.8f, 0.7f, 0.8f), count: 14, speed: 5f, size: 1.1f, cone: 80f, gravity: 0.2f);
+        effects.confettiTemplate = ParticleTemplate(runtime, "Confetti", new Color(1f, 0.85f, 0.25f), count: 60, speed: 16f, size: 0.45f, cone: 45f, gravity: 1f);
+
+        var popup = runtime.CreateTemplate("Gate value");
+        var rect = popup.AddComponent<UIRect>();
+        rect.SizeDelta = new Vector2(260f, 90f);
+        var text = popup.AddComponent<UIText>();
+        text.FontSize = 64f;
+        text.Color = new Color(1f, 0.95f, 0.4f);
+        text.RaycastTarget = false;
+        popup.AddComponent<Poolable>();
+        popup.AddComponent<Lifetime>().duration = 0.9f;
+        popup.AddComponent<FloatingText>();
+        effects.popupTemplate = popup.GetComponent<Poolable>();
+    }
+
+    static Poolable ParticleTemplate(Runtime runtime, string name, Color color, int count, float speed, float size, float cone, float gravity)
+    {
+        var template = runtime.CreateTemplate(name);
+        var effect = template.AddComponent<ParticleEffect>();
+        effect.Looping = false;
+        effect.Duration = 0.8f;
+        effect.EmissionRateOverTime = count / 0.1f;
+        effect.StartLifetime = 0.7f;
+        effect.StartSpeed = speed;
+        effect.StartSize = size;
+        effect.StartColor = color;
+        effect.ConeAngle = cone;
+        effect.GravityModifier = gravity;
+        effect.MaxParticles = count;
+        template.AddComponent<ParticleSystemAutoDestroy>();
+        return template.AddComponent<Poolable>();
     }
 
     static void Connect(State from, State to) => from.SceneObject.AddComponent<StateTransition>().targetState = to;

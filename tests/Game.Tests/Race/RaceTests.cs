@@ -47,6 +47,35 @@ public class RaceTests
     }
 
     [Fact]
+    public void Analytics_reports_each_level_and_the_pools_keep_no_more_clones_than_were_in_use_at_once()
+    {
+        Tessaly.TessalySdk.ClearReports();
+        var race = new RaceFixture();
+        var effects = GameInstance.GameflowMgr!.GetComponent<RaceEffects>()!;
+        var templates = new[] { effects.dustTemplate!, effects.confettiTemplate!, effects.popupTemplate! };
+        var mostInUse = new int[templates.Length];
+        var clones = new List<Kolvane.Modules.Poolable>();
+        void Count()
+        {
+            clones.Clear();
+            foreach (var root in race.Host.Runtime.Scenes.ActiveScene!.RootObjects)
+                root.GetComponentsInChildren(clones, includeInactive: true);
+            for (int t = 0; t < templates.Length; t++)
+                mostInUse[t] = Math.Max(mostInUse[t], clones.Count(c => c.BaseTemplate == templates[t] && !c.IsReleased));
+        }
+        race.Host.BeforeFrame = _ => Count();
+
+        Assert.True(race.RunLevels(2, seconds: 240), "the races did not end");
+        Count();
+
+        Assert.Equal(["started", "finished", "started", "finished"], Tessaly.TessalySdk.Reports.Select(r => r.Kind));
+        Assert.All(Tessaly.TessalySdk.Reports.Where(r => r.Kind == "finished"), r => Assert.True(r.LevelComplete));
+        Assert.True(mostInUse[2] > 0, "no gate value was shown");
+        for (int t = 0; t < templates.Length; t++)
+            Assert.Equal(mostInUse[t], clones.Count(c => c.BaseTemplate == templates[t]));
+    }
+
+    [Fact]
     public void The_score_of_an_autoplayed_race_is_what_its_gates_gave()
     {
         var race = new RaceFixture();
