@@ -29,6 +29,11 @@ public sealed class DesktopHost
 
     bool stopRequested;
 
+    string? requestedScreenshot;
+
+    /// <summary>Writes the next frame drawn to a PNG at <paramref name="path"/>; the outcome goes to the log.</summary>
+    public void RequestScreenshot(string path) => requestedScreenshot = path;
+
     /// <summary>Mesh draw calls of the last frame drawn.</summary>
     public int MeshDraws { get; private set; }
 
@@ -101,6 +106,14 @@ public sealed class DesktopHost
             MeshDraws = renderer.MeshDraws;
             bool last = stopRequested || (settings.FrameLimit > 0 && Frames >= settings.FrameLimit) || Raylib.WindowShouldClose();
             string? error = last && settings.ScreenshotPath is { } path ? Screenshot.Capture(path) : null;
+            if (requestedScreenshot is { } requested)
+            {
+                requestedScreenshot = null;
+                if (Screenshot.Capture(requested) is { } problem)
+                    runtime.Log.Error(problem);
+                else
+                    runtime.Log.Info($"screenshot: {requested}");
+            }
             Raylib.EndDrawing();
             AfterFrame?.Invoke(Frames);
             if (last)

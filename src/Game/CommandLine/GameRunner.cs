@@ -83,6 +83,7 @@ static class GameRunner
             UseDesktopInput = race?.AutopilotInput is null,
         };
         var host = new DesktopHost(runtime, settings);
+        ScreenCapture.Serve(runtime, host.RequestScreenshot);
         if (race is not null && options.Levels is { } levels)
         {
             // The last level's end screen stays up for a moment before the window closes.

@@ -55,6 +55,59 @@ public static class MainInterface
         BuildPlaying(root, playing);
         BuildWin(root, win);
         BuildLose(root, lose, win);
+        var actions = BuildPause(root, gameflow);
+        BuildGestures(root, win, actions);
+    }
+
+    /// <summary>
+    /// The pause panel over everything else, and the scene's input source with its key actions,
+    /// shared by all the scene's controllers.
+    /// </summary>
+    static MainActionsController BuildPause(SceneObject root, GameflowManager gameflow)
+    {
+        var panel = UIElements.Stretch(root, "Pause panel").SceneObject;
+        var dim = UIElements.Image(UIElements.Stretch(panel, "Dim"), new Color(0f, 0f, 0f, 0.55f));
+        // A button that does nothing: presses beside the panel's buttons stay away from the game.
+        dim.RaycastTarget = true;
+        dim.SceneObject.AddComponent<Button>();
+        var box = UIElements.Rect(panel, "Box", middle, Vector2.Zero, new Vector2(820f, 760f));
+        UIElements.Image(box, new Color(0.06f, 0.08f, 0.14f, 0.92f), 60f);
+        UIElements.Text(UIElements.Rect(box.SceneObject, "Title", top, new Vector2(0f, -40f), new Vector2(760f, 160f)), "Paused", 110f, ink);
+        var resume = ActionButton(box.SceneObject, "Resume", "Resume", new Vector2(0f, 250f), new Vector2(660f, 160f), new Color(0.2f, 0.68f, 0.35f));
+        var restart = ActionButton(box.SceneObject, "Start over", "Restart from level 1", new Vector2(0f, 60f), new Vector2(660f, 140f), new Color(0.3f, 0.34f, 0.46f));
+        var pausePanel = panel.AddComponent<PausePanel>();
+        pausePanel.box = box;
+        panel.SetActive(false);
+
+        var restarter = panel.AddComponent<GameRestarter>();
+        restarter.sceneName = MainScene.Name;
+        var actions = root.AddComponent<MainActionsController>();
+        actions.uiManager = gameflow.uiManager;
+        actions.pausePanel = pausePanel;
+        actions.restarter = restarter;
+        resume.OnClick.Add(actions, nameof(MainActionsController.Resume));
+        restart.OnClick.Add(actions, nameof(MainActionsController.Restart));
+
+        var source = root.Runtime.Input.CreateSource(MainScene.Name);
+        source.AddAction("Pause", InputBinding.Of(Key.Escape), InputBinding.Of(Key.P));
+        source.AddAction("Screenshot", InputBinding.Of(Key.F12));
+        source.NotificationMode = InputNotificationMode.CodeEvents;
+        actions.InputSource = source;
+        Controller?[] controllers = [gameflow.playerController, gameflow.cameraController, gameflow.uiManager];
+        foreach (var controller in controllers)
+            if (controller is not null)
+                controller.InputSource = source;
+        return actions;
+    }
+
+    static void BuildGestures(SceneObject root, WinGameState win, MainActionsController actions)
+    {
+        var gestures = root.AddComponent<MobileControlEvents>();
+        var swipe = root.AddComponent<WinSwipe>();
+        swipe.gestures = gestures;
+        swipe.winPanel = root.GetComponentInChildren<WinUIPanel>(includeInactive: true);
+        swipe.winState = win;
+        swipe.actions = actions;
     }
 
     static void BuildStart(SceneObject root, StartGameState start)
