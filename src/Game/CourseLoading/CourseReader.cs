@@ -283,6 +283,8 @@ public static class CourseReader
         }
         if (ranking.Count == 0)
             errors.Add("ranking", "needs at least one threshold");
+        else if (ranking[0] != 0f)
+            errors.Add("ranking[0]", "the first threshold is the start of the level and must be 0");
         return ranking;
     }
 

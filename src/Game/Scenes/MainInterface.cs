@@ -143,9 +143,12 @@ public static class MainInterface
 
         var ranking = UIElements.Rect(hud.SceneObject, "Ranking", top, new Vector2(0f, -230f), new Vector2(700f, 90f));
         var rankingBar = Bar(ranking.SceneObject, "Ranking bar", new Vector2(0f, 0f), new Vector2(620f, 30f), rankingFill);
-        var markers = new LevelRankingBarElementUI?[3];
-        for (int i = 0; i < markers.Length; i++)
-            markers[i] = Marker(rankingBar.SceneObject, i);
+        // Marker 0 stands on the first threshold, the level's start, which counts as reached and
+        // never plays; the three stars are the markers after it.
+        var markers = new LevelRankingBarElementUI?[4];
+        markers[0] = StartMarker(rankingBar.SceneObject);
+        for (int i = 1; i < markers.Length; i++)
+            markers[i] = Marker(rankingBar.SceneObject, i - 1);
         var rankingUI = ranking.SceneObject.AddComponent<LevelRankingBarUI>();
         rankingUI.slider = rankingBar;
         rankingUI.rankingElements = markers;
@@ -269,6 +272,14 @@ public static class MainInterface
     }
 
     /// <summary>A star on the ranking bar; reaching its threshold bumps it and turns it gold.</summary>
+    static LevelRankingBarElementUI StartMarker(SceneObject bar)
+    {
+        var rect = UIElements.Rect(bar, "Start marker", middle, Vector2.Zero, new Vector2(1f));
+        var marker = rect.SceneObject.AddComponent<LevelRankingBarElementUI>();
+        marker.getAnimation = Group(rect.SceneObject);
+        return marker;
+    }
+
     static LevelRankingBarElementUI Marker(SceneObject bar, int index)
     {
         var rect = UIElements.Rect(bar, "Marker " + (index + 1), middle, Vector2.Zero, new Vector2(84f));

@@ -4,7 +4,8 @@ using RollRace.Engine;
 
 /// <summary>
 /// Colours one star per rank the score has reached in the current level, each time it is shown:
-/// star i is lit when the score reaches the level's threshold i.
+/// the first threshold is the level's start and earns no star, so star i is lit when the score
+/// reaches threshold i + 1.
 /// </summary>
 public class RankStarsUI : Component
 {
@@ -32,7 +33,7 @@ public class RankStarsUI : Component
     public void Refresh()
     {
         LevelRanking? ranking = _levelMgr.IsAlive() && _levelMgr.CurrentLevel.IsAlive() ? _levelMgr.CurrentLevel.Ranking : null;
-        int reached = ranking is not null && _scoreMgr.IsAlive() ? ranking.GetRankIndexFromScore(_scoreMgr.CurrentScore) : 0;
+        int reached = ranking is not null && _scoreMgr.IsAlive() ? ranking.GetRankIndexFromScore(_scoreMgr.CurrentScore) - 1 : 0;
         for (int i = 0; i < stars.Length; i++)
             if (stars[i].IsAlive())
                 stars[i]!.Color = i < reached ? reachedColor : missedColor;

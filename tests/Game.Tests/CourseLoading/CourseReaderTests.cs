@@ -11,7 +11,7 @@ public class CourseReaderTests
           "floors": [{ "from": 0, "to": 0.4 }, { "from": 0.5, "to": 1 }],
           "ziplines": [{ "from": 0.35, "to": 0.55, "height": 6 }],
           "rivals": [{ "speed": 18, "events": [{ "at": 0.3, "mode": "slide" }, { "at": 0.6, "mode": "roll" }] }],
-          "ranking": [10, 20, 40],
+          "ranking": [0, 10, 20, 40],
           "gates": [{ "at": 0.1, "kind": "add", "value": -5 }, { "at": 0.2, "kind": "multiply", "value": 2, "band": "high" }]
         }
         """;
@@ -29,7 +29,7 @@ public class CourseReaderTests
         Assert.False(course.StartWithZipline);
         Assert.Equal([new PercentRange(0, 0.4), new PercentRange(0.5, 1)], course.Floors);
         Assert.Equal(RivalMode.Slide, course.Rivals[0].Events[0].Mode);
-        Assert.Equal([10f, 20f, 40f], course.Ranking);
+        Assert.Equal([0f, 10f, 20f, 40f], course.Ranking);
         Assert.Equal([new GateData(0.1, GateKind.Add, -5f, GateBand.Full), new GateData(0.2, GateKind.Multiply, 2f, GateBand.High)], course.Gates);
         Assert.Equal(["-5", "x2"], course.Gates.Select(g => g.Label));
     }
@@ -44,8 +44,9 @@ public class CourseReaderTests
         { "\"mode\": \"slide\"", "\"mode\": \"fly\"", "test.json: rivals[0].events[0].mode: must be \"walk\", \"roll\" or \"slide\", not \"fly\"" },
         { "{ \"at\": 0.3, \"mode\": \"slide\" }, ", "", "test.json: rivals[0].events: the rival must slide over the gap from 0.4 to 0.5" },
         { "\"speed\": 18", "\"speed\": 90", "test.json: rivals[0].speed: must be from 1 to 60, not 90" },
-        { "[10, 20, 40]", "[10, 5]", "test.json: ranking[1]: thresholds must rise" },
-        { "\"ranking\": [10, 20, 40]", "\"ranking\": \"many\"", "test.json: ranking: must be an array, not text" },
+        { "[0, 10, 20, 40]", "[0, 10, 5]", "test.json: ranking[2]: thresholds must rise" },
+        { "[0, 10, 20, 40]", "[5, 10, 20]", "test.json: ranking[0]: the first threshold is the start of the level and must be 0" },
+        { "\"ranking\": [0, 10, 20, 40]", "\"ranking\": \"many\"", "test.json: ranking: must be an array, not text" },
         { "[0, -30, 300]", "[0, -30]", "test.json: path[3]: must be an array of three numbers [x, y, z]" },
         { "\"floors\"", "\"floor\"", "test.json: floor: unknown field" },
         { "\"kind\": \"add\"", "\"kind\": \"plus\"", "test.json: gates[0].kind: must be \"add\" or \"multiply\", not \"plus\"" },

@@ -34,7 +34,7 @@ sealed class GameScene
     public static CourseData FlatCourse(string name, bool startWithZipline) =>
         new(name, [new Vector3(0, 0, 0), new Vector3(0, 0, 300), new Vector3(0, 0, 600)], 14f,
             StartWithFloor: true, StartWithZipline: startWithZipline, Floors: [new PercentRange(0, 1)], Ziplines: [],
-            Rivals: [], Ranking: [10f], RunOut: 30f, Gates: [], Props: []);
+            Rivals: [], Ranking: [0f, 10f], RunOut: 30f, Gates: [], Props: []);
 
     public Runtime Runtime => race.Host.Runtime;
 

@@ -123,12 +123,12 @@ public class PanelTests
         var race = new RaceFixture(autopilot: false);
         race.Host.RunFrames(2);
         var thresholds = GameInstance.GetManager<LevelManager>()!.CurrentLevel!.Ranking!.RankingValues;
-        Assert.Equal(3, thresholds.Length);
+        Assert.Equal(4, thresholds.Length);
         race.Input.TapPointer(InterfaceScene.CentreOf("Level"));
         race.Host.RunFrames(2);
         Assert.IsType<PlayingGameState>(race.State);
 
-        float score = MathF.Round((thresholds[1] + thresholds[2]) * 0.5f);
+        float score = MathF.Round((thresholds[2] + thresholds[3]) * 0.5f);
         GameInstance.GetManager<ScoreManager>()!.AddScore(score);
         race.Host.RunFrames(60);
 
@@ -136,6 +136,7 @@ public class PanelTests
         Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), playing.FindDescendant("Score")!.GetComponentInChildren<UIText>()!.Text);
         Assert.Equal(score, InterfaceScene.Element("Ranking bar").GetComponent<Slider>()!.Value);
         Color Star(string name) => playing.FindDescendant(name)!.GetComponent<UIImage>()!.Color;
+        Assert.Equal(Star("Marker 1"), Star("Marker 2"));
         Assert.NotEqual(Star("Marker 3"), Star("Marker 2"));
         Assert.Equal(1f, playing.FindDescendant("Marker 2")!.Node.LocalScale.X, 3);
 

@@ -92,7 +92,7 @@ public class RaceTests
         Assert.True(gates >= 6, $"only {gates} gates passed");
         Assert.Equal(expected, result.Score);
         var ranking = race.Player.characterData.customLevel!.Ranking!;
-        Assert.True(ranking.GetRankIndexFromScore(result.Score) >= 2, $"{result} reaches fewer than two stars");
+        Assert.True(ranking.GetRankIndexFromScore(result.Score) >= 3, $"{result} reaches fewer than two stars");
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public class RaceTests
         // A short downhill with no gap: the first rival rolls from the start, the player only walks.
         var course = new CourseData("Sprint", [new Vector3(0, 0, 0), new Vector3(0, -20, 120), new Vector3(0, -40, 240)], 14f,
             StartWithFloor: true, StartWithZipline: false, Floors: [new PercentRange(0, 1)], Ziplines: [],
-            Rivals: [new RivalData(20f, [new RivalEvent(0.06, RivalMode.Roll)])], Ranking: [10f], RunOut: 30f, Gates: [], Props: []);
+            Rivals: [new RivalData(20f, [new RivalEvent(0.06, RivalMode.Roll)])], Ranking: [0f, 10f], RunOut: 30f, Gates: [], Props: []);
         var race = new RaceFixture(autopilot: false, courses: [course]);
         race.Host.RunFrames(10);
         race.Input.TapPointer(new Vector2(270, 400));
