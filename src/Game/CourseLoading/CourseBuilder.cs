@@ -418,6 +418,10 @@ public sealed class CourseBuilder
             var flag = pole.CreateChild("Flag");
             flag.Node.LocalPosition = new Vector3(0f, 7f, 0f);
             LocalPiece(flag, new Vector3(-side * 1.2f, 0f, 0f), new Vector3(2.4f, 1.5f, 0.1f), materials.Flag);
+            var emblem = pole.CreateChild("Emblem");
+            emblem.Node.LocalPosition = new Vector3(0f, 8.8f, 0f);
+            emblem.AddComponent<SpriteRenderer>();
+            emblem.AddComponent<RandomSprite>().newSprite = materials.Emblems;
             var wave = flag.AddComponent<FlagWave>();
             var timer = flag.AddComponent<DelayedCall>();
             timer.delay = 1.5f;
@@ -502,11 +506,29 @@ public sealed class CourseBuilder
         public readonly Material Barrel = new(color: new Color(0.7f, 0.22f, 0.18f), name: "Barrel");
         public readonly Material Star = new(color: new Color(1f, 0.85f, 0.15f), name: "Star");
         public readonly Material Flag = new(color: new Color(0.95f, 0.3f, 0.35f), name: "Flag");
+        public readonly Sprite?[] Emblems = [Emblem(new Color(1f, 0.8f, 0.2f)), Emblem(new Color(0.3f, 0.8f, 1f)), Emblem(new Color(0.4f, 0.9f, 0.4f))];
         public readonly Texture?[] CrateLooks = [Planks(new Color(0.78f, 0.56f, 0.3f)), Planks(new Color(0.62f, 0.45f, 0.28f)), Planks(new Color(0.85f, 0.7f, 0.45f))];
         public readonly Material Finish = new(color: Color.White, name: "Finish")
         {
             MainTexture = Texture.Checker(32, 8, Color.White, new Color(0.1f, 0.1f, 0.1f), "Chequers"),
         };
+
+        /// <summary>A round badge with a white ring, for the tops of the finish poles.</summary>
+        static Sprite Emblem(Color color)
+        {
+            var texture = new Texture(64, 64, "Emblem") { Repeat = false };
+            Color32 fill = Color32.From(color), ring = Color32.White, clear = new(0, 0, 0, 0);
+            for (int y = 0; y < 64; y++)
+            {
+                for (int x = 0; x < 64; x++)
+                {
+                    float r = MathF.Sqrt((x - 31.5f) * (x - 31.5f) + (y - 31.5f) * (y - 31.5f));
+                    texture.SetPixel(x, y, r > 31f ? clear : r > 26f ? ring : fill);
+                }
+            }
+            texture.Apply();
+            return new Sprite(texture, pixelsPerUnit: 40f, name: "Emblem");
+        }
 
         /// <summary>Wooden planks of one tint with darker seams and a cross brace.</summary>
         static Texture Planks(Color wood)

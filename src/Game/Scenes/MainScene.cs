@@ -93,6 +93,14 @@ public sealed class MainScene
         curtain.AddComponent<UIImage>().Color = Color.Black;
         instance.managers.Add(manager);
         instance.managers.Add(game.CreateChild("Analytics").AddComponent<QuorrelTessalyManager>());
+        // The provider integrations the build carries take themselves out as the game starts.
+        var providers = game.CreateChild("Providers");
+        providers.AddComponent<AdNetworkPlaceholder>();
+        providers.AddComponent<AttributionPlaceholder>();
+        providers.AddComponent<SocialNetworkPlaceholder>();
+        providers.AddComponent<AnalyticsServicePlaceholder>();
+        providers.AddComponent<PublisherPackagePlaceholder>();
+        providers.AddComponent<PrivacyServicePlaceholder>();
     }
 
     static MainCameraController AddCamera(Scene scene, MainCharacter player)
