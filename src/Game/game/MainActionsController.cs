@@ -19,6 +19,9 @@ public class MainActionsController : Controller
 
     float resumeTimeScale = 1f;
 
+    /// <summary>The game state switched off while paused: a paused game takes no game input, the Space key included.</summary>
+    State? heldState;
+
     public bool IsPaused { get; private set; }
 
     protected override void Teardown()
@@ -55,6 +58,9 @@ public class MainActionsController : Controller
         IsPaused = true;
         resumeTimeScale = Runtime.Time.TimeScale;
         Runtime.Time.TimeScale = 0f;
+        heldState = GameInstance.GameflowMgr?.CurrentState;
+        if (heldState is not null)
+            heldState.IsEnabled = false;
         uiManager?.ShowPanel(pausePanel);
     }
 
@@ -65,6 +71,9 @@ public class MainActionsController : Controller
             return;
         IsPaused = false;
         Runtime.Time.TimeScale = resumeTimeScale;
+        if (heldState.IsAlive() && GameInstance.GameflowMgr?.CurrentState == heldState)
+            heldState.IsEnabled = true;
+        heldState = null;
         uiManager?.ShowPanel(null);
     }
 

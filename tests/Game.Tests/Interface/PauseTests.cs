@@ -43,6 +43,24 @@ public class PauseTests
     }
 
     [Fact]
+    public void A_paused_game_takes_no_game_input_not_even_the_space_key()
+    {
+        var ui = new InterfaceScene();
+        ui.Scene.Input.PressKey(Key.P);
+        ui.Scene.RunFrames(5);
+
+        ui.Scene.Input.PressKey(Key.Space);
+        ui.Scene.RunFrames(5);
+        Assert.IsType<StartGameState>(ui.State);
+
+        ui.Scene.Input.PressKey(Key.P);
+        ui.Scene.RunFrame();
+        ui.Scene.Input.PressKey(Key.Space);
+        ui.Scene.RunFrames(2);
+        Assert.IsType<PlayingGameState>(ui.State);
+    }
+
+    [Fact]
     public void Resume_button_resumes_and_a_tap_beside_the_buttons_does_not_start_the_race()
     {
         var ui = new InterfaceScene();
