@@ -310,12 +310,7 @@ public sealed class CourseBuilder
         else
         {
             size = new Vector3(2f, 3f, 2f);
-            var barrel = intact.CreateChild("Barrel");
-            barrel.Node.LocalPosition = new Vector3(0f, 1.5f, 0f);
-            barrel.Node.LocalScale = new Vector3(2f, 1.5f, 2f);
-            var renderer = barrel.AddComponent<MeshRenderer>();
-            renderer.Mesh = runtime.Graphics.GetPrimitive(PrimitiveType.Cylinder);
-            renderer.SharedMaterial = materials.Barrel;
+            Shown(intact, "Barrel", runtime.Graphics.GetPrimitive(PrimitiveType.Cylinder), materials.Barrel, new Vector3(0f, 1.5f, 0f), new Vector3(2f, 1.5f, 2f));
             for (int i = 0; i < 5; i++)
                 Loose(broken, box, materials.Barrel, new Vector3((i % 3 - 1) * 0.7f, 0.5f + i / 3 * 1.2f, (i & 1) * 0.4f), new Vector3(0.5f, 1.4f, 0.3f));
         }
@@ -347,25 +342,15 @@ public sealed class CourseBuilder
 
     void Crate(SceneObject parent, Vector3 localPosition, float edge)
     {
-        var crate = parent.CreateChild("Crate");
-        crate.Node.LocalPosition = localPosition;
-        crate.Node.LocalScale = new Vector3(edge);
-        var renderer = crate.AddComponent<MeshRenderer>();
-        renderer.Mesh = box;
-        renderer.SharedMaterial = materials.Crate;
-        var looks = crate.AddComponent<RandomTexture>();
+        var renderer = Shown(parent, "Crate", box, materials.Crate, localPosition, new Vector3(edge));
+        var looks = renderer.SceneObject.AddComponent<RandomTexture>();
         looks.renderer = renderer;
         looks.textures = materials.CrateLooks;
     }
 
     static void Loose(SceneObject parent, Mesh mesh, Material material, Vector3 localPosition, Vector3 size)
     {
-        var piece = parent.CreateChild("Piece of prop");
-        piece.Node.LocalPosition = localPosition;
-        piece.Node.LocalScale = size;
-        var renderer = piece.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
+        var piece = Shown(parent, "Piece of prop", mesh, material, localPosition, size).SceneObject;
         piece.AddComponent<BoxCollider>().Friction = 0.6f;
         piece.AddComponent<Rigidbody>().Mass = 2f;
     }
@@ -395,12 +380,7 @@ public sealed class CourseBuilder
     {
         var star = gate.CreateChild("Bonus star");
         star.Node.LocalPosition = new Vector3(0f, height, 0f);
-        var spin = star.CreateChild("Star");
-        spin.Node.LocalRotation = Euler.ToRotation(0f, 0f, 45f);
-        spin.Node.LocalScale = new Vector3(1.6f, 1.6f, 0.4f);
-        var renderer = spin.AddComponent<MeshRenderer>();
-        renderer.Mesh = box;
-        renderer.SharedMaterial = materials.Star;
+        Shown(star, "Star", box, materials.Star, Vector3.Zero, new Vector3(1.6f, 1.6f, 0.4f)).Node.LocalRotation = Euler.ToRotation(0f, 0f, 45f);
         var floating = star.AddComponent<FloatingAnimation>();
         floating.yOffset = 0.8f;
         floating.duration = 1.2f;
@@ -430,14 +410,19 @@ public sealed class CourseBuilder
         }
     }
 
-    void LocalPiece(SceneObject parent, Vector3 localPosition, Vector3 size, Material material)
+    void LocalPiece(SceneObject parent, Vector3 localPosition, Vector3 size, Material material) =>
+        Shown(parent, "Gate piece", box, material, localPosition, size);
+
+    /// <summary>A child showing <paramref name="mesh"/> at a local position and scale.</summary>
+    static MeshRenderer Shown(SceneObject parent, string name, Mesh mesh, Material material, Vector3 localPosition, Vector3 scale)
     {
-        var piece = parent.CreateChild("Gate piece");
-        piece.Node.LocalPosition = localPosition;
-        piece.Node.LocalScale = size;
-        var renderer = piece.AddComponent<MeshRenderer>();
-        renderer.Mesh = box;
+        var shown = parent.CreateChild(name);
+        shown.Node.LocalPosition = localPosition;
+        shown.Node.LocalScale = scale;
+        var renderer = shown.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
         renderer.SharedMaterial = material;
+        return renderer;
     }
 
     /// <summary>A volume across the whole track at a percent, picked only by the given layers.</summary>
@@ -480,12 +465,8 @@ public sealed class CourseBuilder
 
     void Piece(SceneObject parent, in BoxSegment segment, Material material)
     {
-        var piece = parent.CreateChild("Piece");
-        piece.Node.SetPositionAndRotation(segment.Center, segment.Rotation);
-        piece.Node.LocalScale = segment.Size;
-        var renderer = piece.AddComponent<MeshRenderer>();
-        renderer.Mesh = box;
-        renderer.SharedMaterial = material;
+        // The course template stands at the origin, so a piece's local pose is its pose on the course.
+        Shown(parent, "Piece", box, material, segment.Center, segment.Size).Node.LocalRotation = segment.Rotation;
     }
 
     /// <summary>The course's looks, shared by every piece so that merging makes one mesh per look.</summary>
