@@ -7,8 +7,8 @@ using RollRace.Bench.Scenarios;
 // `-- --filter '*'` runs every BenchmarkDotNet benchmark; `-- --list flat` lists them.
 if (args is ["scenario", "steady"])
     return SteadyFrameScenario.Run();
-if (args is ["scenario", "race"])
-    return RaceScenario.Run();
+if (args is ["scenario", "race", ..])
+    return RaceScenario.Run(args[2..]);
 if (args is ["scenario", "window", ..])
     return WindowScenario.Run(args[2..]);
 BenchmarkSwitcher.FromAssembly(typeof(SteadyFrameScenario).Assembly).Run(args);
