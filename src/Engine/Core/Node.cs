@@ -195,6 +195,8 @@ public sealed class Node
         MarkDirty();
     }
 
+    internal void ReserveChildren(int count) => children.Capacity = Math.Max(children.Capacity, count);
+
     internal void DetachForDestroy()
     {
         Parent?.children.Remove(this);
