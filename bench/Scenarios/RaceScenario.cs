@@ -36,14 +36,18 @@ static class RaceScenario
         var host = new HeadlessHost(runtime);
         var clock = new Stopwatch();
 
-        // Start-up: the boot scene until the race scene is in (its load frame is start-up too).
-        double startup = 0;
+        // Start-up as in the window: the boot scene in real time (the warm-up race runs meanwhile)
+        // until the race scene is in; its load frame is start-up too.
+        session.StartWarmup();
+        var startup = Stopwatch.StartNew();
         while (runtime.Scenes.ActiveScene?.Name != MainScene.Name)
         {
-            clock.Restart();
             host.RunFrame();
-            startup += clock.Elapsed.TotalMilliseconds;
+            double due = runtime.Time.FrameCount * 1000.0 / 60;
+            if (due > startup.Elapsed.TotalMilliseconds)
+                Thread.Sleep(TimeSpan.FromMilliseconds(due - startup.Elapsed.TotalMilliseconds));
         }
+        startup.Stop();
 
         var first = new Sample();
         RunRaces(host, session, 1, first);
@@ -58,7 +62,7 @@ static class RaceScenario
         double pauseMs = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
 
         var results = session.Results;
-        Console.WriteLine(Text($"race: start-up {startup:0} ms; {results.Count} races, the last: {results[^1]}"));
+        Console.WriteLine(Text($"race: start-up {startup.Elapsed.TotalMilliseconds:0} ms; {results.Count} races, the last: {results[^1]}"));
         Console.WriteLine(Text($"race: first race {first.Count} frames: longest {first.All.Max():0.00} ms ({first.Describe(Kind.Playing)}; other {first.Describe(Kind.Other)})"));
         Console.WriteLine(Text($"race: {races} races after {WarmupRaces} warm-up races, {measured.Count} frames"));
         Console.WriteLine(Text($"race:   playing {measured.Describe(Kind.Playing)}"));

@@ -82,6 +82,7 @@ static class GameRunner
             FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"),
             UseDesktopInput = race?.AutopilotInput is null,
         };
+        race?.StartWarmup();
         var host = new DesktopHost(runtime, settings);
         ScreenCapture.Serve(runtime, host.RequestScreenshot);
         if (race is not null && options.Levels is { } levels)

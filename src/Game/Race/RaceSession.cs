@@ -13,8 +13,9 @@ public sealed class RaceSession
 {
     readonly IReadOnlyList<CourseData> courses;
     readonly List<RaceResult> results = [];
+    RaceWarmup? warmup;
 
-    RaceSession(IReadOnlyList<CourseData> courses, bool autoplay)
+    internal RaceSession(IReadOnlyList<CourseData> courses, bool autoplay)
     {
         this.courses = courses;
         if (autoplay)
@@ -62,8 +63,17 @@ public sealed class RaceSession
         scenes.Register(MainScene.Name, Build);
     }
 
+    /// <summary>
+    /// Plays a hidden race on another thread until the race scene is built, so that the first
+    /// race does not stall while its code is compiled (see <see cref="RaceWarmup"/>). Called as
+    /// the boot scene starts.
+    /// </summary>
+    public void StartWarmup() => warmup ??= RaceWarmup.Start(courses);
+
     public void Build(Scene scene)
     {
+        // The boot scene is over: a slow machine waits a moment more for a warm-up to end.
+        warmup?.Finish(TimeSpan.FromSeconds(1));
         new MainScene(courses).Build(scene);
         var tools = scene.CreateObject("Race tools");
         var reporter = tools.AddComponent<RaceReporter>();
