@@ -21,6 +21,9 @@ public sealed record GameOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The window waits for the display's refresh; off runs uncapped.</summary>
+    public bool VSync { get; init; } = true;
+
     /// <summary>An autopilot works the pointer and plays to win.</summary>
     public bool Autoplay { get; init; }
 

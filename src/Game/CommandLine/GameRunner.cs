@@ -77,6 +77,7 @@ static class GameRunner
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen,
+            VSync = options.VSync,
             FrameLimit = options.Frames ?? 0,
             ScreenshotPath = options.ScreenshotPath,
             FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"),

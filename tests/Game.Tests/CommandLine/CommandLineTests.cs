@@ -16,10 +16,10 @@ public class CommandLineTests
     [Fact]
     public void Every_option_is_read()
     {
-        var (options, errors) = GameCommandLine.Parse(["--headless", "--frames", "12", "--seed", "-7", "--size", "800X600", "--fullscreen"]);
+        var (options, errors) = GameCommandLine.Parse(["--headless", "--frames", "12", "--seed", "-7", "--size", "800X600", "--fullscreen", "--vsync", "off"]);
 
         Assert.Empty(errors);
-        Assert.Equal(new GameOptions { Headless = true, Frames = 12, Seed = -7, Width = 800, Height = 600, Fullscreen = true }, options);
+        Assert.Equal(new GameOptions { Headless = true, Frames = 12, Seed = -7, Width = 800, Height = 600, Fullscreen = true, VSync = false }, options);
         Assert.Equal("shot.png", GameCommandLine.Parse(["--screenshot", "shot.png"]).Options?.ScreenshotPath);
     }
 
@@ -31,6 +31,7 @@ public class CommandLineTests
     [InlineData("--size 540x960x2", "--size")]
     [InlineData("--size 99999x960", "--size")]
     [InlineData("--seed many", "many")]
+    [InlineData("--vsync maybe", "--vsync")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
     [InlineData("--bogus", "--bogus")]
     public void A_bad_command_line_fails_with_the_reason_on_standard_error(string line, string expected)
@@ -49,7 +50,7 @@ public class CommandLineTests
         var (code, output, _) = Run(["--help"]);
 
         Assert.Equal(0, code);
-        foreach (string option in new[] { "--headless", "--frames", "--seed", "--screenshot", "--size", "--fullscreen" })
+        foreach (string option in new[] { "--headless", "--frames", "--seed", "--screenshot", "--size", "--fullscreen", "--vsync" })
             Assert.Contains(option, output, StringComparison.Ordinal);
     }
 
