@@ -2,7 +2,8 @@ using BenchmarkDotNet.Running;
 using RollRace.Bench.Scenarios;
 
 // `-- scenario steady` runs the steady-frame allocation scenario; `-- scenario race [races]` times
-// the frames of autoplayed races from start-up; `-- scenario window [frames]` measures the demo's
+// the frames of autoplayed races from start-up; `-- scenario scaling` the race frame against the
+// number of rivals; `-- scenario window [frames]` measures the demo's
 // frame times in the window and `-- scenario window-race [levels]` the race's (both need a
 // display, e.g. under xvfb-run);
 // `-- --filter '*'` runs every BenchmarkDotNet benchmark; `-- --list flat` lists them.
@@ -10,6 +11,8 @@ if (args is ["scenario", "steady"])
     return SteadyFrameScenario.Run();
 if (args is ["scenario", "race", ..])
     return RaceScenario.Run(args[2..]);
+if (args is ["scenario", "scaling"])
+    return ScalingScenario.Run();
 if (args is ["scenario", "window-race", ..])
     return WindowRaceScenario.Run(args[2..]);
 if (args is ["scenario", "window", ..])

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kolvane.Framework;
+using RollRace.Engine;
+using RollRace.Game.CourseLoading;
+using RollRace.Game.Race;
+using RollRace.Game.Scenes;
+
+namespace RollRace.Bench.Scenarios;
+
+/// <summary>
+/// How the headless race frame grows with the field: the first course with 100 props along it
+/// and N rivals beside the player (the course's own, then more made by the racer factory, on
+/// the rival layers in turn), autoplayed; the Playing frames of one race timed for each N after
+/// three warm-up races with the largest field.
+/// </summary>
+static class ScalingScenario
+{
+    const int Props = 100;
+    const int FramesPerRaceLimit = 60 * 60 * 5;
+    static readonly int[] rivalCounts = [0, 4, 8, 16, 32];
+
+    public static int Run()
+    {
+        var (courses, _) = CourseList.Load(CourseList.DefaultFolder);
+        var course = WithProps(courses[0], Props);
+        Console.WriteLine(Text($"scaling: course \"{course.Name}\" with {Props} props; Playing frames of one race, after three warm-up races"));
+        Console.WriteLine("| rivals | median | p99 | max | frames | collections |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        var times = new List<double>(4096);
+        // Warm-up: the largest field, so that every path is compiled and settled.
+        for (int i = 0; i < 3; i++)
+            RunRace(course, rivalCounts[^1], times);
+        foreach (int rivals in rivalCounts)
+        {
+            times.Clear();
+            int collections = RunRace(course, rivals, times);
+            var sorted = times.Order().ToArray();
+            Console.WriteLine(Text($"| {rivals} | {Percentile(sorted, 0.5):0.000} ms | {Percentile(sorted, 0.99):0.000} ms | {sorted[^1]:0.000} ms | {sorted.Length} | {collections} |"));
+        }
+        return 0;
+    }
+
+    /// <returns>The garbage collections during the race (after its scene's load).</returns>
+    static int RunRace(CourseData course, int rivals, List<double> times)
+    {
+        var runtime = new Runtime(seed: 1);
+        runtime.Log.Sink = new CapturingLogSink();
+        var session = new RaceSession([course], autoplay: true);
+        runtime.Scenes.Register(MainScene.Name, scene =>
+        {
+            session.Build(scene);
+            AddRivals(scene, rivals);
+        });
+        runtime.Scenes.LoadImmediately(MainScene.Name);
+        var host = new HeadlessHost(runtime);
+        var clock = new Stopwatch();
+        // The last race's runtime and this scene's build are start-up garbage.
+        GC.Collect();
+        int collections = GC.CollectionCount(0);
+        for (int frame = 0; frame < FramesPerRaceLimit && session.Results.Count == 0; frame++)
+        {
+            bool playing = GameInstance.GameflowMgr?.CurrentState is PlayingGameState;
+            clock.Restart();
+            host.RunFrame();
+            if (playing)
+                times.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        return GC.CollectionCount(0) - collections;
+    }
+
+    /// <summary>Trims or extends the scene's rivals to <paramref name="count"/>.</summary>
+    static void AddRivals(Scene scene, int count)
+    {
+        var parent = scene.RootObjects.First(o => o.Name == "Rivals");
+        var existing = new List<BotCharacter>();
+        parent.GetComponentsInChildren(existing);
+        for (int i = existing.Count - 1; i >= count; i--)
+            existing[i].SceneObject.Destroy();
+        var layers = CourseLayers.Ensure(scene.Runtime.Layers);
+        for (int i = existing.Count; i < count; i++)
+        {
+            var (name, look) = MainScene.Rivals[i % MainScene.Rivals.Length];
+            CharacterFactory.CreateRival(scene, parent, name + i.ToString(CultureInfo.InvariantCulture), look, layers.Rivals[i % layers.Rivals.Length], 20f);
+        }
+    }
+
+    static CourseData WithProps(CourseData course, int count)
+    {
+        var props = new List<PropData>(count);
+        for (int i = 0; i < count; i++)
+        {
+            // Spread over the floors, alternating sides, clear of the start line.
+            double at = 0.04 + 0.9 * i / count;
+            props.Add(new PropData(at, i % 2 == 0 ? PropKind.Crates : PropKind.Barrel, (i % 3 - 1) * course.Width * 0.3f));
+        }
+        return course with { Props = props };
+    }
+
+    static double Percentile(double[] sorted, double fraction) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(fraction * sorted.Length) - 1)];
+
+    static string Text(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+}
