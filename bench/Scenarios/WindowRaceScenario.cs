@@ -16,6 +16,15 @@ namespace RollRace.Bench.Scenarios;
 /// </summary>
 static class WindowRaceScenario
 {
+    /// <summary>Notes when the frame's game update ends: the last late tick of the frame.</summary>
+    [ExecutionOrder(int.MaxValue)]
+    sealed class UpdateEnd : Component
+    {
+        public Action? Reached;
+
+        protected internal override void LateTick() => Reached?.Invoke();
+    }
+
     /// <param name="args">Optionally the number of levels to play (2 by default).</param>
     public static int Run(string[] args)
     {
@@ -34,9 +43,13 @@ static class WindowRaceScenario
             UseDesktopInput = false,
         };
         var times = new List<double>(16_384);
+        var updates = new List<double>(16_384);
         var draws = new List<int>(16_384);
         var clock = Stopwatch.StartNew();
-        double previous = 0;
+        double previous = 0, updateStart = 0, updateEnd = 0;
+        runtime.FrameStarted.Add(() => updateStart = clock.Elapsed.TotalMilliseconds);
+        var marker = runtime.CreateTemplate("Update end");
+        marker.AddComponent<UpdateEnd>().Reached = () => updateEnd = clock.Elapsed.TotalMilliseconds;
         bool racing = false;
         int collections = 0;
         DesktopHost? host = null;
@@ -49,12 +62,14 @@ static class WindowRaceScenario
                 if (racing)
                 {
                     times.Add(now - previous);
+                    updates.Add(updateEnd - updateStart);
                     draws.Add(host!.MeshDraws);
                 }
                 else if (runtime.Scenes.ActiveScene?.Name == MainScene.Name && GameInstance.GameflowMgr is not null)
                 {
                     racing = true;
                     collections = GC.CollectionCount(0);
+                    marker.Clone(runtime.Scenes.ActiveScene);
                 }
                 previous = now;
                 if (session.Results.Count >= levels)
@@ -76,6 +91,8 @@ static class WindowRaceScenario
         var sorted = times.Order().ToArray();
         Console.WriteLine(Text($"window race {settings.Width}x{settings.Height}, vsync off: {session.Results.Count} levels, {times.Count} frames after the boot scene; the last: {session.Results[^1]}"));
         Console.WriteLine(Text($"window race: mean {times.Count / total * 1000:0} FPS, median {Percentile(sorted, 0.5):0.00} ms, p99 {Percentile(sorted, 0.99):0.00} ms, max {sorted[^1]:0.00} ms; {times.Count(t => t > 1000 / 60.0)} frames over 16.7 ms"));
+        var sortedUpdates = updates.Order().ToArray();
+        Console.WriteLine(Text($"window race: of which the game update (input, scene, physics, hooks, tweens): median {Percentile(sortedUpdates, 0.5):0.00} ms, p99 {Percentile(sortedUpdates, 0.99):0.00} ms; the rest is drawing and presenting"));
         Console.WriteLine(Text($"window race: mesh draw calls per frame: mean {draws.Average():0.0}, max {draws.Max()}; {collections} gen-0 collections; {log.Count(LogLevel.Error)} errors logged"));
         return 0;
     }
