@@ -19,8 +19,11 @@ namespace RollRace.Game.Scenes;
 public static class MainInterface
 {
     public const string CanvasName = "Interface";
+    public const string PopupLayerName = "Pop-ups";
 
     static readonly Color pill = new(0.06f, 0.08f, 0.14f, 0.72f);
+    // The end panels' pills hide the world behind them whole (the finish banner stands right there).
+    static readonly Color solidPill = new(0.06f, 0.08f, 0.14f);
     static readonly Color ink = Color.White;
     static readonly Color gold = new(1f, 0.8f, 0.15f);
     static readonly Color dimStar = new(0.55f, 0.58f, 0.66f);
@@ -50,9 +53,12 @@ public static class MainInterface
         root.AddComponent<Canvas>().SortOrder = 10;
         root.AddComponent<UIRect>();
         gameflow.uiManager = root.AddComponent<MainUIManager>();
+        // First child, so that world pop-ups draw under every panel.
+        var effects = gameflow.GetComponent<RaceEffects>();
+        effects?.popupLayer = UIElements.Stretch(root, PopupLayerName).Node;
 
         BuildStart(root, start);
-        BuildPlaying(root, playing);
+        BuildPlaying(root, playing, effects);
         BuildWin(root, win);
         BuildLose(root, lose, win);
         var actions = BuildPause(root, gameflow);
@@ -130,7 +136,7 @@ public static class MainInterface
         Finish<StartUIPanel>(panel, start, drop, pulse);
     }
 
-    static void BuildPlaying(SceneObject root, PlayingGameState playing)
+    static void BuildPlaying(SceneObject root, PlayingGameState playing, RaceEffects? effects)
     {
         var panel = UIElements.Stretch(root, "Playing panel").SceneObject;
         var hud = UIElements.Stretch(panel, "HUD");
@@ -161,6 +167,7 @@ public static class MainInterface
         bump.tweenType = EaseKind.OutQuad;
         bump.usePingPong = true;
         bump.loopCount = 1;
+        effects?.scoreTarget = score;
         var scoreUI = score.SceneObject.AddComponent<ScoreUI>();
         scoreUI.text = scoreText;
         scoreUI.onGainedScoreAnimation = Group(score.SceneObject, bump);
@@ -174,7 +181,7 @@ public static class MainInterface
         UIElements.Image(UIElements.Stretch(panel, "Dim"), new Color(0f, 0f, 0f, 0.4f));
         var title = Title(panel, "Level complete!", gold);
 
-        var score = Pill(panel, "Score", middle, new Vector2(0f, 330f), new Vector2(520f, 200f));
+        var score = Pill(panel, "Score", middle, new Vector2(0f, 330f), new Vector2(520f, 200f), solidPill);
         UIElements.Text(UIElements.Rect(score.SceneObject, "Caption", top, new Vector2(0f, -14f), new Vector2(480f, 60f)), "SCORE", 48f, new Color(1f, 1f, 1f, 0.75f));
         var scoreText = UIElements.Text(UIElements.Rect(score.SceneObject, "Value", bottom, new Vector2(0f, 14f), new Vector2(480f, 120f)), "0", 100f, ink);
         score.SceneObject.AddComponent<ScoreUI>().text = scoreText;
@@ -231,16 +238,16 @@ public static class MainInterface
         return group;
     }
 
-    static UIRect Pill(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    static UIRect Pill(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
     {
         var rect = UIElements.Rect(parent, name, anchor, position, size);
-        UIElements.Image(rect, pill, size.Y * 0.5f);
+        UIElements.Image(rect, color ?? pill, size.Y * 0.5f);
         return rect;
     }
 
     static UIRect Title(SceneObject panel, string text, Color color)
     {
-        var rect = Pill(panel, "Title", top, new Vector2(0f, -260f), new Vector2(940f, 190f));
+        var rect = Pill(panel, "Title", top, new Vector2(0f, -260f), new Vector2(940f, 190f), solidPill);
         UIElements.Text(UIElements.Stretch(rect.SceneObject, "Text"), text, 104f, color);
         return rect;
     }
