@@ -53,6 +53,7 @@ public sealed class CourseBuilder
         level._startWithZipline = course.StartWithZipline;
         root.AddComponent<LevelProgression>();
         root.AddComponent<LevelRanking>().rankingValues = [.. course.Ranking];
+        root.AddComponent<CourseCoachMarks>().marks = CoachMarks.Find(path.Curve, course.Ziplines);
         var pace = root.AddComponent<RivalPace>();
         pace.speeds = new float[course.Rivals.Count];
         for (int i = 0; i < course.Rivals.Count; i++)

@@ -13,8 +13,8 @@ public class GateLook : Component
     public TextLabel? label;
     public bool high;
     /// <summary>Camera distance where fading begins, and where the gate is gone.</summary>
-    public float fadeFrom = 34f;
-    public float fadeTo = 14f;
+    public float fadeFrom = 38f;
+    public float fadeTo = 18f;
     public float greyTime = 0.3f;
 
     static readonly Color grey = new(0.5f, 0.5f, 0.52f);
@@ -55,10 +55,11 @@ public class GateLook : Component
             Visibility = MathX.Clamp01((distance - fadeTo) / (fadeFrom - fadeTo));
         }
         if (panel?.SharedMaterial is { } material)
-            material.Color = Look(_panelColour);
+            material.Color = Look(_panelColour, Visibility);
+        // The value stands nearer the camera than the panel: it goes first.
         if (label is not null)
-            label.Color = Look(_labelColour);
+            label.Color = Look(_labelColour, Visibility * Visibility);
     }
 
-    Color Look(Color colour) => Color.Lerp(colour, grey.WithAlpha(colour.A), _grey).WithAlpha(colour.A * Visibility);
+    Color Look(Color colour, float visibility) => Color.Lerp(colour, grey.WithAlpha(colour.A), _grey).WithAlpha(colour.A * visibility);
 }
