@@ -39,7 +39,11 @@ public class CameraFeel : Component
         if (_player is not null)
             _lastPlayerPosition = _player.Position;
         var gameflow = GameInstance.GameflowMgr;
-        gameflow?.GetGameState<StartGameState>()?.onEnter.Add(OnStart);
+        var start = gameflow?.GetGameState<StartGameState>();
+        start?.onEnter.Add(OnStart);
+        // The first level's Start may have begun before this camera did.
+        if (start is not null && gameflow!.CurrentState == start)
+            OnStart();
         gameflow?.GetGameState<LoseGameState>()?.onEnter.Add(OnLose);
     }
 
