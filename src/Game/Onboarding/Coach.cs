@@ -73,7 +73,7 @@ public class Coach : Component
         Show(text);
         if (text is not null && prompt?.UIRect is { } rect)
         {
-            float pulse = 1f + 0.08f * MathF.Sin((float)Runtime.Time.RealTime * 9f);
+            float pulse = 1f + 0.08f * MathF.Sin((float)Runtime.Time.ElapsedTime * 9f);
             rect.Node.LocalScale = new Vector3(pulse, pulse, 1f);
         }
     }
@@ -90,7 +90,7 @@ public class Coach : Component
     /// <summary>Down for part of each second, as a finger pressing and holding.</summary>
     void Press(UIRect rect)
     {
-        float cycle = (float)(Runtime.Time.RealTime % 1.2) / 1.2f;
+        float cycle = (float)(Runtime.Time.ElapsedTime % 1.2) / 1.2f;
         float down = cycle < 0.2f ? cycle / 0.2f : cycle < 0.75f ? 1f : 1f - (cycle - 0.75f) / 0.25f;
         rect.AnchoredPosition = _handPlace - new Vector2(0f, 40f * down);
         float scale = 1f - 0.1f * down;

@@ -21,6 +21,8 @@ public class CameraFeel : Component
     public float shakeRange = 30f;
     public float shakeAmplitude = 0.6f;
     public float shakeDuration = 0.35f;
+    /// <summary>Added to the follow offset while showing a winning rival: higher and further back, over the racers behind it.</summary>
+    public Vector3 winnerShotLift = new(0f, 10f, -8f);
 
     Camera? _camera;
     Node? _player;
@@ -30,6 +32,8 @@ public class CameraFeel : Component
     float _shakeStrength;
     Vector3 _shakeOffset;
     bool _flyInPending;
+    Vector3 _followOffset;
+    bool _showingWinner;
 
     protected override void Init() => _camera = GetComponent<Camera>();
 
@@ -65,8 +69,12 @@ public class CameraFeel : Component
     {
         // The level's reset runs after this; the fly-in starts once the player stands at the start.
         _flyInPending = true;
-        if (follow is not null && _player is not null)
-            follow.Target = _player;
+        if (follow is null || _player is null)
+            return;
+        follow.Target = _player;
+        if (_showingWinner)
+            follow.Offset = _followOffset;
+        _showingWinner = false;
     }
 
     /// <summary>A rival won: the camera cuts to it crossing the line while the Lose panel waits.</summary>
@@ -74,7 +82,11 @@ public class CameraFeel : Component
     {
         if (follow is null || GameInstance.GameflowMgr?.GetGameState<PlayingGameState>()?.Winner is not { } winner || winner.Node == _player)
             return;
+        if (!_showingWinner)
+            _followOffset = follow.Offset;
+        _showingWinner = true;
         follow.Target = winner.Node;
+        follow.Offset = _followOffset + winnerShotLift;
         follow.Snap();
     }
 

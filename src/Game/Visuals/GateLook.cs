@@ -15,6 +15,9 @@ public class GateLook : Component
     /// <summary>Camera distance where fading begins, and where the gate is gone.</summary>
     public float fadeFrom = 38f;
     public float fadeTo = 18f;
+    /// <summary>The same for a missed gate: it stays in sight longer, so that the miss is seen.</summary>
+    public float missedFadeFrom = 30f;
+    public float missedFadeTo = 10f;
     public float greyTime = 0.3f;
 
     static readonly Color grey = new(0.5f, 0.5f, 0.52f);
@@ -51,8 +54,9 @@ public class GateLook : Component
             _grey = MathF.Min(1f, _grey + Runtime.Time.DeltaTime / greyTime + 1e-4f);
         if (_camera is not null)
         {
-            float distance = Vector3.Distance(_camera.Position, Node.Position + Node.Up * 6f);
-            Visibility = MathX.Clamp01((distance - fadeTo) / (fadeFrom - fadeTo));
+            float distance = Vector3.Distance(_camera.Position, panel is not null ? panel.Node.Position : Node.Position);
+            float from = MathX.Lerp(fadeFrom, missedFadeFrom, _grey), to = MathX.Lerp(fadeTo, missedFadeTo, _grey);
+            Visibility = MathX.Clamp01((distance - to) / (from - to));
         }
         if (panel?.SharedMaterial is { } material)
             material.Color = Look(_panelColour, Visibility);

@@ -125,7 +125,7 @@ public class FeelTests : IDisposable
         Assert.NotEmpty(missed);
         Assert.True(missed.Count < high.Count, "no high gate was hit");
         Assert.True(flew, "no value flew into the score");
-        Assert.All(gates, gate => Assert.True(faintest[gate] < 0.05f, $"{gate.SceneObject.Name} never faded"));
+        Assert.All(gates, gate => Assert.True(faintest[gate] < 0.05f, $"{gate.SceneObject.Name} never faded: {faintest[gate]}"));
     }
 
     [Fact]
