@@ -23,9 +23,9 @@ static class GameRunner
         RaceSession? race = null;
         if (buildScene is null && !options.Demo)
         {
-            race = RaceSession.Load(runtime, options.CoursePath, options.Autoplay);
+            race = RaceSession.Load(runtime, options.CoursePath, options.Autoplay, out string? loadFailure);
             if (race is null)
-                return Fail(error, "no course could be loaded (see above)");
+                return Fail(error, loadFailure ?? "no course could be loaded");
             race.LevelFinished = result => output.WriteLine(result.ToString());
         }
         string sceneName = race is not null ? BootScene.Name : options.Demo ? "Demo" : "Custom";

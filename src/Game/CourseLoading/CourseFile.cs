@@ -1,0 +1,100 @@
+using System.Runtime.InteropServices;
+using System.Text.Unicode;
+
+namespace RollRace.Game.CourseLoading;
+
+/// <summary>
+/// Reads a course file's bytes without trusting what the name points at: only a regular file of at
+/// most <see cref="MaximumBytes"/> is read, with a bounded read, and it must be UTF-8 text.
+/// </summary>
+static class CourseFile
+{
+    public const int MaximumBytes = 1024 * 1024;
+
+    /// <summary>The bytes of the file (without a byte order mark), or the problem as a sentence.</summary>
+    public static (byte[]? Bytes, string? Problem) Read(string path)
+    {
+        if (Kind(path) is { } problem)
+            return (null, problem);
+        byte[] buffer;
+        int length;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            // One byte more than allowed tells a file at the limit from a larger one, whatever its size claims.
+            buffer = new byte[MaximumBytes + 1];
+            length = 0;
+            int read;
+            while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0)
+                length += read;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return (null, Directory.Exists(path) ? "is a directory" : $"cannot be read: {exception.Message}");
+        }
+        if (length > MaximumBytes)
+            return (null, "is larger than 1 MB");
+        ReadOnlySpan<byte> text = buffer.AsSpan(0, length);
+        if (text.StartsWith("\uFEFF"u8))
+            text = text[3..];
+        if (InvalidUtf8At(text) is { } offset)
+            return (null, $"{JsonSyntax.Position(text, offset)}: is not UTF-8 text");
+        return (text.ToArray(), null);
+    }
+
+    /// <summary>Null for a regular file; otherwise why it is not one. Nothing here opens the file, so a FIFO cannot block.</summary>
+    static string? Kind(string path)
+    {
+        if (path.Length == 0)
+            return "no file name was given";
+        foreach (char c in path)
+            if (char.IsControl(c))
+                return "the file name contains a control character";
+        if (Directory.Exists(path))
+            return "is a directory";
+        if (!File.Exists(path))
+            return "does not exist";
+        if (!OperatingSystem.IsLinux())
+            return null;
+        var status = new byte[StatxBufferSize];
+        if (statx(AtCurrentDirectory, path, 0, StatxType, status) != 0)
+            return $"cannot be read (error {Marshal.GetLastPInvokeError()})";
+        int type = BitConverter.ToUInt16(status, StatxModeOffset) & FileTypeMask;
+        return type switch
+        {
+            RegularFile => null,
+            DirectoryType => "is a directory",
+            _ => "is not a regular file",
+        };
+    }
+
+    static int? InvalidUtf8At(ReadOnlySpan<byte> text)
+    {
+        if (Utf8.IsValid(text))
+            return null;
+        Span<char> chars = stackalloc char[256];
+        int offset = 0;
+        while (offset < text.Length)
+        {
+            var status = Utf8.ToUtf16(text[offset..], chars, out int read, out _, replaceInvalidSequences: false, isFinalBlock: true);
+            if (status == System.Buffers.OperationStatus.InvalidData)
+                return offset + read;
+            offset += read;
+            if (status == System.Buffers.OperationStatus.Done)
+                break;
+        }
+        return null;
+    }
+
+    // statx has one layout on every Linux architecture, unlike stat.
+    const int AtCurrentDirectory = -100;
+    const uint StatxType = 0x1;
+    const int StatxBufferSize = 256;
+    const int StatxModeOffset = 28;
+    const int FileTypeMask = 0xF000;
+    const int RegularFile = 0x8000;
+    const int DirectoryType = 0x4000;
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int statx(int directory, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+}
