@@ -37,13 +37,14 @@ static class GameRunner
         if (!options.Headless && DisplayProbe.FindProblem() is { } problem)
         {
             error.WriteLine($"error: {problem}.");
-            error.WriteLine("Run without a window with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/Game -c Release");
+            error.WriteLine(DisplayProbe.Hint);
             return 1;
         }
         if (runtime.Scenes.LoadImmediately(sceneName) is null)
             return Fail(error, $"the scene \"{sceneName}\" could not be built");
 
         string? failure = options.Headless ? RunHeadless(runtime, options, output, race) : RunWindow(runtime, options, output, race);
+        runtime.FlushLog();
         if (failure is not null)
             return Fail(error, failure);
         int errors = log.Count(LogLevel.Error);

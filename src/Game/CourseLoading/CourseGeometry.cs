@@ -32,8 +32,9 @@ static class CourseGeometry
         {
             if (samples[i].Z < samples[i - 1].Z - 1e-3f)
             {
+                // A path that turns back makes its own bends and crossings: those would only repeat this.
                 problems.Add(Nearest(points, samples[i]), "the path runs backwards here (towards -z); a course runs towards +z");
-                break;
+                return;
             }
         }
         if (TightestBend(samples) is { Radius: var radius, Index: var at } && radius < CourseLimits.MinimumBendRadius)

@@ -11,7 +11,7 @@ static class JsonSyntax
     public static string Describe(ReadOnlySpan<byte> text, JsonException exception)
     {
         int offset = Offset(text, exception.LineNumber ?? 0, exception.BytePositionInLine ?? 0);
-        var (depth, inText) = Scan(text, offset);
+        var (depth, inText, container) = Scan(text, offset);
         if (inText)
             return $"{Position(text, offset)}: {InText(text, offset)}";
         if (depth >= MaximumDepth)
@@ -19,6 +19,11 @@ static class JsonSyntax
         int end = SkipSpace(text, offset);
         if (end >= text.Length)
             return $"{Position(text, text.Length)}: the file ends before the JSON does (a closing }} or ], or a value, is missing)";
+        int word = offset;
+        while (word > 0 && IsLetter(text[word - 1]))
+            word--;
+        if (word < offset)
+            return $"{Position(text, word)}: {NotAValue(text, word)}";
         byte c = text[end];
         byte before = Previous(text, offset);
         string problem = (before, c) switch
@@ -28,9 +33,10 @@ static class JsonSyntax
             ((byte)':', (byte)'}' or (byte)']' or (byte)',') => "a field with no value after its colon",
             (_, (byte)'\'') => "text must be in double quotes, not single ones",
             (_, (byte)'}' or (byte)']') => "a closing bracket that does not match the one opened",
+            ((byte)'"', _) when container == '{' && IsFieldName(text, offset) => "a colon is missing after the field name",
             ((byte)'"' or (byte)']' or (byte)'}' or (byte)'e' or (byte)'l' or (>= (byte)'0' and <= (byte)'9'), _) when IsValueStart(c) && !IsWordAt(text, end) => "a comma is missing before this",
             (_, (byte)'"') => "a colon is missing after the field name",
-            _ when IsLetter(c) || c is (byte)'+' or (byte)'.' => $"\"{Word(text, end)}\" is not a value (text needs double quotes; the words are true, false and null)",
+            _ when IsLetter(c) || c is (byte)'+' or (byte)'.' => NotAValue(text, end),
             _ when c is (byte)'-' or (>= (byte)'0' and <= (byte)'9') => $"\"{Word(text, end)}\" is not a number as JSON writes them",
             _ when c == (byte)'/' => "a comment must start with // or /*",
             _ => $"unexpected \"{(c < 0x20 || c >= 0x7F ? '?' : (char)c)}\"",
@@ -53,9 +59,24 @@ static class JsonSyntax
         return "text that is not closed where it should be";
     }
 
-    /// <summary>Nesting depth and whether <paramref name="offset"/> lies inside text, comments understood.</summary>
-    static (int Depth, bool InText) Scan(ReadOnlySpan<byte> text, int offset)
+    static string NotAValue(ReadOnlySpan<byte> text, int offset) => $"\"{Word(text, offset)}\" is not a value (text needs double quotes; the words are true, false and null)";
+
+    /// <summary>Whether the text that ends just before <paramref name="offset"/> stands where an object has a field name.</summary>
+    static bool IsFieldName(ReadOnlySpan<byte> text, int offset)
     {
+        int close = Math.Min(offset, text.Length) - 1;
+        while (close >= 0 && text[close] != '"')
+            close--;
+        int open = close - 1;
+        while (open >= 0 && (text[open] != '"' || (open > 0 && text[open - 1] == '\\')))
+            open--;
+        return open >= 0 && Previous(text, open) is (byte)'{' or (byte)',';
+    }
+
+    /// <summary>Nesting depth, whether <paramref name="offset"/> lies inside text, and the innermost open bracket; comments understood.</summary>
+    static (int Depth, bool InText, byte Container) Scan(ReadOnlySpan<byte> text, int offset)
+    {
+        Span<byte> open = stackalloc byte[MaximumDepth + 1];
         int depth = 0;
         bool inText = false;
         for (int i = 0; i < offset && i < text.Length; i++)
@@ -85,14 +106,16 @@ static class JsonSyntax
             }
             else if (c is (byte)'[' or (byte)'{')
             {
+                if (depth < open.Length)
+                    open[depth] = c;
                 depth++;
             }
-            else if (c is (byte)']' or (byte)'}')
+            else if ((c is (byte)']' or (byte)'}') && depth > 0)
             {
                 depth--;
             }
         }
-        return (depth, inText);
+        return (depth, inText, depth > 0 && depth <= open.Length ? open[depth - 1] : (byte)0);
     }
 
     static bool IsWordAt(ReadOnlySpan<byte> text, int offset) => IsLetter(text[offset])
