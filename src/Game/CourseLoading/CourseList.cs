@@ -97,4 +97,12 @@ public static class CourseList
 }
 
 /// <summary>The playable courses of the list, the messages of the rest, and how many names there were and were rejected.</summary>
-public sealed record CourseListResult(List<CourseData> Courses, List<string> Errors, int Listed, int Rejected);
+public sealed record CourseListResult(List<CourseData> Courses, List<string> Errors, int Listed, int Rejected)
+{
+    /// <summary>Why there is nothing to play, in one line, for a list that gave no course.</summary>
+    public string NothingToPlay => Listed > 0
+        ? $"no course could be loaded: {Rejected} rejected, see above"
+        : Errors.Count == 0
+            ? $"no course could be loaded: the course list ({CourseList.ListFile}) is empty"
+            : $"no course could be loaded: the course list ({CourseList.ListFile}) could not be read, see above";
+}

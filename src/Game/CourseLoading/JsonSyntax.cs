@@ -19,11 +19,17 @@ static class JsonSyntax
         int end = SkipSpace(text, offset);
         if (end >= text.Length)
             return $"{Position(text, text.Length)}: the file ends before the JSON does (a closing }} or ], or a value, is missing)";
+        // The parser stops inside a bad word or number; the message names it whole, from its start.
         int word = offset;
         while (word > 0 && IsLetter(text[word - 1]))
             word--;
-        if (word < offset)
+        if (word < offset && (word == 0 || !IsNumberPart(text[word - 1])))
             return $"{Position(text, word)}: {NotAValue(text, word)}";
+        int number = offset;
+        while (number > 0 && IsNumberPart(text[number - 1]))
+            number--;
+        if (number < offset && offset < text.Length && IsNumberPart(text[offset]))
+            return $"{Position(text, number)}: \"{Word(text, number)}\" is not a number as JSON writes them";
         byte c = text[end];
         byte before = Previous(text, offset);
         string problem = (before, c) switch
@@ -165,6 +171,8 @@ static class JsonSyntax
     }
 
     static bool IsValueStart(byte c) => c is (byte)'"' or (byte)'{' or (byte)'[' or (byte)'-' or (>= (byte)'0' and <= (byte)'9') || IsLetter(c);
+
+    static bool IsNumberPart(byte c) => c is (>= (byte)'0' and <= (byte)'9') or (byte)'.' or (byte)'-' or (byte)'+' or (byte)'e' or (byte)'E';
 
     static bool IsLetter(byte c) => c is (>= (byte)'a' and <= (byte)'z') or (>= (byte)'A' and <= (byte)'Z');
 

@@ -53,9 +53,7 @@ public sealed class RaceSession
             var list = CourseList.Load(CourseList.DefaultFolder);
             courses = list.Courses;
             errors = list.Errors;
-            failure = list.Listed == 0 && list.Errors.Count == 0
-                ? $"no course could be loaded: the course list ({CourseList.ListFile}) is empty"
-                : $"no course could be loaded: {list.Rejected} rejected, see above";
+            failure = list.NothingToPlay;
         }
         foreach (string message in errors)
             runtime.Log.Error($"Course rejected: {message}");
