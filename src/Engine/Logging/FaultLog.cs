@@ -50,6 +50,7 @@ sealed class FaultLog(Runtime runtime)
     {
         repeats.ReportedAt = now;
         repeats.Reported = repeats.Count;
-        runtime.Log.Error(string.Create(CultureInfo.InvariantCulture, $"{repeats.Headline}: … repeated {repeats.Count:N0} times"), repeats.Context);
+        string times = repeats.Count == 1 ? "once" : string.Create(CultureInfo.InvariantCulture, $"{repeats.Count:N0} times");
+        runtime.Log.Error($"{repeats.Headline}: … repeated {times}", repeats.Context);
     }
 }
