@@ -1,17 +1,16 @@
 using System.Runtime.InteropServices;
-using System.Text.Unicode;
 
 namespace RollRace.Game.CourseLoading;
 
 /// <summary>
 /// Reads a course file's bytes without trusting what the name points at: only a regular file of at
-/// most <see cref="MaximumBytes"/> is read, with a bounded read, and it must be UTF-8 text.
+/// most <see cref="MaximumBytes"/> is read, with a bounded read.
 /// </summary>
 static class CourseFile
 {
     public const int MaximumBytes = 1024 * 1024;
 
-    /// <summary>The bytes of the file (without a byte order mark), or the problem as a sentence.</summary>
+    /// <summary>The bytes of the file, or the problem as a sentence.</summary>
     public static (byte[]? Bytes, string? Problem) Read(string path)
     {
         if (Kind(path) is { } problem)
@@ -34,12 +33,7 @@ static class CourseFile
         }
         if (length > MaximumBytes)
             return (null, "is larger than 1 MB");
-        ReadOnlySpan<byte> text = buffer.AsSpan(0, length);
-        if (text.StartsWith("\uFEFF"u8))
-            text = text[3..];
-        if (InvalidUtf8At(text) is { } offset)
-            return (null, $"{JsonSyntax.Position(text, offset)}: is not UTF-8 text");
-        return (text.ToArray(), null);
+        return (buffer.AsSpan(0, length).ToArray(), null);
     }
 
     /// <summary>Null for a regular file; otherwise why it is not one. Nothing here opens the file, so a FIFO cannot block.</summary>
@@ -66,24 +60,6 @@ static class CourseFile
             DirectoryType => "is a directory",
             _ => "is not a regular file",
         };
-    }
-
-    static int? InvalidUtf8At(ReadOnlySpan<byte> text)
-    {
-        if (Utf8.IsValid(text))
-            return null;
-        Span<char> chars = stackalloc char[256];
-        int offset = 0;
-        while (offset < text.Length)
-        {
-            var status = Utf8.ToUtf16(text[offset..], chars, out int read, out _, replaceInvalidSequences: false, isFinalBlock: true);
-            if (status == System.Buffers.OperationStatus.InvalidData)
-                return offset + read;
-            offset += read;
-            if (status == System.Buffers.OperationStatus.Done)
-                break;
-        }
-        return null;
     }
 
     // statx has one layout on every Linux architecture, unlike stat.

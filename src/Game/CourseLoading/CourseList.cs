@@ -70,6 +70,11 @@ public static class CourseList
             errors.Add($"{ListFile}: (file): {problem}");
             return names;
         }
+        if (CourseReader.InvalidUtf8At(bytes) is { } offset)
+        {
+            errors.Add($"{ListFile}: (file): {JsonSyntax.Position(bytes, offset)}: is not UTF-8 text");
+            return names;
+        }
         try
         {
             using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });

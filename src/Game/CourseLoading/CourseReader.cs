@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace RollRace.Game.CourseLoading;
 
@@ -49,9 +50,17 @@ public static class CourseReader
 
     public static CourseReadResult Read(string fileName, string json) => Read(fileName, System.Text.Encoding.UTF8.GetBytes(json));
 
+    /// <summary>Reads a course from the bytes of its file, which must be UTF-8 text.</summary>
     public static CourseReadResult Read(string fileName, ReadOnlySpan<byte> json)
     {
         var problems = new CourseProblems(fileName);
+        if (json.StartsWith("\uFEFF"u8))
+            json = json[3..];
+        if (InvalidUtf8At(json) is { } offset)
+        {
+            problems.Add("(file)", $"{JsonSyntax.Position(json, offset)}: is not UTF-8 text");
+            return new CourseReadResult(null, problems.Messages());
+        }
         JsonDocument document;
         try
         {
@@ -67,6 +76,25 @@ public static class CourseReader
             var course = ReadCourse(document.RootElement, problems);
             return new CourseReadResult(problems.Count == 0 ? course : null, problems.Messages());
         }
+    }
+
+    /// <summary>The offset of the first byte that is not UTF-8, or null.</summary>
+    internal static int? InvalidUtf8At(ReadOnlySpan<byte> text)
+    {
+        if (Utf8.IsValid(text))
+            return null;
+        Span<char> chars = stackalloc char[256];
+        int offset = 0;
+        while (offset < text.Length)
+        {
+            var status = Utf8.ToUtf16(text[offset..], chars, out int read, out _, replaceInvalidSequences: false, isFinalBlock: true);
+            if (status == System.Buffers.OperationStatus.InvalidData)
+                return offset + read;
+            offset += read;
+            if (status == System.Buffers.OperationStatus.Done)
+                break;
+        }
+        return null;
     }
 
     static CourseData? ReadCourse(JsonElement root, CourseProblems problems)
