@@ -9,7 +9,7 @@ public static class CourseLimits
     public const int MaximumNameLength = 60;
 
     public const int MaximumPathPoints = 400;
-    public const float MaximumCoordinate = 10_000f;
+    public const float MaximumCoordinate = 25_000f;
     public const float MinimumPathLength = 100f;
     public const float MaximumPathLength = 20_000f;
 

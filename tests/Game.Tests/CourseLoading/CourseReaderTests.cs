@@ -71,7 +71,7 @@ public class CourseReaderTests
         // Numbers beyond their range, printed short; numbers beyond any range say so.
         { "\"floors\"", "\"width\": 1e308, \"floors\"", "test.json: width: must be from 6 to 40, not 1e+308" },
         { "\"floors\"", "\"width\": 1" + new string('0', 320) + ", \"floors\"", "test.json: width: must be from 6 to 40, not a number beyond any range (10000000000000000000…)" },
-        { "[0, -10, 100]", "[0, 3e38, 100]", "test.json: path[1][1]: must be from -10000 to 10000, not 3e+38" },
+        { "[0, -10, 100]", "[0, 3e38, 100]", "test.json: path[1][1]: must be from -25000 to 25000, not 3e+38" },
         { "\"value\": -5", "\"value\": 3e38", "test.json: gates[0].value: must be from -1000 to 1000, not 3e+38" },
         { "\"height\": 6", "\"height\": 0.0001", "test.json: ziplines[0].height: must be from 1 to 30, not 1e-4" },
         { "\"floors\"", "\"runOut\": 500, \"floors\"", "test.json: runOut: must be at most 200, not 500" },
