@@ -39,6 +39,9 @@ public static class CourseLimits
     /// <summary>The highest score (and the lowest, negated) the gates may make reachable, and the highest ranking threshold.</summary>
     public const double MaximumScore = 1e9;
 
+    /// <summary>Values, field names and brackets in a file: a course at every other limit has about 5,500.</summary>
+    public const int MaximumValues = 20_000;
+
     /// <summary>Problems reported per file; the rest are counted.</summary>
     public const int MaximumMessages = 20;
 }

@@ -64,6 +64,13 @@ public static class CourseReader
         JsonDocument document;
         try
         {
+            // A first pass that only counts keeps a file of a hundred thousand values from being built into a document.
+            int values = CountValues(json);
+            if (values > CourseLimits.MaximumValues)
+            {
+                problems.Add("(file)", $"has {values:N0} values and field names; a course file has at most {CourseLimits.MaximumValues:N0}");
+                return new CourseReadResult(null, problems.Messages());
+            }
             document = JsonDocument.Parse(json.ToArray(), jsonOptions);
         }
         catch (JsonException exception)
@@ -76,6 +83,15 @@ public static class CourseReader
             var course = ReadCourse(document.RootElement, problems);
             return new CourseReadResult(problems.Count == 0 ? course : null, problems.Messages());
         }
+    }
+
+    static int CountValues(ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = JsonSyntax.MaximumDepth });
+        int count = 0;
+        while (reader.Read())
+            count++;
+        return count;
     }
 
     /// <summary>The offset of the first byte that is not UTF-8, or null.</summary>

@@ -166,6 +166,14 @@ public class CourseReaderTests
     }
 
     [Fact]
+    public void A_file_of_far_more_values_than_a_course_has_is_turned_away_in_one_line()
+    {
+        string numbers = string.Join(", ", Enumerable.Range(0, 30_000));
+        var result = CourseReader.Read("test.json", Valid.Replace("\"name\"", $"\"extra\": [{numbers}], \"name\"", StringComparison.Ordinal));
+        Assert.Equal(["test.json: (file): has 30,106 values and field names; a course file has at most 20,000"], result.Errors);
+    }
+
+    [Fact]
     public void Zero_rivals_are_a_course()
     {
         var result = CourseReader.Read("test.json", Valid.Replace("\"rivals\": [{ \"speed\": 18, \"events\": [{ \"at\": 0.3, \"mode\": \"slide\" }, { \"at\": 0.6, \"mode\": \"roll\" }] }],", "", StringComparison.Ordinal));
