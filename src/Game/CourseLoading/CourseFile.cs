@@ -29,7 +29,7 @@ static class CourseFile
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            return (null, Directory.Exists(path) ? "is a directory" : $"cannot be read: {exception.Message}");
+            return (null, $"cannot be read: {exception.Message}");
         }
         if (length > MaximumBytes)
             return (null, "is larger than 1 MB");

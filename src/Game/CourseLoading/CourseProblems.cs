@@ -45,10 +45,13 @@ sealed class CourseProblems(string fileName)
     }
 
     /// <summary>Text from a file, quoted, shortened, with control characters written as escapes so the message stays one plain line.</summary>
-    public static string Quote(string text)
+    public static string Quote(string text) => $"\"{Escape(text)}\"";
+
+    /// <summary>As <see cref="Quote"/>, without the quotes.</summary>
+    public static string Escape(string text)
     {
         const int Shown = 40;
-        var quoted = new StringBuilder("\"");
+        var quoted = new StringBuilder();
         for (int i = 0; i < text.Length && i < Shown; i++)
         {
             char c = text[i];
@@ -59,7 +62,7 @@ sealed class CourseProblems(string fileName)
         }
         if (text.Length > Shown)
             quoted.Append('…');
-        return quoted.Append('"').ToString();
+        return quoted.ToString();
     }
 
     /// <summary>A field name as it appears in a message: plain when it is a simple word, quoted otherwise (an empty key shows as "").</summary>
