@@ -20,7 +20,7 @@ public class GateLook : Component
     public float missedFadeTo = 10f;
     public float greyTime = 0.3f;
 
-    static readonly Color grey = new(0.5f, 0.5f, 0.52f);
+    static readonly Color grey = new(0.38f, 0.38f, 0.4f);
 
     Color _panelColour;
     Color _labelColour;
