@@ -59,7 +59,7 @@ public abstract class RidingMode : State
     /// Where the trail leaves from while moving forward: low on the track just behind the roll, so
     /// that seen from the camera behind and above, it streams below the roll rather than over it.
     /// </summary>
-    public static readonly Vector3 TrailBehind = new(0f, 0.6f, -2.6f);
+    public static readonly Vector3 TrailBehind = new(0f, 0.35f, -3f);
 
     /// <summary>Remembers the speed for the next frame's finish test; the trail sits behind and emits as fast as the racer moves.</summary>
     protected void EndTick()
