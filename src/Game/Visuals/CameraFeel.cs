@@ -32,6 +32,10 @@ public class CameraFeel : Component
     float _shakeStrength;
     Vector3 _shakeOffset;
     bool _flyInPending;
+    StartGameState? _start;
+
+    /// <summary>A move of the player in one frame beyond this is a jump to a start line, not a walk.</summary>
+    const float TeleportDistance = 5f;
     Vector3 _followOffset;
     bool _showingWinner;
 
@@ -43,10 +47,10 @@ public class CameraFeel : Component
         if (_player is not null)
             _lastPlayerPosition = _player.Position;
         var gameflow = GameInstance.GameflowMgr;
-        var start = gameflow?.GetGameState<StartGameState>();
-        start?.onEnter.Add(OnStart);
+        _start = gameflow?.GetGameState<StartGameState>();
+        _start?.onEnter.Add(OnStart);
         // The first level's Start may have begun before this camera did.
-        if (start is not null && gameflow!.CurrentState == start)
+        if (_start is not null && gameflow!.CurrentState == _start)
             OnStart();
         gameflow?.GetGameState<LoseGameState>()?.onEnter.Add(OnLose);
     }
@@ -99,6 +103,10 @@ public class CameraFeel : Component
     protected override void LateTick()
     {
         float dt = Runtime.Time.DeltaTime;
+        // A new level puts the player on its start line a frame or two into Start: the fly-in begins again from there.
+        if (_player is not null && _start is not null && GameInstance.GameflowMgr?.CurrentState == _start
+            && Vector3.DistanceSquared(_player.Position, _lastPlayerPosition) > TeleportDistance * TeleportDistance)
+            _flyInPending = true;
         if (_flyInPending && follow is not null && _player is not null)
         {
             _flyInPending = false;

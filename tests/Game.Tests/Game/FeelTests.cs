@@ -161,25 +161,26 @@ public class FeelTests : IDisposable
     [Fact]
     public void The_level_start_fly_in_comes_down_from_above_and_never_near_a_racer()
     {
-        var scene = new GameScene();
-        scene.Play();
-        // Far down the course when the race ends, so the camera has the whole way back to the start.
-        scene.RunFrames(120);
-        Assert.True(GameInstance.GameflowMgr!.SwitchGameState<LoseGameState>());
-        scene.RunFrames(10);
-        GameInstance.GameflowMgr!.GetGameState<WinGameState>()!.Replay();
+        // After a won level the racers stand at the finish; the next level puts them back at the start.
+        var shipped = CourseList.Load(CourseList.DefaultFolder).Courses[0];
+        var race = new RaceFixture(courses: [shipped]);
+        Assert.True(race.RunLevels(1, 90f));
+        Assert.True(race.Host.RunUntil(() => race.State is StartGameState, 5 * 60));
 
         var camera = Camera.Node;
-        var racers = new List<Node> { scene.Player.Node };
-        foreach (var (bot, _) in scene.Playing.ListOfBots)
-            racers.Add(bot.Node);
+        var playing = GameInstance.GameflowMgr!.GetGameState<PlayingGameState>()!;
         float nearest = float.MaxValue, highest = 0f;
-        for (int i = 0; i < 60; i++)
+        for (int i = 0; i < 90; i++)
         {
-            scene.RunFrame();
-            foreach (var racer in racers)
-                nearest = MathF.Min(nearest, Vector3.Distance(camera.Position, racer.Position + new Vector3(0f, 2.5f, 0f)));
-            highest = MathF.Max(highest, camera.Position.Y - scene.Player.Node.Position.Y);
+            race.Host.RunFrame();
+            var racers = new List<Node> { race.Player.Node };
+            foreach (var (bot, _) in playing.ListOfBots)
+                racers.Add(bot.Node);
+            // The first frames may still show the finish, before the new level is in place.
+            if (i > 2)
+                foreach (var racer in racers)
+                    nearest = MathF.Min(nearest, Vector3.Distance(camera.Position, racer.Position + new Vector3(0f, 2.5f, 0f)));
+            highest = MathF.Max(highest, camera.Position.Y - race.Player.Node.Position.Y);
         }
         Assert.True(highest > 30f, $"no fly-in from above: at most {highest} over the player");
         Assert.True(nearest > 12f, $"the camera came within {nearest} of a racer");
