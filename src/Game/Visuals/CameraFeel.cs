@@ -11,6 +11,9 @@ using RollRace.Engine;
 [ExecutionOrder(100)]
 public class CameraFeel : Component
 {
+    /// <summary>A move of the player in one frame beyond this is a jump to a start line, not a walk.</summary>
+    const float TeleportDistance = 5f;
+
     public SmoothFollow? follow;
     public float baseFieldOfView = 60f;
     /// <summary>Degrees added at <see cref="fastSpeed"/> and above.</summary>
@@ -33,9 +36,6 @@ public class CameraFeel : Component
     Vector3 _shakeOffset;
     bool _flyInPending;
     StartGameState? _start;
-
-    /// <summary>A move of the player in one frame beyond this is a jump to a start line, not a walk.</summary>
-    const float TeleportDistance = 5f;
     Vector3 _followOffset;
     bool _showingWinner;
 
