@@ -19,7 +19,7 @@ namespace RollRace.Game.Scenes;
 public static class MainInterface
 {
     public const string CanvasName = "Interface";
-    public const string PopupLayerName = "Pop-ups";
+    const string PopupLayerName = "Pop-ups";
 
     static readonly Color pill = new(0.06f, 0.08f, 0.14f, 0.72f);
     // The end panels' pills hide the world behind them whole (the finish banner stands right there).
