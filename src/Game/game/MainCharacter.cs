@@ -167,6 +167,8 @@ public class MainCharacter : Character
 
     public void Win()
     {
+        if (_playingGameState is { Winner: null })
+            _playingGameState.Winner = this;
         _playingGameState?.EndGame(this);
         if (_stateMachine.CurrentState != _walk)
             MovePrintRoll(PlayerState.Walk);

@@ -15,6 +15,9 @@ public class PlayingGameState : PlayingGameStateBase
 
     public IReadOnlyList<(BotCharacter, PrintRoll)> ListOfBots => _listOfBots;
 
+    /// <summary>Who crossed the line in this race; null while it runs and when the player fell.</summary>
+    public MainCharacter? Winner { get; internal set; }
+
     protected override void Init()
     {
         base.Init();
@@ -33,6 +36,7 @@ public class PlayingGameState : PlayingGameStateBase
     public override void OnEnter()
     {
         base.OnEnter();
+        Winner = null;
         if (_character is null || _printRoll is null)
             return;
         _character.Play();

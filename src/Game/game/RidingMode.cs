@@ -55,6 +55,12 @@ public abstract class RidingMode : State
         }
     }
 
+    /// <summary>
+    /// Where the trail leaves from while moving forward: low on the track just behind the roll, so
+    /// that seen from the camera behind and above, it streams below the roll rather than over it.
+    /// </summary>
+    public static readonly Vector3 TrailBehind = new(0f, 0.35f, -3f);
+
     /// <summary>Remembers the speed for the next frame's finish test; the trail sits behind and emits as fast as the racer moves.</summary>
     protected void EndTick()
     {
@@ -63,8 +69,8 @@ public abstract class RidingMode : State
         if (_ps is null)
             return;
         bool forward = rb.Velocity.Z > 0f;
-        _ps.Node.LocalPosition = forward ? new Vector3(0f, 5.6f, -5f) : new Vector3(0f, 5.6f, 10f);
-        _ps.Node.LocalRotation = forward ? Euler.ToRotation(0f, 180f, 0f) : Euler.ToRotation(90f, 180f, 0f);
+        _ps.Node.LocalPosition = forward ? TrailBehind : TrailBehind with { Z = -TrailBehind.Z };
+        _ps.Node.LocalRotation = forward ? Euler.ToRotation(0f, 180f, 0f) : Quaternion.Identity;
         _ps.EmissionRateOverTime = _speed;
     }
 }
