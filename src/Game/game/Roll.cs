@@ -19,7 +19,7 @@ public class Roll : RidingMode
         else if (data.hasZipline)
             _character.MovePrintRoll(PlayerState.Slide);
         else if (!data.hasFloor)
-            _character.CheckLose();
+            _character.CheckLose(LoseReason.Gap);
         else if (!_character.IsStateChanging)
             FollowGround(30f);
         EndTick();
