@@ -9,8 +9,8 @@ namespace RollRace.Game;
 /// <summary>One run of the game, headless or in the window, reported on the two writers.</summary>
 static class GameRunner
 {
-    /// <summary>Frames a level may take before a run with <c>--levels</c> gives up (ten minutes).</summary>
-    const int FramesPerLevelLimit = 10 * 60 * 60;
+    /// <summary>Seconds a level may take before a headless run with <c>--levels</c> gives up.</summary>
+    const int LevelSecondsLimit = 10 * 60;
 
     const double EndScreenSeconds = 1.5;
 
@@ -52,18 +52,24 @@ static class GameRunner
         return 0;
     }
 
+    /// <summary>The window's frame logic on a simulated display; frame counts are displayed frames, as in the window.</summary>
     static string? RunHeadless(Runtime runtime, GameOptions options, TextWriter output, RaceSession? race)
     {
-        var host = new HeadlessHost(runtime);
+        var loop = new FixedRateLoop(runtime);
+        var display = new SimulatedDisplay(options.Fps, options.Jitter, options.Seed);
         if (race is not null && options.Levels is { } levels)
         {
-            int limit = options.Frames ?? levels * FramesPerLevelLimit;
-            if (!host.RunUntil(() => race.Results.Count >= levels, limit) && options.Frames is null)
+            long limit = options.Frames ?? (long)levels * LevelSecondsLimit * options.Fps;
+            while (race.Results.Count < levels && loop.DisplayFrames < limit)
+                loop.RunDisplayFrame(display.NextFrameSeconds());
+            if (race.Results.Count < levels && options.Frames is null)
                 return $"{race.Results.Count} of {levels} levels finished in {limit} frames";
         }
         else
         {
-            host.RunFrames(options.Frames ?? GameOptions.DefaultHeadlessFrames);
+            int count = options.Frames ?? GameOptions.DefaultHeadlessFrames;
+            for (int i = 0; i < count; i++)
+                loop.RunDisplayFrame(display.NextFrameSeconds());
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"headless: {runtime.Time.FrameCount} frames ({runtime.Time.RealTime:0.00} s), components ticking: {runtime.TickingComponents}, tweens finished: {runtime.Tweens.Finished}"));
