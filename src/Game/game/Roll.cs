@@ -16,6 +16,8 @@ public class Roll : RidingMode
         var data = _character.characterData;
         if (ReachedFinish(data.rb.Velocity.Length(), data.pathProjector.Percent))
             _character.Win();
+        else if (LeftTrack())
+            _character.CheckLose(LoseReason.OffTrack);
         else if (data.hasZipline)
             _character.MovePrintRoll(PlayerState.Slide);
         else if (!data.hasFloor)
