@@ -250,8 +250,9 @@ public static class MainInterface
     /// <summary>The line under an end panel's title: why the race was lost, or by how much it was won.</summary>
     static void OutcomeLine(SceneObject panel)
     {
-        var rect = Pill(panel, "Outcome", top, new Vector2(0f, -480f), new Vector2(860f, 120f));
-        var text = UIElements.Text(UIElements.Stretch(rect.SceneObject, "Text"), "", 64f, ink);
+        // Between the title and the win panel's score.
+        var rect = Pill(panel, "Outcome", top, new Vector2(0f, -440f), new Vector2(860f, 104f));
+        var text = UIElements.Text(UIElements.Stretch(rect.SceneObject, "Text"), "", 60f, ink);
         rect.SceneObject.AddComponent<OutcomeTextUI>().text = text;
     }
 
