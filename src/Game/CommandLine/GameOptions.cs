@@ -40,4 +40,7 @@ public sealed record GameOptions
 
     /// <summary>Each simulated displayed frame lasts its nominal length ± a random fraction up to this (seeded by <see cref="Seed"/>).</summary>
     public double Jitter { get; init; }
+
+    /// <summary>Write the whole log, not only its errors.</summary>
+    public bool Verbose { get; init; }
 }
