@@ -1,7 +1,11 @@
 using Kolvane.Framework;
 using RollRace.Engine;
 
-/// <summary>Shows the race outcome's line (why the race was lost, or by how much it was won) when the panel opens and when the outcome is decided.</summary>
+/// <summary>
+/// Shows the race outcome's line (why the race was lost, or by how much it was won) when the panel
+/// opens and when the outcome is decided; its object stays hidden while there is nothing to say
+/// (a win whose rivals are still racing).
+/// </summary>
 public class OutcomeTextUI : Component
 {
     public UIText? text;
@@ -19,7 +23,9 @@ public class OutcomeTextUI : Component
 
     void Refresh()
     {
-        if (text is not null && _outcome is not null)
-            text.Text = _outcome.Message;
+        if (text is null || _outcome is null)
+            return;
+        text.Text = _outcome.Message;
+        SceneObject.SetActive(_outcome.Message.Length > 0);
     }
 }
