@@ -51,6 +51,8 @@ public sealed class CourseBuilder
         level._coursePath = path;
         level._startWithFloor = course.StartWithFloor;
         level._startWithZipline = course.StartWithZipline;
+        level._trackHalfWidth = course.Width / 2f;
+        level._floors = [.. course.Floors];
         root.AddComponent<LevelProgression>();
         root.AddComponent<LevelRanking>().rankingValues = [.. course.Ranking];
         root.AddComponent<CourseCoachMarks>().marks = CoachMarks.Find(path.Curve, course.Ziplines);
@@ -373,7 +375,7 @@ public sealed class CourseBuilder
         piece.AddComponent<Rigidbody>().Mass = 2f;
     }
 
-    /// <summary>A wide volume far below the course that takes away whatever falls off it (never a racer: they stop falling long before).</summary>
+    /// <summary>A wide volume far below the course that takes away whatever falls off it, racers excepted (they are out of the race long before).</summary>
     void AddDeadzone(SceneObject parent, SplinePath path, float width)
     {
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
@@ -390,7 +392,7 @@ public sealed class CourseBuilder
         var volume = zone.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         volume.Size = new Vector3(max.X - min.X + margin, 10f, max.Z - min.Z + margin);
-        zone.AddComponent<Deadzone>();
+        zone.AddComponent<Deadzone>().sparedLayers = LayerMask.Of([layers.Player, .. layers.Rivals]);
     }
 
     /// <summary>A star bobbing and spinning over a gate.</summary>

@@ -213,6 +213,7 @@ public static class MainInterface
         var panel = UIElements.Stretch(root, "Win panel").SceneObject;
         UIElements.Image(UIElements.Stretch(panel, "Dim"), new Color(0f, 0f, 0f, 0.4f));
         var title = Title(panel, "Level complete!", gold);
+        OutcomeLine(panel);
 
         var score = Pill(panel, "Score", middle, new Vector2(0f, 330f), new Vector2(520f, 200f), solidPill);
         UIElements.Text(UIElements.Rect(score.SceneObject, "Caption", top, new Vector2(0f, -14f), new Vector2(480f, 60f)), "SCORE", 48f, new Color(1f, 1f, 1f, 0.75f));
@@ -243,6 +244,7 @@ public static class MainInterface
         var panel = UIElements.Stretch(root, "Lose panel").SceneObject;
         UIElements.Image(UIElements.Stretch(panel, "Dim"), new Color(0f, 0f, 0f, 0.4f));
         var title = Title(panel, "Out of the race", new Color(1f, 0.4f, 0.35f));
+        OutcomeLine(panel);
 
         // Through the Lose → Start transition, the same course again.
         var retry = ActionButton(panel, "Retry", "Retry", new Vector2(0f, 430f), new Vector2(660f, 160f), new Color(1f, 0.55f, 0.15f));
@@ -283,6 +285,15 @@ public static class MainInterface
         var rect = Pill(panel, "Title", top, new Vector2(0f, -260f), new Vector2(940f, 190f), solidPill);
         UIElements.Text(UIElements.Stretch(rect.SceneObject, "Text"), text, 104f, color);
         return rect;
+    }
+
+    /// <summary>The line under an end panel's title: why the race was lost, or by how much it was won.</summary>
+    static void OutcomeLine(SceneObject panel)
+    {
+        // Between the title and the win panel's score.
+        var rect = Pill(panel, "Outcome", top, new Vector2(0f, -440f), new Vector2(860f, 104f));
+        var text = UIElements.Text(UIElements.Stretch(rect.SceneObject, "Text"), "", 60f, ink);
+        rect.SceneObject.AddComponent<OutcomeTextUI>().text = text;
     }
 
     static void LevelNumber(SceneObject parent, string name, Vector2 anchor, int offset)

@@ -130,6 +130,7 @@ public sealed class MainScene
         var start = gameflowObject.CreateChild("Start").AddComponent<StartGameState>();
         var playing = gameflowObject.CreateChild("Playing").AddComponent<PlayingGameState>();
         playing._bots = rivals;
+        playing._outcome = gameflowObject.AddComponent<RaceOutcome>();
         var win = gameflowObject.CreateChild("Win").AddComponent<WinGameState>();
         var lose = gameflowObject.CreateChild("Lose").AddComponent<LoseGameState>();
         Connect(start, playing);

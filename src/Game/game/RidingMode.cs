@@ -39,6 +39,13 @@ public abstract class RidingMode : State
     /// <summary>The finish: the end of the path, or a sudden change of speed within its last 5 percent.</summary>
     protected bool ReachedFinish(float speed, double percent) => (MathF.Abs(speed - _speed) > 2f && percent >= 0.95f) || percent >= 1;
 
+    /// <summary>Over a side wall or well below the floor: out of the race.</summary>
+    protected bool LeftTrack()
+    {
+        var data = _character.characterData;
+        return data.customLevel.IsAlive() && data.customLevel.IsOffTrack(_character.Node.Position, data.pathProjector.Percent);
+    }
+
     /// <summary>Keeps the roll mesh resting on the ground under the roll, or at rest when nothing is below.</summary>
     protected void FollowGround(float maxDistance)
     {
