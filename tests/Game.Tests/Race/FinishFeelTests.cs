@@ -76,13 +76,15 @@ public class FinishFeelTests : IDisposable
         {
             Motion.Reduced = reduced;
             var race = new RaceFixture(courses: [CourseList.Load(CourseList.DefaultFolder).Courses[0]]);
-            Assert.True(race.RunLevels(1, 90f));
+            Assert.True(race.Host.RunUntil(() => race.State is WinGameState, 90 * 60), "the autopilot never won");
             lowestTimeScale = 1f;
             for (int i = 0; i < 30; i++)
             {
                 race.Host.RunFrame();
                 lowestTimeScale = MathF.Min(lowestTimeScale, race.Host.Runtime.Time.TimeScale);
             }
+            // The result waits for the rivals to finish, which sets the margin.
+            Assert.True(race.RunLevels(1, 90f));
             return race.Reporter.Results[0];
         }
 
