@@ -22,7 +22,7 @@ static class ScalingScenario
 
     public static int Run()
     {
-        var (courses, _) = CourseList.Load(CourseList.DefaultFolder);
+        var courses = CourseList.Load(CourseList.DefaultFolder).Courses;
         var course = WithProps(courses[0], Props);
         Console.WriteLine(Text($"scaling: course \"{course.Name}\" with {Props} props; Playing frames of one race, after three warm-up races"));
         Console.WriteLine("| rivals | median | p99 | max | frames | collections |");

@@ -71,6 +71,28 @@ public static class GameCommandLine
         Description = "Show the runtime's demo scene (physics, drawing, canvas) instead of the race",
     };
 
+    static readonly Option<bool> verbose = new("--verbose")
+    {
+        Description = "Show the whole log on standard error (warnings and information), not only errors",
+    };
+
+    const int LargestFps = 1000;
+
+    static readonly Option<int> fps = new("--fps")
+    {
+        Description = $"Display rate a headless run simulates (the game always runs 60 frames a second; default {GameOptions.DefaultFps})",
+        HelpName = "N",
+        DefaultValueFactory = _ => GameOptions.DefaultFps,
+        CustomParser = ParseFps,
+    };
+
+    static readonly Option<double> jitter = new("--jitter")
+    {
+        Description = "Vary each simulated displayed frame by a random ±F of its length, seeded by --seed (headless, 0 to 0.9)",
+        HelpName = "F",
+        CustomParser = ParseJitter,
+    };
+
     /// <summary>
     /// Parses, runs, and returns the exit code: 0 on a normal end, 1 when the run failed, 2 for a
     /// bad command line; the reason goes to <paramref name="error"/>.
@@ -80,35 +102,26 @@ public static class GameCommandLine
         var command = CreateCommand();
         command.SetAction(result => GameRunner.Run(Read(result), output, error, buildScene));
         ParseResult parsed = command.Parse(args);
-        if (parsed.Errors.Count > 0)
+        if (OptionErrors.FirstLine(parsed) is { } line)
         {
-            foreach (var parseError in parsed.Errors)
-                error.WriteLine($"error: {parseError.Message}");
-            error.WriteLine("Run with --help to see every option.");
+            error.WriteLine(line);
             return 2;
         }
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
     }
 
-    /// <summary>The options of <paramref name="args"/>, or the parser's errors.</summary>
+    /// <summary>The options of <paramref name="args"/>, or what is wrong with them.</summary>
     public static (GameOptions? Options, IReadOnlyList<string> Errors) Parse(string[] args)
     {
         ParseResult result = CreateCommand().Parse(args);
-        if (result.Errors.Count > 0)
-        {
-            var messages = new List<string>(result.Errors.Count);
-            foreach (var parseError in result.Errors)
-                messages.Add(parseError.Message);
-            return (null, messages);
-        }
-        return (Read(result), []);
+        return result.Errors.Count > 0 ? (null, OptionErrors.All(result)) : (Read(result), []);
     }
 
     static RootCommand CreateCommand()
     {
         var command = new RootCommand("Roll Race: hold the pointer (mouse, touch or Space) to roll down the course, release it to walk.")
         {
-            headless, frames, seed, screenshot, size, fullscreen, vsync, autoplay, levels, course, demo,
+            headless, frames, seed, screenshot, size, fullscreen, vsync, autoplay, levels, course, demo, verbose, fps, jitter,
         };
         command.Validators.Add(result =>
         {
@@ -116,6 +129,8 @@ public static class GameCommandLine
                 result.AddError("--screenshot needs the window; drop --headless, or run under xvfb-run for a virtual display.");
             if (result.GetValue(demo) && (result.GetValue(autoplay) || result.GetValue(levels) is not null || result.GetValue(course) is not null))
                 result.AddError("--demo shows the runtime's demo scene; --autoplay, --levels and --course belong to the race.");
+            if (!result.GetValue(headless) && (result.GetResult(fps) is { Implicit: false } || result.GetResult(jitter) is { Implicit: false }))
+                result.AddError("--fps and --jitter simulate a display in headless runs; add --headless (the window runs at the monitor's rate).");
         });
         return command;
     }
@@ -137,6 +152,9 @@ public static class GameCommandLine
             Levels = result.GetValue(levels),
             CoursePath = result.GetValue(course),
             Demo = result.GetValue(demo),
+            Fps = result.GetValue(fps),
+            Jitter = result.GetValue(jitter),
+            Verbose = result.GetValue(verbose),
         };
     }
 
@@ -169,6 +187,24 @@ public static class GameCommandLine
                 result.AddError($"{name} wants on or off, not \"{text}\".");
         });
         return option;
+    }
+
+    static int ParseFps(ArgumentResult result)
+    {
+        string text = Token(result);
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int rate) && rate is > 0 and <= LargestFps)
+            return rate;
+        result.AddError($"--fps wants a display rate in frames per second, 1..{LargestFps}, not \"{text}\".");
+        return GameOptions.DefaultFps;
+    }
+
+    static double ParseJitter(ArgumentResult result)
+    {
+        string text = Token(result);
+        if (double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double fraction) && fraction is >= 0 and <= 0.9)
+            return fraction;
+        result.AddError($"--jitter wants a fraction of a frame's length from 0 to 0.9 (for example 0.1), not \"{text}\".");
+        return 0;
     }
 
     static WindowSize ParseSize(ArgumentResult result)

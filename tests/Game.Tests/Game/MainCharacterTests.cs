@@ -72,8 +72,9 @@ public class MainCharacterTests
         Assert.IsType<None>(GameScene.ModeOf(player));
         Assert.True(player.IsStateChanging, "winning from roll starts the pose animation back to walking");
         Assert.IsType<WinGameState>(game.State);
+        // The rivals race on behind, for the margin.
         for (int i = 0; i < 3; i++)
-            Assert.IsType<BotNone>(GameScene.ModeOf(game.Rival(i)));
+            Assert.IsType<BotWalk>(GameScene.ModeOf(game.Rival(i)));
 
         game.RunFrames(40);
         Assert.IsType<None>(GameScene.ModeOf(player));
@@ -85,6 +86,48 @@ public class MainCharacterTests
         game.RunFrames(2);
         game.PlayPastGate();
         Assert.IsType<Walk>(GameScene.ModeOf(player));
+        game.HoldInto<Roll>();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_replay_pressed_while_the_rig_still_animates_starts_idle_in_the_walk_pose(bool win)
+    {
+        var game = new GameScene();
+        var player = game.Player;
+        var rig = game.Rig;
+        var rollMesh = rig.printRollsData.printRollMesh.Node;
+        var body = rig.printRollsData.characterMesh.Node;
+        var fresh = (rig.Node.LocalPosition, rig.Node.LocalRotation, rollMesh.LocalRotation, body.LocalPosition);
+        game.PlayPastGate();
+        if (win)
+        {
+            // Winning from roll starts the pose animation back to walking.
+            game.HoldInto<Roll>();
+            game.Input.ReleasePointer();
+            player.Win();
+        }
+        else
+        {
+            // Losing while the change to roll animates leaves that animation running.
+            game.Input.PressPointer();
+            game.RunFrame();
+            game.Input.ReleasePointer();
+            player.Lose(0);
+            game.RunFrame();
+            Assert.IsType<LoseGameState>(game.State);
+        }
+        Assert.True(player.IsStateChanging);
+
+        GameInstance.GameflowMgr!.GetGameState<WinGameState>()!.Replay();
+        game.RunFrames(40);
+
+        Assert.IsType<StartGameState>(game.State);
+        Assert.IsType<None>(GameScene.ModeOf(player));
+        Assert.False(player.IsStateChanging);
+        Assert.Equal(fresh, (rig.Node.LocalPosition, rig.Node.LocalRotation, rollMesh.LocalRotation, body.LocalPosition));
+        game.PlayPastGate();
         game.HoldInto<Roll>();
     }
 
