@@ -80,8 +80,8 @@ public sealed class RaceSession
 
     public void Build(Scene scene)
     {
-        // The boot scene is over: a slow machine waits a moment more for a warm-up to end.
-        warmup?.Finish(TimeSpan.FromSeconds(1));
+        // The boot scene is over: a slow or busy machine waits a little longer for the warm-up to end.
+        warmup?.Finish(TimeSpan.FromSeconds(2));
         new MainScene(courses).Build(scene);
         var tools = scene.CreateObject("Race tools");
         var reporter = tools.AddComponent<RaceReporter>();
