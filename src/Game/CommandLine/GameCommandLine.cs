@@ -69,6 +69,12 @@ public static class GameCommandLine
         Description = "Show the runtime's demo scene (physics, drawing, canvas) instead of the race",
     };
 
+    static readonly Option<string?> exportSounds = new("--export-sounds")
+    {
+        Description = "Write every sound effect and the music loop as 16-bit WAV files into DIR, then exit",
+        HelpName = "DIR",
+    };
+
     /// <summary>
     /// Parses, runs, and returns the exit code: 0 on a normal end, 1 when the run failed, 2 for a
     /// bad command line; the reason goes to <paramref name="error"/>.
@@ -106,7 +112,7 @@ public static class GameCommandLine
     {
         var command = new RootCommand("Roll Race: hold the pointer (mouse, touch or Space) to roll down the course, release it to walk.")
         {
-            headless, frames, seed, screenshot, size, fullscreen, autoplay, levels, course, demo,
+            headless, frames, seed, screenshot, size, fullscreen, autoplay, levels, course, demo, exportSounds,
         };
         command.Validators.Add(result =>
         {
@@ -134,6 +140,7 @@ public static class GameCommandLine
             Levels = result.GetValue(levels),
             CoursePath = result.GetValue(course),
             Demo = result.GetValue(demo),
+            ExportSoundsPath = result.GetValue(exportSounds),
         };
     }
 

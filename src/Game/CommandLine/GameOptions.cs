@@ -32,4 +32,7 @@ public sealed record GameOptions
 
     /// <summary>Show the runtime's demo scene instead of the race.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>Write the sounds as WAV files into this folder and exit.</summary>
+    public string? ExportSoundsPath { get; init; }
 }

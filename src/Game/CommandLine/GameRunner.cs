@@ -1,6 +1,7 @@
 using System.Globalization;
 using RollRace.Engine;
 using RollRace.Engine.Raylib;
+using RollRace.Game.Audio;
 using RollRace.Game.Race;
 using RollRace.Game.Scenes;
 
@@ -17,6 +18,8 @@ static class GameRunner
     /// <summary>Runs the race, the demo, or (for tests) the scene <paramref name="buildScene"/> builds.</summary>
     public static int Run(GameOptions options, TextWriter output, TextWriter error, Action<Scene>? buildScene)
     {
+        if (options.ExportSoundsPath is { } soundFolder)
+            return SoundExport.Write(SoundBank.Make(), soundFolder, output) is { } exportProblem ? Fail(error, exportProblem) : 0;
         var runtime = new Runtime(options.Seed);
         var log = new CapturingLogSink { Next = new WriterLogSink(output, error) };
         runtime.Log.Sink = log;
