@@ -2,6 +2,7 @@ using System.Globalization;
 using RollRace.Engine;
 using RollRace.Engine.Raylib;
 using RollRace.Game.Audio;
+using RollRace.Game.Settings;
 using RollRace.Game.Race;
 using RollRace.Game.Scenes;
 
@@ -30,6 +31,13 @@ static class GameRunner
             if (race is null)
                 return Fail(error, "no course could be loaded (see above)");
             race.LevelFinished = result => output.WriteLine(result.ToString());
+            // Only a window shows settings and plays sound; a headless run touches neither the user's folder nor the sound device.
+            if (!options.Headless)
+            {
+                race.SettingsPath = SettingsFile.DefaultPath();
+                race.Settings = SettingsFile.Load(race.SettingsPath, runtime.Log);
+                race.Sounds = SoundBank.Make();
+            }
         }
         string sceneName = race is not null ? BootScene.Name : options.Demo ? "Demo" : "Custom";
         if (race is not null)
@@ -84,6 +92,7 @@ static class GameRunner
             ScreenshotPath = options.ScreenshotPath,
             FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"),
             UseDesktopInput = race?.AutopilotInput is null,
+            Audio = race?.Sounds is not null,
         };
         var host = new DesktopHost(runtime, settings);
         ScreenCapture.Serve(runtime, host.RequestScreenshot);
