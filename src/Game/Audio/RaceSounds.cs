@@ -37,6 +37,7 @@ public class RaceSounds : Component
     AudioLoop? _rumble;
     AudioLoop? _whir;
     AudioLoop? _music;
+    bool _changing;
     float _stepTimer;
     double _duckUntil;
     // Its own random source: the shared one decides the race and must not move with the sound.
@@ -95,10 +96,13 @@ public class RaceSounds : Component
             return;
         bool running = Runtime.Time.TimeScale > 0f && GameInstance.GameflowMgr?.CurrentState is PlayingGameState;
         State? mode = running ? _player?.characterData.stateMachine.CurrentState : null;
+        // The whoosh goes with the start of a change of mode, as the roll swings round.
+        bool changing = mode is not null && _player!.IsStateChanging;
+        if (changing && !_changing && IsMoving(mode))
+            Play(bank.Whoosh, 0.55f);
+        _changing = changing;
         if (mode != _mode)
         {
-            if (IsMoving(mode) && IsMoving(_mode))
-                Play(bank.Whoosh, 0.55f);
             _mode = mode;
             _stepTimer = 0f;
         }
@@ -106,7 +110,7 @@ public class RaceSounds : Component
         float pace = Math.Clamp(speed / fullSpeed, 0f, 1f);
         Follow(_rumble, mode == _roll && mode is not null ? 0.15f + 0.75f * pace : 0f, 0.6f + 0.7f * pace);
         Follow(_whir, mode == _slide && mode is not null ? 0.2f + 0.6f * pace : 0f, 0.8f + 0.5f * pace);
-        if (mode is not null && mode == _walk)
+        if (mode is not null && mode == _walk && !changing)
             Step();
         if (_music is not null)
         {

@@ -117,7 +117,7 @@ public static class SettingsFile
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            File.WriteAllText(temporary, ToJson(settings), Encoding.UTF8);
+            File.WriteAllText(temporary, ToJson(settings), new UTF8Encoding(false));
             File.Move(temporary, path, overwrite: true);
             return null;
         }

@@ -12,7 +12,8 @@ namespace RollRace.Game.Settings;
 static class SettingsInterface
 {
     static readonly Color ink = Color.White;
-    static readonly Color boxColor = new(0.06f, 0.08f, 0.14f, 0.92f);
+    // Opaque: the Start panel's level badge lies under its top.
+    static readonly Color boxColor = new(0.06f, 0.08f, 0.14f);
     static readonly Vector2 top = new(0.5f, 1f);
     static readonly Vector2 middle = new(0.5f, 0.5f);
     static readonly Vector2 bottom = new(0.5f, 0f);
@@ -35,7 +36,7 @@ static class SettingsInterface
         // Takes the presses beside the controls, so none reaches the game.
         dim.RaycastTarget = true;
         dim.SceneObject.AddComponent<Button>();
-        var box = UIElements.Rect(panel, "Box", middle, Vector2.Zero, new Vector2(900f, 1240f));
+        var box = UIElements.Rect(panel, "Box", middle, Vector2.Zero, new Vector2(900f, 1300f));
         UIElements.Image(box, boxColor, 60f);
         UIElements.Text(UIElements.Rect(box.SceneObject, "Title", top, new Vector2(0f, -40f), new Vector2(800f, 150f)), "Settings", 100f, ink);
 
@@ -58,7 +59,7 @@ static class SettingsInterface
 
     static UIRect Row(SceneObject box, string name, int index)
     {
-        var row = UIElements.Rect(box, name, top, new Vector2(0f, -220f - index * 175f), new Vector2(800f, 140f));
+        var row = UIElements.Rect(box, name, top, new Vector2(0f, -200f - index * 170f), new Vector2(800f, 140f));
         var label = UIElements.Text(UIElements.Rect(row.SceneObject, "Name", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(480f, 120f)), name, 60f, ink);
         label.Alignment = TextAlignment.MiddleLeft;
         return row;
