@@ -112,6 +112,8 @@ sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         return false;
     }
 
+    // Every raylib call here takes the mixer's lock, so values are passed only when they change,
+    // and a silent loop is paused rather than mixed and fed.
     void Update(AudioLoop loop)
     {
         if (!loop.IsPlaying)
@@ -121,6 +123,8 @@ sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
         if (!streams.TryGetValue(loop, out var stream))
         {
+            if (loop.Volume == 0f)
+                return;
             var made = Raylib.LoadAudioStream((uint)loop.Clip.SampleRate, 16, 1);
             if (!Raylib.IsAudioStreamValid(made))
                 return;
@@ -129,8 +133,20 @@ sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             Fill(loop, stream);
             Raylib.PlayAudioStream(made);
         }
-        Raylib.SetAudioStreamVolume(stream.Handle, loop.Volume);
-        Raylib.SetAudioStreamPitch(stream.Handle, loop.Pitch);
+        if (loop.Volume == 0f)
+        {
+            if (!stream.Paused)
+                Raylib.PauseAudioStream(stream.Handle);
+            stream.Paused = true;
+            return;
+        }
+        if (stream.Paused)
+            Raylib.ResumeAudioStream(stream.Handle);
+        stream.Paused = false;
+        if (loop.Volume != stream.Volume)
+            Raylib.SetAudioStreamVolume(stream.Handle, stream.Volume = loop.Volume);
+        if (loop.Pitch != stream.Pitch)
+            Raylib.SetAudioStreamPitch(stream.Handle, stream.Pitch = loop.Pitch);
         Fill(loop, stream);
     }
 
@@ -139,7 +155,9 @@ sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         short[] samples = loop.Clip.Samples;
         if (samples.Length == 0)
             return;
-        while (Raylib.IsAudioStreamProcessed(stream.Handle))
+        // A stream has two buffers; a device that drains faster than real time (a null one does)
+        // must not keep the frame refilling.
+        for (int refill = 0; refill < 2 && Raylib.IsAudioStreamProcessed(stream.Handle); refill++)
         {
             for (int i = 0; i < StreamFrames; i++)
             {
@@ -191,6 +209,12 @@ sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         public AudioStream Handle { get; } = handle;
 
         public int Cursor { get; set; }
+
+        public bool Paused { get; set; }
+
+        public float Volume { get; set; } = 1f;
+
+        public float Pitch { get; set; } = 1f;
     }
 
     sealed class Voices
