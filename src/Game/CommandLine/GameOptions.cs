@@ -35,4 +35,7 @@ public sealed record GameOptions
 
     /// <summary>Write the sounds as WAV files into this folder and exit.</summary>
     public string? ExportSoundsPath { get; init; }
+
+    /// <summary>Write the whole log, not only its errors.</summary>
+    public bool Verbose { get; init; }
 }
