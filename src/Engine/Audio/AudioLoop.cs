@@ -28,5 +28,8 @@ public sealed class AudioLoop
     }
 
     /// <summary>False once stopped; a backend then lets its voice go.</summary>
-    public bool IsPlaying { get; internal set; } = true;
+    public bool IsPlaying { get; private set; } = true;
+
+    /// <summary>Ends the loop for good; the runtime drops it after telling the backend once more.</summary>
+    public void Stop() => IsPlaying = false;
 }

@@ -36,19 +36,13 @@ public sealed class AudioSystem
         plays.Add(new SoundPlay(clip, MathF.Min(volume, 1f), float.IsFinite(pitch) ? Math.Clamp(pitch, 0.25f, 4f) : 1f));
     }
 
-    /// <summary>Starts a silent loop of <paramref name="clip"/>; raise its volume to hear it.</summary>
+    /// <summary>Starts a silent loop of <paramref name="clip"/>; raise its volume to hear it, and <see cref="AudioLoop.Stop"/> it when done.</summary>
     public AudioLoop StartLoop(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
         var loop = new AudioLoop(clip);
         loops.Add(loop);
         return loop;
-    }
-
-    public static void StopLoop(AudioLoop? loop)
-    {
-        if (loop is not null)
-            loop.IsPlaying = false;
     }
 
     internal void EndFrame()

@@ -85,9 +85,9 @@ public class RaceSounds : Component
     protected override void Teardown()
     {
         Runtime.UI.ButtonClicked.Remove(OnButtonClicked);
-        AudioSystem.StopLoop(_rumble);
-        AudioSystem.StopLoop(_whir);
-        AudioSystem.StopLoop(_music);
+        _rumble?.Stop();
+        _whir?.Stop();
+        _music?.Stop();
     }
 
     protected override void Tick()

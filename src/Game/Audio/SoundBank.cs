@@ -10,7 +10,7 @@ namespace RollRace.Game.Audio;
 /// </summary>
 public sealed class SoundBank
 {
-    public const double MusicBeat = 0.5;
+    const double MusicBeat = 0.5;
 
     SoundBank()
     {

@@ -23,7 +23,7 @@ public static class SoundExport
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return $"cannot write the sounds to \"{folder}\": {exception.Message}";
+            return $"cannot write the sounds to \"{folder}\": {exception.Message.TrimEnd('.')}";
         }
     }
 }

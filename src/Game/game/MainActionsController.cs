@@ -45,8 +45,6 @@ public class MainActionsController : Controller
     protected override void Teardown()
     {
         Runtime.FocusChanged.Remove(OnFocusChanged);
-        if (IsSettingsOpen && !IsPaused)
-            ReleaseState();
         // A scene left while paused must not leave the next one frozen.
         if (IsPaused)
             Runtime.Time.TimeScale = resumeTimeScale;

@@ -32,7 +32,7 @@ public class AudioSystemTests
         var loop = runtime.Audio.StartLoop(hum);
         loop.Volume = 2f;
         runtime.RunFrame(1f / 60f);
-        AudioSystem.StopLoop(loop);
+        loop.Stop();
         runtime.RunFrame(1f / 60f);
         runtime.RunFrame(1f / 60f);
 
