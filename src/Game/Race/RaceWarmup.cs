@@ -1,5 +1,6 @@
 using Kolvane.Framework;
 using RollRace.Engine;
+using RollRace.Game.Audio;
 using RollRace.Game.CourseLoading;
 using RollRace.Game.Scenes;
 
@@ -17,14 +18,20 @@ sealed class RaceWarmup
     const int FrameLimit = 60 * 60 * 5;
 
     readonly IReadOnlyList<CourseData> courses;
+    readonly SoundBank? sounds;
     readonly ManualResetEventSlim finished = new();
     volatile bool stopRequested;
 
-    RaceWarmup(IReadOnlyList<CourseData> courses) => this.courses = courses;
-
-    public static RaceWarmup Start(IReadOnlyList<CourseData> courses)
+    RaceWarmup(IReadOnlyList<CourseData> courses, SoundBank? sounds)
     {
-        var warmup = new RaceWarmup(courses);
+        this.courses = courses;
+        this.sounds = sounds;
+    }
+
+    /// <param name="sounds">The real race's sounds, so that their code is warmed too; clips are only read, and this runtime plays nothing.</param>
+    public static RaceWarmup Start(IReadOnlyList<CourseData> courses, SoundBank? sounds)
+    {
+        var warmup = new RaceWarmup(courses, sounds);
         var thread = new Thread(warmup.Run) { IsBackground = true, Name = "Race warm-up" };
         thread.Start();
         return warmup;
@@ -43,7 +50,7 @@ sealed class RaceWarmup
         {
             var runtime = new Runtime();
             runtime.Log.Sink = new Silent();
-            var session = new RaceSession(courses, autoplay: true);
+            var session = new RaceSession(courses, autoplay: true) { Sounds = sounds };
             runtime.Scenes.Register(MainScene.Name, session.Build);
             runtime.Scenes.LoadImmediately(MainScene.Name);
             var host = new HeadlessHost(runtime);

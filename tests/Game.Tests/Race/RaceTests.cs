@@ -43,7 +43,7 @@ public class RaceTests
         Assert.True(alone.RunLevels(1, seconds: 120), "the race did not end");
         Tessaly.TessalySdk.ClearReports();
 
-        var warmup = RaceWarmup.Start(alone.Courses);
+        var warmup = RaceWarmup.Start(alone.Courses, sounds: null);
         var beside = new RaceFixture();
         Assert.True(beside.RunLevels(1, seconds: 120), "the race did not end");
         warmup.Finish(TimeSpan.FromSeconds(60));
