@@ -19,8 +19,9 @@ public sealed class SplineProjector : Component
     /// <summary>The latest result, 0..1.</summary>
     public double Percent => percent;
 
-    /// <summary>At the latest result: units to the right of the path (negative: left), along the path's own right.</summary>
-    public float SideOffset { get; private set; }
+    /// <summary>At the latest result: units to the right of the path (negative: left), along the path's own right. Set with the percent to place the object by hand.</summary>
+    [field: Setting]
+    public float SideOffset { get; set; }
 
     /// <summary>Sets the result (clamped to 0..1), which is also where the next projection starts its search.</summary>
     public void SetPercent(double value) => percent = SplineCurve.ClampPercent(value);

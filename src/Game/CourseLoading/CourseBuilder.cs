@@ -47,12 +47,13 @@ public sealed class CourseBuilder
         level._coursePath = path;
         level._startWithFloor = course.StartWithFloor;
         level._startWithZipline = course.StartWithZipline;
+        level._width = course.Width;
         root.AddComponent<LevelProgression>();
         root.AddComponent<LevelRanking>().rankingValues = [.. course.Ranking];
-        var pace = root.AddComponent<RivalPace>();
-        pace.speeds = new float[course.Rivals.Count];
+        var rivals = root.AddComponent<CourseRivals>();
+        rivals.speeds = new float[course.Rivals.Count];
         for (int i = 0; i < course.Rivals.Count; i++)
-            pace.speeds[i] = course.Rivals[i].Speed;
+            rivals.speeds[i] = course.Rivals[i].Speed;
 
         var geometry = root.CreateChild("Geometry");
         foreach (var floor in course.Floors)

@@ -19,6 +19,9 @@ public static class CharacterFactory
     public const float RollAhead = 4.6f;
     public const float Mass = 50f;
 
+    /// <summary>Height of the name over the racer's feet: just over the head, so from the camera behind it reads as this racer's, not the next one's.</summary>
+    public const float LabelHeight = 6.4f;
+
     static readonly Color skin = new(0.96f, 0.78f, 0.62f);
 
     public static MainCharacter CreatePlayer(Scene scene, CharacterLook look, int layer) =>
@@ -47,11 +50,16 @@ public static class CharacterFactory
         root.AddComponent<LandingDust>();
         root.AddComponent<SplineFollower>();
         root.AddComponent<SplineProjector>().IsEnabled = false;
+        root.AddComponent<RacerLane>().radius = RollRadius;
 
-        var label = Child(root, "Label", new Vector3(0f, 7.4f, 0f)).AddComponent<TextLabel>();
+        var labelObject = Child(root, "Label", new Vector3(0f, LabelHeight, 0f));
+        var label = labelObject.AddComponent<TextLabel>();
         label.Text = look.Label;
         label.FontSize = 1.4f;
         label.Color = look.Shirt;
+        var racerLabel = labelObject.AddComponent<RacerLabel>();
+        racerLabel.color = look.Shirt;
+        racerLabel.fontSize = label.FontSize;
 
         var trail = Child(root, "Trail", new Vector3(0f, 5.6f, -5f)).AddComponent<ParticleEffect>();
         trail.PlayOnEnable = false;

@@ -3,7 +3,8 @@ using Kolvane.Modules;
 using RollRace.Engine;
 
 /// <summary>
-/// The level component of a course: places the characters on its path when it starts, and offers
+/// The level component of a course: chooses which rivals race, places the characters on its path
+/// (10 units apart, each in its lane across the track) when it starts, and offers
 /// the operations that the course's events bind to switch floor, zip line and rival modes.
 /// </summary>
 public class CustomLevel : Level
@@ -11,6 +12,7 @@ public class CustomLevel : Level
     [Setting] internal SplinePath _coursePath = null!;
     [Setting] internal bool _startWithFloor = true;
     [Setting] internal bool _startWithZipline = true;
+    [Setting] internal float _width = 12f;
     MainCharacter? _character;
     PlayingGameState? _playingGameState;
 
@@ -23,6 +25,7 @@ public class CustomLevel : Level
             Place(_character, 0);
         if (_playingGameState is null)
             return;
+        GetComponent<CourseRivals>()?.Apply(_playingGameState);
         var bots = _playingGameState.ListOfBots;
         for (int i = 0; i < bots.Count; i++)
             Place(bots[i].Item1, i + 1);
@@ -32,6 +35,7 @@ public class CustomLevel : Level
     {
         float length = _coursePath.LengthBetween(0, 1);
         ref CharacterData data = ref character.characterData;
+        character.GetComponent<RacerLane>()?.Place(index, _width);
         data.pathProjector.Path = _coursePath;
         data.pathFollower.Path = _coursePath;
         double percent = index * 10f / length;

@@ -21,6 +21,8 @@ public class Walk : State
         var data = _character.characterData;
         data.pathFollower.IsEnabled = true;
         data.pathFollower.FollowSpeed = _speed;
+        // Walking on from where riding left it, across the track too; the lane pulls it back gently.
+        data.pathFollower.SideOffset = data.pathProjector.SideOffset;
         data.pathFollower.SetPercent(data.pathProjector.Percent);
     }
 
