@@ -6,7 +6,9 @@ using RollRace.Engine;
 /// A racer's lane: the side offset it walks at, chosen by its place in the start line and the
 /// track's width. While walking it drifts back to its lane and gives way sideways to any racer it
 /// touches, so racers push each other aside instead of passing through one another (rolling and
-/// sliding racers do that in the physics).
+/// sliding racers do that in the physics). Riding, it steers towards its lane with a grip that a
+/// fast roll on a tight bend can overcome, so rolls keep their lanes through ordinary bends instead
+/// of all running straight into the outer wall in single file.
 /// </summary>
 // After the path components (-200), so it reads this frame's poses; the follower applies the offset next frame.
 [ExecutionOrder(-90)]
@@ -21,12 +23,20 @@ public class RacerLane : Component
     /// <summary>How fast a walking racer gives way to one it touches, at most, in units per second.</summary>
     const float GiveWaySpeed = 12f;
 
+    /// <summary>Stiffness and damping of the riding steer (per second squared, per second): near critically damped.</summary>
+    const float SteerStiffness = 4f;
+    const float SteerDamping = 3.5f;
+
+    /// <summary>The most sideways acceleration the steer gives, in units per second squared.</summary>
+    public const float Grip = 24f;
+
     public float radius = 2.2f;
     float _lane;
     float _limit;
     int _index;
     SplineFollower _follower = null!;
     SplineProjector _projector = null!;
+    Rigidbody _body = null!;
     PlayingGameState? _playing;
 
     public float Lane => _lane;
@@ -50,6 +60,7 @@ public class RacerLane : Component
     {
         _follower = GetComponent<SplineFollower>()!;
         _projector = GetComponent<SplineProjector>()!;
+        _body = GetComponent<Rigidbody>()!;
     }
 
     protected override void Begin() => _playing = GameInstance.GameflowMgr?.GetGameState<PlayingGameState>(true);
@@ -77,6 +88,16 @@ public class RacerLane : Component
         else
             side += Math.Clamp(_lane - side, -ReturnSpeed * dt, ReturnSpeed * dt);
         _follower.SideOffset = Math.Clamp(side, -_limit, _limit);
+    }
+
+    protected override void PhysicsTick()
+    {
+        if (!_projector.IsEnabled || _follower.IsEnabled || _projector.Path is not { } path || !path.IsAlive())
+            return;
+        Vector3 right = Vector3.Transform(Vector3.UnitX, path.EvaluateRotation(_projector.Percent));
+        float across = Vector3.Dot(_body.Velocity, right);
+        float steer = SteerStiffness * (_lane - _projector.SideOffset) - SteerDamping * across;
+        _body.AddForce(right * Math.Clamp(steer, -Grip, Grip), ForceMode.Acceleration);
     }
 
     /// <summary>Half the overlap with every racer this one touches, across the path, away from them.</summary>

@@ -146,4 +146,59 @@ public class LaneTests
         Assert.Equal(0f, farLabel.Color.A, 0.01f);
         Assert.True(farLabel.FontSize < nearLabel.FontSize);
     }
+
+    /// <summary>The smallest screen rectangle around a world box (centre, half extents along the node's axes).</summary>
+    static (Vector2 Min, Vector2 Max, float Depth) OnScreen(Camera camera, Vector3 center, Quaternion rotation, Vector3 half)
+    {
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        float depth = float.MaxValue;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
+            Vector3 screen = camera.WorldToScreenPoint(center + Vector3.Transform(local, rotation));
+            min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
+            max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
+            depth = MathF.Min(depth, screen.Z);
+        }
+        return (min, max, depth);
+    }
+
+    static float Area(Vector2 min, Vector2 max) => MathF.Max(0f, max.X - min.X) * MathF.Max(0f, max.Y - min.Y);
+
+    [Fact]
+    public void No_rival_or_name_hides_the_player_for_more_than_a_moment_on_a_full_start_line()
+    {
+        var race = new RaceFixture(courses: [ShippedWith(CourseLayers.MaxRivals)]);
+        var camera = race.Host.Runtime.Graphics.MainCamera!;
+        int streak = 0, longest = 0;
+        string who = "", worst = "";
+        race.Host.BeforeFrame = _ =>
+        {
+            if (race.State is not PlayingGameState)
+                return;
+            var figure = race.Player.SceneObject.FindDescendant("Body")!.Node;
+            var (playerMin, playerMax, playerDepth) = OnScreen(camera, figure.Position + figure.Up * 2.6f, figure.Rotation, new Vector3(1.2f, 2.8f, 0.6f));
+            float playerArea = Area(playerMin, playerMax);
+            float covered = 0f;
+            foreach (var (rival, _) in Playing.ListOfBots)
+            {
+                // The rival's figure and its roll ahead of it (3.6 across, 5.2 tall), and its name while it shows.
+                var body = OnScreen(camera, rival.Node.Position + rival.Node.Up * 2.6f + rival.Node.Forward * 2.9f, rival.Node.Rotation, new Vector3(1.8f, 2.6f, 3.9f));
+                var label = rival.SceneObject.GetComponentInChildren<TextLabel>()!;
+                var name = OnScreen(camera, label.Node.Position, camera.Node.Rotation, new Vector3(label.FontSize * label.Text.Length * 0.3f, label.FontSize * 0.5f, 0f));
+                foreach (var (min, max, depth, part) in (ReadOnlySpan<(Vector2, Vector2, float, string)>)[(body.Min, body.Max, body.Depth, "figure"), (name.Min, name.Max, label.Color.A > 0.2f ? name.Depth : 0f, "name")])
+                {
+                    float share = depth > 0f && depth < playerDepth ? Area(Vector2.Max(min, playerMin), Vector2.Min(max, playerMax)) / playerArea : 0f;
+                    if (share > covered)
+                        (covered, who) = (share, $"{label.Text}'s {part} at {race.Player.Progress:0.000}");
+                }
+            }
+            streak = covered > 0.3f ? streak + 1 : 0;
+            if (streak > longest)
+                (longest, worst) = (streak, who);
+        };
+
+        Assert.True(race.RunLevels(1, seconds: 120), "the race did not end");
+        Assert.True(longest < 30, $"the player was hidden for {longest} frames in a row: {worst}");
+    }
 }
