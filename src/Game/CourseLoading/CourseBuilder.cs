@@ -56,8 +56,9 @@ public sealed class CourseBuilder
             rivals.speeds[i] = course.Rivals[i].Speed;
 
         var geometry = root.CreateChild("Geometry");
+        var bends = BendWalls.Of(path, Scenes.CharacterFactory.RollRadius, -PhysicsWorld.Of(runtime).Gravity.Y, FastestWalk(course), Walk.LeaveImpulse / Scenes.CharacterFactory.Mass);
         foreach (var floor in course.Floors)
-            AddFloor(geometry, path, floor, course.Width);
+            AddFloor(geometry, path, floor, course.Width, bends);
         foreach (var zipline in course.Ziplines)
             AddZipline(geometry, path, zipline, course.Width);
         AddFinish(geometry, path, course);
@@ -75,8 +76,16 @@ public sealed class CourseBuilder
         return level;
     }
 
-    /// <summary>Boxes laid along the path, each with its walls; one collider chain per stretch.</summary>
-    void AddFloor(SceneObject parent, SplinePath path, PercentRange range, float width)
+    static float FastestWalk(CourseData course)
+    {
+        float fastest = Scenes.CharacterFactory.PlayerWalkSpeed;
+        foreach (var rival in course.Rivals)
+            fastest = MathF.Max(fastest, rival.Speed);
+        return fastest;
+    }
+
+    /// <summary>Boxes laid along the path, each with its walls (raised on bends); one collider chain per stretch.</summary>
+    void AddFloor(SceneObject parent, SplinePath path, PercentRange range, float width, BendWalls bends)
     {
         var stretch = parent.CreateChild("Floor");
         stretch.Layer = layers.Ground;
@@ -84,7 +93,7 @@ public sealed class CourseBuilder
         walls.Layer = layers.Wall;
         var floorBoxes = new List<BoxSegment>();
         var wallBoxes = new List<BoxSegment>();
-        foreach (var (start, end) in Segments(path, range.From, range.To))
+        foreach (var (start, end, from, to) in Segments(path, range.From, range.To))
         {
             var (center, rotation, length) = Span(start, end);
             Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
@@ -92,11 +101,15 @@ public sealed class CourseBuilder
             var floor = new BoxSegment(center - up * (FloorThickness / 2f), new Vector3(width + 2f * WallThickness, FloorThickness, length + 0.2f), rotation);
             floorBoxes.Add(floor);
             Piece(stretch, floor, (floorBoxes.Count & 1) == 0 ? materials.Floor : materials.FloorStripe);
+            float height = bends.Height(WallHeight, Scenes.CharacterFactory.RollRadius, path.LengthBetween(0, from), path.LengthBetween(0, to), Turn(path, from, to));
             for (int side = -1; side <= 1; side += 2)
             {
-                var wall = new BoxSegment(center + right * side * (width + WallThickness) / 2f + up * (WallHeight / 2f), new Vector3(WallThickness, WallHeight, length + 0.2f), rotation);
-                wallBoxes.Add(wall);
-                Piece(walls, wall, materials.Wall);
+                Vector3 foot = center + right * side * (width + WallThickness) / 2f;
+                wallBoxes.Add(new BoxSegment(foot + up * (height / 2f), new Vector3(WallThickness, height, length + 0.2f), rotation));
+                Piece(walls, new BoxSegment(foot + up * (WallHeight / 2f), new Vector3(WallThickness, WallHeight, length + 0.2f), rotation), materials.Wall);
+                // Above the ordinary wall a raised guard is see-through, so the camera still sees the bend ahead.
+                if (height > WallHeight)
+                    Piece(walls, new BoxSegment(foot + up * ((WallHeight + height) / 2f), new Vector3(WallThickness * 0.5f, height - WallHeight, length + 0.2f), rotation), materials.WallGuard);
             }
         }
         stretch.AddComponent<BoxChainCollider>().Boxes = [.. floorBoxes];
@@ -118,7 +131,7 @@ public sealed class CourseBuilder
         guards.Layer = layers.Wall;
         var deckBoxes = new List<BoxSegment>();
         var guardBoxes = new List<BoxSegment>();
-        foreach (var (start, end) in Segments(path, zipline.From, zipline.To))
+        foreach (var (start, end, _, _) in Segments(path, zipline.From, zipline.To))
         {
             var (center, rotation, length) = Span(start, end);
             Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
@@ -443,18 +456,28 @@ public sealed class CourseBuilder
 
     static string ArgumentText(BoundArgument argument) => argument.Kind == BoundArgumentKind.Bool ? argument.Bool.ToString() : argument.Int.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>The path from one percent to another cut into pieces about four units long.</summary>
-    static IEnumerable<(Vector3 Start, Vector3 End)> Segments(SplinePath path, double from, double to)
+    /// <summary>The path from one percent to another cut into pieces about four units long, with their percents.</summary>
+    static IEnumerable<(Vector3 Start, Vector3 End, double From, double To)> Segments(SplinePath path, double from, double to)
     {
         float length = path.LengthBetween(from, to);
         int count = Math.Max(1, (int)MathF.Ceiling(length / SegmentLength));
         Vector3 previous = path.Evaluate(from);
+        double previousPercent = from;
         for (int i = 1; i <= count; i++)
         {
-            Vector3 next = path.Evaluate(from + (to - from) * i / count);
-            yield return (previous, next);
+            double percent = from + (to - from) * i / count;
+            Vector3 next = path.Evaluate(percent);
+            yield return (previous, next, previousPercent, percent);
             previous = next;
+            previousPercent = percent;
         }
+    }
+
+    /// <summary>How far the path's heading turns from one percent to another, in radians.</summary>
+    static float Turn(SplinePath path, double from, double to)
+    {
+        Vector3 a = path.EvaluateDirection(from), b = path.EvaluateDirection(to);
+        return MathF.Atan2(a.Z * b.X - a.X * b.Z, a.X * b.X + a.Z * b.Z);
     }
 
     /// <summary>Centre, rotation (forward along the piece, up leaning to world up) and length of a piece.</summary>
@@ -476,6 +499,7 @@ public sealed class CourseBuilder
         public readonly Material Floor = new(color: new Color(0.93f, 0.9f, 0.82f), name: "Floor");
         public readonly Material FloorStripe = new(color: new Color(0.86f, 0.83f, 0.76f), name: "Floor stripe");
         public readonly Material Wall = new(color: new Color(0.35f, 0.55f, 0.85f), name: "Wall");
+        public readonly Material WallGuard = new(color: new Color(0.55f, 0.75f, 0.95f, 0.35f), name: "Wall guard");
         public readonly Material Rail = new(color: new Color(0.55f, 0.57f, 0.62f), name: "Rail");
         public readonly Material Cable = new(color: new Color(0.15f, 0.15f, 0.18f), name: "Cable");
         public readonly Material Post = new(color: new Color(0.9f, 0.45f, 0.15f), name: "Post");

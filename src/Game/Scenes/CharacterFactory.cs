@@ -18,6 +18,7 @@ public static class CharacterFactory
     public const float RollRadius = 2.2f;
     public const float RollAhead = 4.6f;
     public const float Mass = 50f;
+    public const float PlayerWalkSpeed = 20f;
 
     /// <summary>Height of the name over the racer's feet: just over the head, so from the camera behind it reads as this racer's, not the next one's.</summary>
     public const float LabelHeight = 6.4f;
@@ -25,7 +26,7 @@ public static class CharacterFactory
     static readonly Color skin = new(0.96f, 0.78f, 0.62f);
 
     public static MainCharacter CreatePlayer(Scene scene, CharacterLook look, int layer) =>
-        (MainCharacter)Create(scene, "Player", look, layer, bot: false, walkSpeed: 20f);
+        (MainCharacter)Create(scene, "Player", look, layer, bot: false, PlayerWalkSpeed);
 
     public static BotCharacter CreateRival(Scene scene, SceneObject parent, string name, CharacterLook look, int layer, float walkSpeed) =>
         (BotCharacter)Create(scene, name, look, layer, bot: true, walkSpeed, parent);
