@@ -56,7 +56,9 @@ public sealed class CourseBuilder
             rivals.speeds[i] = course.Rivals[i].Speed;
 
         var geometry = root.CreateChild("Geometry");
-        var bends = BendWalls.Of(path, Scenes.CharacterFactory.RollRadius, -PhysicsWorld.Of(runtime).Gravity.Y, FastestWalk(course), Walk.LeaveImpulse / Scenes.CharacterFactory.Mass);
+        const float radius = Scenes.CharacterFactory.RollRadius;
+        var bends = BendWalls.Of(path, radius, -PhysicsWorld.Of(runtime).Gravity.Y, FastestWalk(course), Walk.LeaveImpulse / Scenes.CharacterFactory.Mass,
+            touch: RacerLane.WallGap, escape: RacerLane.WallGap + 2f * radius + WallThickness);
         foreach (var floor in course.Floors)
             AddFloor(geometry, path, floor, course.Width, bends);
         foreach (var zipline in course.Ziplines)
@@ -101,15 +103,19 @@ public sealed class CourseBuilder
             var floor = new BoxSegment(center - up * (FloorThickness / 2f), new Vector3(width + 2f * WallThickness, FloorThickness, length + 0.2f), rotation);
             floorBoxes.Add(floor);
             Piece(stretch, floor, (floorBoxes.Count & 1) == 0 ? materials.Floor : materials.FloorStripe);
-            float height = bends.Height(WallHeight, Scenes.CharacterFactory.RollRadius, path.LengthBetween(0, from), path.LengthBetween(0, to), Turn(path, from, to));
+            float height = bends.Height(WallHeight, path.LengthBetween(0, from), path.LengthBetween(0, to));
             for (int side = -1; side <= 1; side += 2)
             {
                 Vector3 foot = center + right * side * (width + WallThickness) / 2f;
                 wallBoxes.Add(new BoxSegment(foot + up * (height / 2f), new Vector3(WallThickness, height, length + 0.2f), rotation));
                 Piece(walls, new BoxSegment(foot + up * (WallHeight / 2f), new Vector3(WallThickness, WallHeight, length + 0.2f), rotation), materials.Wall);
-                // Above the ordinary wall a raised guard is see-through, so the camera still sees the bend ahead.
+                // Above the ordinary wall the raised part shows as a rail on posts, so the camera still sees the bend ahead.
                 if (height > WallHeight)
-                    Piece(walls, new BoxSegment(foot + up * ((WallHeight + height) / 2f), new Vector3(WallThickness * 0.5f, height - WallHeight, length + 0.2f), rotation), materials.WallGuard);
+                {
+                    Piece(walls, new BoxSegment(foot + up * (height - RailThickness / 2f), new Vector3(RailThickness, RailThickness, length + 0.2f), rotation), materials.WallGuard);
+                    if ((floorBoxes.Count & 1) == 0)
+                        Piece(walls, new BoxSegment(foot + up * ((WallHeight + height) / 2f), new Vector3(RailThickness * 0.75f, height - WallHeight, RailThickness * 0.75f), rotation), materials.WallGuard);
+                }
             }
         }
         stretch.AddComponent<BoxChainCollider>().Boxes = [.. floorBoxes];
@@ -473,13 +479,6 @@ public sealed class CourseBuilder
         }
     }
 
-    /// <summary>How far the path's heading turns from one percent to another, in radians.</summary>
-    static float Turn(SplinePath path, double from, double to)
-    {
-        Vector3 a = path.EvaluateDirection(from), b = path.EvaluateDirection(to);
-        return MathF.Atan2(a.Z * b.X - a.X * b.Z, a.X * b.X + a.Z * b.Z);
-    }
-
     /// <summary>Centre, rotation (forward along the piece, up leaning to world up) and length of a piece.</summary>
     static (Vector3 Center, Quaternion Rotation, float Length) Span(Vector3 start, Vector3 end)
     {
@@ -499,7 +498,7 @@ public sealed class CourseBuilder
         public readonly Material Floor = new(color: new Color(0.93f, 0.9f, 0.82f), name: "Floor");
         public readonly Material FloorStripe = new(color: new Color(0.86f, 0.83f, 0.76f), name: "Floor stripe");
         public readonly Material Wall = new(color: new Color(0.35f, 0.55f, 0.85f), name: "Wall");
-        public readonly Material WallGuard = new(color: new Color(0.55f, 0.75f, 0.95f, 0.35f), name: "Wall guard");
+        public readonly Material WallGuard = new(color: new Color(0.2f, 0.35f, 0.65f), name: "Wall guard");
         public readonly Material Rail = new(color: new Color(0.55f, 0.57f, 0.62f), name: "Rail");
         public readonly Material Cable = new(color: new Color(0.15f, 0.15f, 0.18f), name: "Cable");
         public readonly Material Post = new(color: new Color(0.9f, 0.45f, 0.15f), name: "Post");
