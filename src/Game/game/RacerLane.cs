@@ -4,9 +4,9 @@ using RollRace.Engine;
 
 /// <summary>
 /// A racer's lane: the side offset it walks at, chosen by its place in the start line and the
-/// track's width. While walking it drifts back to its lane and gives way sideways to any racer it
-/// touches, so racers push each other aside instead of passing through one another (rolling and
-/// sliding racers do that in the physics). Riding, it steers towards its lane with a grip that a
+/// track's width. While walking it drifts back to its lane, gives way sideways to any racer it
+/// touches beside it and keeps the pace of one straight ahead, so racers push each other aside
+/// instead of passing through one another (rolling and sliding racers do that in the physics). Riding, it steers towards its lane with a grip that a
 /// fast roll on a tight bend can overcome, so rolls keep their lanes through ordinary bends instead
 /// of all running straight into the outer wall in single file.
 /// </summary>
@@ -14,14 +14,20 @@ using RollRace.Engine;
 [ExecutionOrder(-90)]
 public class RacerLane : Component
 {
-    /// <summary>Room kept between a racer's roll and the side wall.</summary>
-    public const float WallGap = 0.5f;
+    /// <summary>Room kept between a racer's roll and the side wall (closer, the physics keeps testing the roll against the wall).</summary>
+    public const float WallGap = 1f;
 
     /// <summary>How fast a walking racer returns to its lane, in units per second.</summary>
     const float ReturnSpeed = 2f;
 
     /// <summary>How fast a walking racer gives way to one it touches, at most, in units per second.</summary>
     const float GiveWaySpeed = 12f;
+
+    /// <summary>Closer across than this, a racer is straight behind another: it follows instead of giving way sideways.</summary>
+    const float StraightBehind = 1f;
+
+    /// <summary>How close behind a racer another starts to keep its pace.</summary>
+    const float QueueGap = 0.5f;
 
     /// <summary>Stiffness and damping of the riding steer (per second squared, per second): near critically damped.</summary>
     const float SteerStiffness = 4f;
@@ -33,10 +39,10 @@ public class RacerLane : Component
     public float radius = 2.2f;
     float _lane;
     float _limit;
-    int _index;
     SplineFollower _follower = null!;
     SplineProjector _projector = null!;
     Rigidbody _body = null!;
+    Walk? _walk;
     PlayingGameState? _playing;
 
     public float Lane => _lane;
@@ -61,6 +67,7 @@ public class RacerLane : Component
         _follower = GetComponent<SplineFollower>()!;
         _projector = GetComponent<SplineProjector>()!;
         _body = GetComponent<Rigidbody>()!;
+        _walk = SceneObject.GetComponentInChildren<Walk>(includeInactive: true);
     }
 
     protected override void Begin() => _playing = GameInstance.GameflowMgr?.GetGameState<PlayingGameState>(true);
@@ -68,7 +75,6 @@ public class RacerLane : Component
     /// <summary>Puts the racer in its lane of the start line on a track <paramref name="width"/> wide.</summary>
     public void Place(int index, float width)
     {
-        _index = index;
         _lane = Offset(index, width, radius);
         _limit = HalfRange(width, radius);
         _follower.SideOffset = _lane;
@@ -78,16 +84,18 @@ public class RacerLane : Component
 
     protected override void Tick()
     {
-        if (!_follower.IsEnabled || !_follower.Path.IsAlive() || _playing is null)
+        if (!_follower.IsEnabled || !_follower.Path.IsAlive() || _playing is null || _walk is null || !_walk.IsActiveAndEnabled)
             return;
         float dt = Runtime.Time.DeltaTime;
         float side = _follower.SideOffset;
-        float push = GiveWay();
+        var (push, pace) = Contacts();
         if (push != 0f)
             side += Math.Clamp(push, -GiveWaySpeed * dt, GiveWaySpeed * dt);
         else
             side += Math.Clamp(_lane - side, -ReturnSpeed * dt, ReturnSpeed * dt);
         _follower.SideOffset = Math.Clamp(side, -_limit, _limit);
+        // Straight behind a slower racer it keeps that racer's pace rather than squeeze past through another's lane.
+        _follower.FollowSpeed = MathF.Max(0f, MathF.Min(_walk._speed, pace));
     }
 
     protected override void PhysicsTick()
@@ -100,14 +108,18 @@ public class RacerLane : Component
         _body.AddForce(right * Math.Clamp(steer, -Grip, Grip), ForceMode.Acceleration);
     }
 
-    /// <summary>Half the overlap with every racer this one touches, across the path, away from them.</summary>
-    float GiveWay()
+    /// <summary>
+    /// How far to move across to give way to the racers this one touches beside it (half of each
+    /// overlap, away from them), and the pace of the slowest racer straight ahead within reach.
+    /// </summary>
+    (float Push, float Pace) Contacts()
     {
         var racers = _playing!.Racers;
         Vector3 position = Node.Position;
         Vector3 right = Node.Right;
+        Vector3 forward = Node.Forward;
         float touching = 2f * radius;
-        float push = 0f;
+        float push = 0f, pace = float.MaxValue;
         for (int i = 0; i < racers.Count; i++)
         {
             var other = racers[i];
@@ -115,21 +127,16 @@ public class RacerLane : Component
                 continue;
             Vector3 apart = position - other.Node.Position;
             float distance = apart.Length();
-            if (distance >= touching)
-                continue;
             float across = Vector3.Dot(apart, right);
-            float away;
-            if (MathF.Abs(across) > 0.01f)
-                away = MathF.Sign(across);
-            else if (OtherIndex(other) < _index)
-                // Straight behind one another: the later one in the start line steps towards the middle.
-                away = _lane > 0f ? -1f : 1f;
-            else
+            if (MathF.Abs(across) < StraightBehind)
+            {
+                if (Vector3.Dot(apart, forward) < 0f && distance < touching + QueueGap)
+                    pace = MathF.Min(pace, Vector3.Dot(other.characterData.rb.Velocity, forward));
                 continue;
-            push += away * (touching - distance) / 2f;
+            }
+            if (distance < touching)
+                push += MathF.Sign(across) * (touching - distance) / 2f;
         }
-        return push;
+        return (push, pace);
     }
-
-    static int OtherIndex(MainCharacter other) => other.GetComponent<RacerLane>() is { } lane ? lane._index : 0;
 }

@@ -82,7 +82,7 @@ public class LaneTests
         int[] counts = [5, 1, 7, 0];
         var list = new CourseData[counts.Length];
         for (int i = 0; i < counts.Length; i++)
-            list[i] = GameScene.FlatCourse("Flat " + i, startWithZipline: false, rivals: counts[i]) with { Width = 10f + 4f * i };
+            list[i] = GameScene.FlatCourse("Flat " + i, startWithZipline: false, rivals: counts[i]) with { Width = 12f + 4f * i };
         var race = new RaceFixture(autopilot: false, courses: list);
         var levels = GameInstance.GetManager<LevelManager>()!;
         for (int i = 0; i < list.Length; i++)
@@ -99,22 +99,26 @@ public class LaneTests
     }
 
     [Fact]
-    public void A_walker_catching_up_with_another_in_its_way_steps_aside_instead_of_passing_through()
+    public void A_walker_catching_up_with_another_in_its_way_follows_or_pushes_past_but_never_walks_through_it()
     {
         var game = new GameScene(rivals: 1);
         game.Play();
         var rival = game.Rival(0);
         var follower = rival.characterData.pathFollower;
-        // Straight in the player's way and slow: the player walks into its back.
+        // Straight in the player's way and slow: the player walks up to its back.
         follower.SideOffset = 0f;
-        follower.FollowSpeed = 4f;
+        GameScene.ModeState<Walk>(rival)._speed = 4f;
         float closest = float.MaxValue;
+        bool followed = false;
         Assert.True(game.RunUntil(() =>
         {
-            closest = MathF.Min(closest, Vector3.Distance(rival.Node.Position, game.Player.Node.Position));
+            float distance = Vector3.Distance(rival.Node.Position, game.Player.Node.Position);
+            closest = MathF.Min(closest, distance);
+            followed |= distance < 2f * CharacterFactory.RollRadius + 0.5f && game.Player.characterData.pathFollower.FollowSpeed < 20f;
             return game.Player.Node.Position.Z > rival.Node.Position.Z + 6f;
-        }, 180), "the player never got past");
+        }, 600), "the player never got past");
 
+        Assert.True(followed, "the player never kept the pace of the racer in front");
         Assert.True(closest > CharacterFactory.RollRadius * 1.5f, $"they came within {closest} of each other");
         // Past one another, both drift back to their lanes.
         game.RunFrames(240);
@@ -147,15 +151,15 @@ public class LaneTests
         Assert.True(farLabel.FontSize < nearLabel.FontSize);
     }
 
-    /// <summary>The smallest screen rectangle around a world box (centre, half extents along the node's axes).</summary>
-    static (Vector2 Min, Vector2 Max, float Depth) OnScreen(Camera camera, Vector3 center, Quaternion rotation, Vector3 half)
+    /// <summary>The smallest screen rectangle around a world box, and the depth of its nearest corner.</summary>
+    static (Vector2 Min, Vector2 Max, float Depth) OnScreen(Camera camera, Bounds box)
     {
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         float depth = float.MaxValue;
         for (int corner = 0; corner < 8; corner++)
         {
-            var local = new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
-            Vector3 screen = camera.WorldToScreenPoint(center + Vector3.Transform(local, rotation));
+            var world = new Vector3((corner & 1) == 0 ? box.Min.X : box.Max.X, (corner & 2) == 0 ? box.Min.Y : box.Max.Y, (corner & 4) == 0 ? box.Min.Z : box.Max.Z);
+            Vector3 screen = camera.WorldToScreenPoint(world);
             min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
             max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
             depth = MathF.Min(depth, screen.Z);
@@ -163,39 +167,74 @@ public class LaneTests
         return (min, max, depth);
     }
 
-    static float Area(Vector2 min, Vector2 max) => MathF.Max(0f, max.X - min.X) * MathF.Max(0f, max.Y - min.Y);
+    /// <summary>Points over the player's figure: each limb's centre and the corners of its middle half.</summary>
+    static void FigurePoints(Camera camera, MainCharacter player, List<Vector3> points)
+    {
+        points.Clear();
+        var limbs = new List<MeshRenderer>();
+        player.SceneObject.FindDescendant("Body")!.GetComponentsInChildren(limbs);
+        foreach (var limb in limbs)
+        {
+            Bounds box = limb.WorldBounds;
+            points.Add(camera.WorldToScreenPoint(box.Center));
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var offset = new Vector3((corner & 1) == 0 ? -1 : 1, (corner & 2) == 0 ? -1 : 1, (corner & 4) == 0 ? -1 : 1) * box.Extents * 0.5f;
+                points.Add(camera.WorldToScreenPoint(box.Center + offset));
+            }
+        }
+    }
 
     [Fact]
     public void No_rival_or_name_hides_the_player_for_more_than_a_moment_on_a_full_start_line()
     {
         var race = new RaceFixture(courses: [ShippedWith(CourseLayers.MaxRivals)]);
         var camera = race.Host.Runtime.Graphics.MainCamera!;
+        var points = new List<Vector3>();
+        var shapes = new List<MeshRenderer>();
+        var covers = new List<(Vector2 Min, Vector2 Max, float Depth, string Who)>();
         int streak = 0, longest = 0;
-        string who = "", worst = "";
+        string worst = "";
         race.Host.BeforeFrame = _ =>
         {
             if (race.State is not PlayingGameState)
                 return;
-            var figure = race.Player.SceneObject.FindDescendant("Body")!.Node;
-            var (playerMin, playerMax, playerDepth) = OnScreen(camera, figure.Position + figure.Up * 2.6f, figure.Rotation, new Vector3(1.2f, 2.8f, 0.6f));
-            float playerArea = Area(playerMin, playerMax);
-            float covered = 0f;
+            FigurePoints(camera, race.Player, points);
+            covers.Clear();
             foreach (var (rival, _) in Playing.ListOfBots)
             {
-                // The rival's figure and its roll ahead of it (3.6 across, 5.2 tall), and its name while it shows.
-                var body = OnScreen(camera, rival.Node.Position + rival.Node.Up * 2.6f + rival.Node.Forward * 2.9f, rival.Node.Rotation, new Vector3(1.8f, 2.6f, 3.9f));
                 var label = rival.SceneObject.GetComponentInChildren<TextLabel>()!;
-                var name = OnScreen(camera, label.Node.Position, camera.Node.Rotation, new Vector3(label.FontSize * label.Text.Length * 0.3f, label.FontSize * 0.5f, 0f));
-                foreach (var (min, max, depth, part) in (ReadOnlySpan<(Vector2, Vector2, float, string)>)[(body.Min, body.Max, body.Depth, "figure"), (name.Min, name.Max, label.Color.A > 0.2f ? name.Depth : 0f, "name")])
+                shapes.Clear();
+                rival.SceneObject.GetComponentsInChildren(shapes);
+                foreach (var shape in shapes)
                 {
-                    float share = depth > 0f && depth < playerDepth ? Area(Vector2.Max(min, playerMin), Vector2.Min(max, playerMax)) / playerArea : 0f;
-                    if (share > covered)
-                        (covered, who) = (share, $"{label.Text}'s {part} at {race.Player.Progress:0.000}");
+                    var (min, max, depth) = OnScreen(camera, shape.WorldBounds);
+                    covers.Add((min, max, depth, $"{label.Text}'s figure"));
+                }
+                if (label.Color.A > 0.2f)
+                {
+                    Vector3 size = new(label.FontSize * label.Text.Length * 0.6f, label.FontSize, 0f);
+                    var (min, max, depth) = OnScreen(camera, new Bounds(label.Node.Position - size / 2f, label.Node.Position + size / 2f));
+                    covers.Add((min, max, depth, $"{label.Text}'s name"));
                 }
             }
-            streak = covered > 0.3f ? streak + 1 : 0;
+            int hidden = 0;
+            string who = "";
+            foreach (var point in points)
+            {
+                foreach (var (min, max, depth, by) in covers)
+                {
+                    if (depth > 0f && depth < point.Z && point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y)
+                    {
+                        hidden++;
+                        who = by;
+                        break;
+                    }
+                }
+            }
+            streak = hidden > points.Count * 0.3f ? streak + 1 : 0;
             if (streak > longest)
-                (longest, worst) = (streak, who);
+                (longest, worst) = (streak, $"{who} at {race.Player.Progress:0.000}");
         };
 
         Assert.True(race.RunLevels(1, seconds: 120), "the race did not end");
