@@ -9,8 +9,8 @@ namespace RollRace.Game;
 /// <summary>One run of the game, headless or in the window: result lines on the output writer, the log and failures on the error writer.</summary>
 static class GameRunner
 {
-    /// <summary>Frames a level may take before a run with <c>--levels</c> gives up (ten minutes).</summary>
-    const int FramesPerLevelLimit = 10 * 60 * 60;
+    /// <summary>Seconds a level may take before a headless run with <c>--levels</c> gives up.</summary>
+    const int LevelSecondsLimit = 10 * 60;
 
     const double EndScreenSeconds = 1.5;
 
@@ -23,9 +23,9 @@ static class GameRunner
         RaceSession? race = null;
         if (buildScene is null && !options.Demo)
         {
-            race = RaceSession.Load(runtime, options.CoursePath, options.Autoplay);
+            race = RaceSession.Load(runtime, options.CoursePath, options.Autoplay, out string? loadFailure);
             if (race is null)
-                return Fail(error, "no course could be loaded (see above)");
+                return Fail(error, loadFailure ?? "no course could be loaded");
             race.LevelFinished = result => output.WriteLine(result.ToString());
         }
         string sceneName = race is not null ? BootScene.Name : options.Demo ? "Demo" : "Custom";
@@ -37,13 +37,14 @@ static class GameRunner
         if (!options.Headless && DisplayProbe.FindProblem() is { } problem)
         {
             error.WriteLine($"error: {problem}.");
-            error.WriteLine("Run without a window with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/Game -c Release");
+            error.WriteLine(DisplayProbe.Hint);
             return 1;
         }
         if (runtime.Scenes.LoadImmediately(sceneName) is null)
             return Fail(error, $"the scene \"{sceneName}\" could not be built");
 
         string? failure = options.Headless ? RunHeadless(runtime, options, race) : RunWindow(runtime, options, race);
+        runtime.FlushLog();
         if (failure is not null)
             return Fail(error, failure);
         int errors = log.Count(LogLevel.Error);
@@ -52,21 +53,27 @@ static class GameRunner
         return 0;
     }
 
+    /// <summary>The window's frame logic on a simulated display; frame counts are displayed frames, as in the window.</summary>
     static string? RunHeadless(Runtime runtime, GameOptions options, RaceSession? race)
     {
-        var host = new HeadlessHost(runtime);
+        var loop = new FixedRateLoop(runtime);
+        var display = new SimulatedDisplay(options.Fps, options.Jitter, options.Seed);
         string? failure = null;
         if (race is not null && options.Levels is { } levels)
         {
-            int limit = options.Frames ?? levels * FramesPerLevelLimit;
-            if (!host.RunUntil(() => race.Results.Count >= levels, limit))
+            long limit = options.Frames ?? (long)levels * LevelSecondsLimit * options.Fps;
+            while (race.Results.Count < levels && loop.DisplayFrames < limit)
+                loop.RunDisplayFrame(display.NextFrameSeconds());
+            if (race.Results.Count < levels)
                 failure = options.Frames is null
                     ? $"{race.Results.Count} of {levels} levels finished in {limit} frames"
                     : $"the run stopped at --frames {limit} with {race.Results.Count} of {levels} levels finished; allow more frames or drop --frames";
         }
         else
         {
-            host.RunFrames(options.Frames ?? GameOptions.DefaultHeadlessFrames);
+            int count = options.Frames ?? GameOptions.DefaultHeadlessFrames;
+            for (int i = 0; i < count; i++)
+                loop.RunDisplayFrame(display.NextFrameSeconds());
         }
         runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"headless: {runtime.Time.FrameCount} frames ({runtime.Time.RealTime:0.00} s), components ticking: {runtime.TickingComponents}, tweens finished: {runtime.Tweens.Finished}"));

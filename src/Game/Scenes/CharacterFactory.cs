@@ -62,7 +62,7 @@ public static class CharacterFactory
         racerLabel.color = look.Shirt;
         racerLabel.fontSize = label.FontSize;
 
-        var trail = Child(root, "Trail", new Vector3(0f, 5.6f, -5f)).AddComponent<ParticleEffect>();
+        var trail = Child(root, "Trail", RidingMode.TrailBehind).AddComponent<ParticleEffect>();
         trail.PlayOnEnable = false;
         trail.StartLifetime = 0.6f;
         trail.StartSpeed = 2f;

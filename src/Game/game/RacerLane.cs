@@ -10,8 +10,6 @@ using RollRace.Engine;
 /// fast roll on a tight bend can overcome, so rolls keep their lanes through ordinary bends instead
 /// of all running straight into the outer wall in single file.
 /// </summary>
-// After the path components (-200), so it reads this frame's poses; the follower applies the offset next frame.
-[ExecutionOrder(-90)]
 public class RacerLane : Component
 {
     /// <summary>Room kept between a racer's roll and the side wall (closer, the physics keeps testing the roll against the wall).</summary>
@@ -82,11 +80,21 @@ public class RacerLane : Component
         _projector.SideOffset = _lane;
     }
 
-    protected override void Tick()
+    // On the fixed steps, not per frame: the lane then moves the same way however the frames fall
+    // (slow motion runs several frames per step), so a race does not depend on them.
+    protected override void PhysicsTick()
     {
-        if (!_follower.IsEnabled || !_follower.Path.IsAlive() || _playing is null || _walk is null || !_walk.IsActiveAndEnabled)
+        if (_follower.IsEnabled)
+            KeepLane();
+        else
+            Steer();
+    }
+
+    void KeepLane()
+    {
+        if (!_follower.Path.IsAlive() || _playing is null || _walk is null || !_walk.IsActiveAndEnabled)
             return;
-        float dt = Runtime.Time.DeltaTime;
+        float dt = Runtime.Time.FixedDeltaTime;
         float side = _follower.SideOffset;
         var (push, pace) = Contacts();
         if (push != 0f)
@@ -98,13 +106,17 @@ public class RacerLane : Component
         _follower.FollowSpeed = MathF.Max(0f, MathF.Min(_walk._speed, pace));
     }
 
-    protected override void PhysicsTick()
+    // Measured afresh from the body at the step, not from the projector's last frame.
+    void Steer()
     {
-        if (!_projector.IsEnabled || _follower.IsEnabled || _projector.Path is not { } path || !path.IsAlive())
+        if (!_projector.IsEnabled || _projector.Path is not { } path || !path.IsAlive())
             return;
-        Vector3 right = Vector3.Transform(Vector3.UnitX, path.EvaluateRotation(_projector.Percent));
+        Vector3 position = Node.Position;
+        double percent = path.Project(position, _projector.Percent);
+        Vector3 right = Vector3.Transform(Vector3.UnitX, path.EvaluateRotation(percent));
+        float side = Vector3.Dot(position - path.Evaluate(percent), right);
         float across = Vector3.Dot(_body.Velocity, right);
-        float steer = SteerStiffness * (_lane - _projector.SideOffset) - SteerDamping * across;
+        float steer = SteerStiffness * (_lane - side) - SteerDamping * across;
         _body.AddForce(right * Math.Clamp(steer, -Grip, Grip), ForceMode.Acceleration);
     }
 
