@@ -3,6 +3,7 @@ using System.Globalization;
 using Kolvane.Framework;
 using RollRace.Engine;
 using RollRace.Engine.Raylib;
+using RollRace.Game.Audio;
 using RollRace.Game.Race;
 using RollRace.Game.Scenes;
 
@@ -10,7 +11,7 @@ namespace RollRace.Bench.Scenarios;
 
 /// <summary>
 /// The autoplayed race in the real window as the game starts it (boot scene, warm-up race, then
-/// the courses), uncapped: the time between one presented frame and the next over the race
+/// the courses, with sound), uncapped: the time between one presented frame and the next over the race
 /// frames after the boot scene, and the mesh draw calls of each. Needs a display; under Xvfb run
 /// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench -- scenario window-race [levels]</c>.
 /// </summary>
@@ -33,6 +34,8 @@ static class WindowRaceScenario
         var log = new CapturingLogSink();
         runtime.Log.Sink = log;
         var session = RaceSession.Load(runtime, coursePath: null, autoplay: true)!;
+        // As a window run of the game, but with the settings in memory only.
+        session.Sounds = SoundBank.Make();
         session.Register(runtime.Scenes);
         runtime.Scenes.LoadImmediately(BootScene.Name);
         session.StartWarmup();
@@ -41,6 +44,7 @@ static class WindowRaceScenario
             VSync = false,
             FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"),
             UseDesktopInput = false,
+            Audio = true,
         };
         var times = new List<double>(16_384);
         var updates = new List<double>(16_384);
