@@ -10,8 +10,8 @@ namespace RollRace.Bench.Scenarios;
 
 /// <summary>
 /// How the headless race frame grows with the field: the first course with 100 props along it
-/// and N rivals beside the player (the course's own, then more made by the racer factory, on
-/// the rival layers in turn), autoplayed; the Playing frames of one race timed for each N after
+/// and N rivals beside the player (the scene's own, then more made by the racer factory, on the
+/// rival layers in turn, each racing one of the course's rival parts), autoplayed; the Playing frames of one race timed for each N after
 /// three warm-up races with the largest field.
 /// </summary>
 static class ScalingScenario
@@ -23,7 +23,7 @@ static class ScalingScenario
     public static int Run()
     {
         var courses = CourseList.Load(CourseList.DefaultFolder).Courses;
-        var course = WithProps(courses[0], Props);
+        var course = courses[0];
         Console.WriteLine(Text($"scaling: course \"{course.Name}\" with {Props} props; Playing frames of one race, after three warm-up races"));
         Console.WriteLine("| rivals | median | p99 | max | frames | collections |");
         Console.WriteLine("|---|---|---|---|---|---|");
@@ -46,7 +46,7 @@ static class ScalingScenario
     {
         var runtime = new Runtime(seed: 1);
         runtime.Log.Sink = new CapturingLogSink();
-        var session = new RaceSession([course], autoplay: true);
+        var session = new RaceSession([Field(course, rivals, Props)], autoplay: true);
         runtime.Scenes.Register(MainScene.Name, scene =>
         {
             session.Build(scene);
@@ -69,20 +69,27 @@ static class ScalingScenario
         return GC.CollectionCount(0) - collections;
     }
 
-    /// <summary>Trims or extends the scene's rivals to <paramref name="count"/>.</summary>
+    /// <summary>Adds rivals to the scene's own until it has <paramref name="count"/>, sharing the rival layers in turn.</summary>
     static void AddRivals(Scene scene, int count)
     {
         var parent = scene.RootObjects.First(o => o.Name == "Rivals");
         var existing = new List<BotCharacter>();
-        parent.GetComponentsInChildren(existing);
-        for (int i = existing.Count - 1; i >= count; i--)
-            existing[i].SceneObject.Destroy();
+        parent.GetComponentsInChildren(existing, includeInactive: true);
         var layers = CourseLayers.Ensure(scene.Runtime.Layers);
         for (int i = existing.Count; i < count; i++)
         {
-            var (name, look) = MainScene.Rivals[i % MainScene.Rivals.Length];
-            CharacterFactory.CreateRival(scene, parent, name + i.ToString(CultureInfo.InvariantCulture), look, layers.Rivals[i % layers.Rivals.Length], 20f);
+            var look = MainScene.Rivals[i % MainScene.Rivals.Length];
+            CharacterFactory.CreateRival(scene, parent, look.Label + i.ToString(CultureInfo.InvariantCulture), look, layers.Rivals[i % layers.Rivals.Length], 20f);
         }
+    }
+
+    /// <summary>The course with <paramref name="rivals"/> rivals (its own in turn; the course events drive the first seven) and <paramref name="props"/> props.</summary>
+    static CourseData Field(CourseData course, int rivals, int props)
+    {
+        var racing = new List<RivalData>(rivals);
+        for (int i = 0; i < rivals; i++)
+            racing.Add(course.Rivals[i % course.Rivals.Count]);
+        return WithProps(course, props) with { Rivals = racing };
     }
 
     static CourseData WithProps(CourseData course, int count)
