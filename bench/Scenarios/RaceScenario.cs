@@ -3,13 +3,15 @@ using System.Globalization;
 using Kolvane.Framework;
 using Kolvane.Modules;
 using RollRace.Engine;
+using RollRace.Game.Audio;
 using RollRace.Game.Race;
 using RollRace.Game.Scenes;
 
 namespace RollRace.Bench.Scenarios;
 
 /// <summary>
-/// The headless frame cost of races as the game runs them: start-up through the boot scene, the
+/// The headless frame cost of races as a window run of the game runs them (with its sounds, which
+/// headless go nowhere): start-up through the boot scene, the
 /// first race timed on its own (code compiled as it is first reached), a few warm-up races, then
 /// measured races. Playing frames, level reload frames (the frame that clones the next level and
 /// the one after, where its newcomers begin) and everything else are reported apart, with the
@@ -31,6 +33,8 @@ static class RaceScenario
         var log = new CapturingLogSink();
         runtime.Log.Sink = log;
         var session = RaceSession.Load(runtime, coursePath: null, autoplay: true)!;
+        // As a window run: with the sound (no device headless: what plays is only collected).
+        session.Sounds = SoundBank.Make();
         session.Register(runtime.Scenes);
         runtime.Scenes.LoadImmediately(BootScene.Name);
         var host = new HeadlessHost(runtime);
