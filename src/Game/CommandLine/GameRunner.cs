@@ -23,7 +23,7 @@ static class GameRunner
         RaceSession? race = null;
         if (buildScene is null && !options.Demo)
         {
-            race = RaceSession.Load(runtime, options.CoursePath, options.Autoplay);
+            race = RaceSession.Load(runtime, options.CoursePath, options.Strategy, options.Seed);
             if (race is null)
                 return Fail(error, "no course could be loaded (see above)");
             race.LevelFinished = result => output.WriteLine(result.ToString());

@@ -6,22 +6,33 @@ namespace RollRace.Game.Race;
 
 /// <summary>
 /// The race as the executable runs it: the courses (the shipped list or one file), the boot
-/// scene and the main scene, a reporter of finished levels and, when asked, the autopilot on
-/// scripted input. The results outlive reloads of the main scene.
+/// scene and the main scene, a reporter of finished levels and, when asked, the autopilot (or
+/// another pointer strategy) on scripted input and a recorder of the racers' progress. The results outlive reloads of the main scene.
 /// </summary>
 public sealed class RaceSession
 {
     readonly IReadOnlyList<CourseData> courses;
     readonly List<RaceResult> results = [];
 
-    RaceSession(IReadOnlyList<CourseData> courses, bool autoplay)
+    readonly PointerStrategy? strategy;
+    readonly int seed;
+
+    RaceSession(IReadOnlyList<CourseData> courses, PointerStrategy? strategy, int seed)
     {
         this.courses = courses;
-        if (autoplay)
+        this.strategy = strategy;
+        this.seed = seed;
+        if (strategy is not null)
             AutopilotInput = new ScriptedInput();
     }
 
-    /// <summary>The scripted input the autopilot works; null when a person plays.</summary>
+    /// <summary>The courses in play order.</summary>
+    public IReadOnlyList<CourseData> Courses => courses;
+
+    /// <summary>Records every racer's progress when set, for the course picture.</summary>
+    public RaceRecording? Recording { get; set; }
+
+    /// <summary>The scripted input the strategy works; null when a person plays.</summary>
     public ScriptedInput? AutopilotInput { get; }
 
     /// <summary>Every finished level of the run, across reloads of the main scene.</summary>
@@ -34,7 +45,7 @@ public sealed class RaceSession
     /// Loads the courses; every rejected file is logged as an error naming the file and the field,
     /// and the race goes on with the rest. Null when no course is left to play.
     /// </summary>
-    public static RaceSession? Load(Runtime runtime, string? coursePath, bool autoplay)
+    public static RaceSession? Load(Runtime runtime, string? coursePath, PointerStrategy? strategy, int seed = 0)
     {
         var courses = new List<CourseData>();
         IEnumerable<string> errors;
@@ -52,7 +63,7 @@ public sealed class RaceSession
         }
         foreach (string message in errors)
             runtime.Log.Error($"Course rejected: {message}");
-        return courses.Count == 0 ? null : new RaceSession(courses, autoplay);
+        return courses.Count == 0 ? null : new RaceSession(courses, strategy, seed);
     }
 
     /// <summary>Puts the boot scene (build index 0) and the main scene (index 1) on the runtime's scene list.</summary>
@@ -68,16 +79,22 @@ public sealed class RaceSession
         var tools = scene.CreateObject("Race tools");
         var reporter = tools.AddComponent<RaceReporter>();
         reporter.Finished = OnFinished;
+        if (Recording is not null)
+            tools.AddComponent<RaceRecorder>().Recording = Recording;
         if (AutopilotInput is null)
             return;
         scene.Runtime.Input.Backend = AutopilotInput;
         var pilot = tools.AddComponent<Autopilot>();
         pilot.Input = AutopilotInput;
         pilot.Courses = courses;
+        pilot.Strategy = strategy ?? PointerStrategy.Autopilot;
+        pilot.Seed = seed;
     }
 
     void OnFinished(RaceResult result)
     {
+        if (Recording is { Result: null })
+            Recording.Result = result;
         results.Add(result);
         LevelFinished?.Invoke(result);
     }
