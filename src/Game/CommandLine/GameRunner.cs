@@ -28,6 +28,8 @@ static class GameRunner
                 return Fail(error, "no course could be loaded (see above)");
             race.LevelFinished = result => output.WriteLine(result.ToString());
         }
+        if (race is not null && options.PlotPath is { } plotPath)
+            return Plot(runtime, race, options, plotPath, output, error, log);
         string sceneName = race is not null ? BootScene.Name : options.Demo ? "Demo" : "Custom";
         if (race is not null)
             race.Register(runtime.Scenes);
@@ -104,6 +106,32 @@ static class GameRunner
         if (options.ScreenshotPath is { } path)
             output.WriteLine($"screenshot: {path}");
         return null;
+    }
+
+    /// <summary>
+    /// Draws the first course; with a strategy its first race is played headless first and drawn
+    /// too, the rivals racing on until the next start.
+    /// </summary>
+    static int Plot(Runtime runtime, RaceSession race, GameOptions options, string file, TextWriter output, TextWriter error, CapturingLogSink log)
+    {
+        RaceRecording? recording = null;
+        if (options.Strategy is not null)
+        {
+            recording = new RaceRecording();
+            race.Recording = recording;
+            race.Register(runtime.Scenes);
+            if (runtime.Scenes.LoadImmediately(BootScene.Name) is null)
+                return Fail(error, "the race scene could not be built");
+            var host = new HeadlessHost(runtime);
+            if (!host.RunUntil(() => recording.IsComplete, options.Frames ?? FramesPerLevelLimit))
+                return Fail(error, "the race did not end");
+        }
+        var course = race.Courses[recording?.CourseIndex ?? 0];
+        if (Plotting.CoursePlot.Save(course, recording, file) is { } problem)
+            return Fail(error, problem);
+        output.WriteLine($"plot: {file}");
+        int errors = log.Count(LogLevel.Error);
+        return errors > 0 ? Fail(error, $"{errors} error{(errors == 1 ? " was" : "s were")} logged during the run (see above)") : 0;
     }
 
     static int Fail(TextWriter error, string message)
