@@ -22,7 +22,7 @@ public static class CourseReader
     public const float MinimumRivalSpeed = 1f;
     public const float MaximumRivalSpeed = 60f;
 
-    static readonly string[] rootFields = ["name", "path", "width", "startWithFloor", "startWithZipline", "floors", "ziplines", "rivals", "ranking", "runOut", "gates", "props"];
+    static readonly string[] rootFields = ["name", "path", "width", "startWithFloor", "startWithZipline", "floors", "ziplines", "rivals", "ranking", "runOut", "gates", "props", "theme"];
     static readonly string[] rangeFields = ["from", "to"];
     static readonly string[] ziplineFields = ["from", "to", "height"];
     static readonly string[] rivalFields = ["speed", "events"];
@@ -85,10 +85,11 @@ public static class CourseReader
         float runOut = Optional(root, "runOut") is { } r ? Number(r, "runOut", errors, min: 0f) : DefaultRunOut;
         var gates = ReadGates(root, errors);
         var props = ReadProps(root, width, errors);
+        var theme = Optional(root, "theme") is { } t ? CourseTheme.Read(t, errors.Add) : null;
 
         CheckFloorsAndZiplines(floors, ziplines, errors);
         CheckRivalsOverGaps(floors, rivals, errors);
-        return new CourseData(name, path, width, startWithFloor, startWithZipline, floors, ziplines, rivals, ranking, runOut, gates, props);
+        return new CourseData(name, path, width, startWithFloor, startWithZipline, floors, ziplines, rivals, ranking, runOut, gates, props, theme);
     }
 
     static List<Vector3> ReadPath(JsonElement root, Errors errors)
