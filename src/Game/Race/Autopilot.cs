@@ -21,8 +21,9 @@ public sealed class Autopilot : Component
     /// <summary>How far ahead a roll's speed is predicted.</summary>
     const float Horizon = 240f;
 
-    /// <summary>A press is worth it when the roll it starts stays faster than walking this long.</summary>
+    /// <summary>A press is worth it when a roll at a little over walking speed stays faster than walking this long.</summary>
     const float PressWorthSeconds = 2.5f;
+    const float PressMargin = 1.1f;
 
     /// <summary>Share of the ideal gain (downhill) and of the ideal loss (uphill) a roll measures: contacts cost a little.</summary>
     const float DropGain = 0.94f;
@@ -185,14 +186,14 @@ public sealed class Autopilot : Component
             return slowAt > changeDistance;
         }
 
-        // Walking: a press starts a roll once the pose change ends, kicked forward by leaving walk.
+        // Walking: press where the path ahead stops climbing, so the roll never needs the hop's
+        // kick to beat walking, and the hop at the top of a climb rises its full height.
         float kick = ImpulseOnLeavingWalk / MathF.Max(data.rb.Mass, 1e-3f);
         float start = s + walk * switchTime;
-        float rollSpeed = walk + kick;
-        float worth = rollSpeed * PressWorthSeconds;
-        if (SlowsBelow(start, HeightAt(start), rollSpeed, walk, gravity, worth) < worth)
-            return HopsThroughGainAhead(course, length, start, rollSpeed, kick, gravity);
-        return !HopsThroughLossAhead(course, length, start, rollSpeed, kick, gravity);
+        float worth = walk * PressWorthSeconds;
+        if (SlowsBelow(start, HeightAt(start), walk * PressMargin, walk, gravity, worth) < worth)
+            return HopsThrough(course, length, start, walk + kick, kick, gravity, gain: true);
+        return !HopsThrough(course, length, start, walk + kick, kick, gravity, gain: false);
     }
 
     /// <summary>The walking speed as the racer's walk mode sets it.</summary>
@@ -225,13 +226,7 @@ public sealed class Autopilot : Component
         return float.PositiveInfinity;
     }
 
-    /// <summary>Whether a hop started at <paramref name="start"/> rises through a gate of this kind while high above the track.</summary>
-    bool HopsThroughGainAhead(CourseData course, float length, float start, float speed, float kick, float gravity) =>
-        HopsThrough(course, length, start, speed, kick, gravity, gain: true);
-
-    bool HopsThroughLossAhead(CourseData course, float length, float start, float speed, float kick, float gravity) =>
-        HopsThrough(course, length, start, speed, kick, gravity, gain: false);
-
+    /// <summary>Whether a hop started at <paramref name="start"/> passes a high gate that gains (or loses) score.</summary>
     static bool HopsThrough(CourseData course, float length, float start, float speed, float kick, float gravity, bool gain)
     {
         // The hop climbs for kick/g seconds; a high gate met near its top is passed through.
