@@ -82,6 +82,11 @@ public static class GameCommandLine
         Description = "Show the runtime's demo scene (physics, drawing, canvas) instead of the race",
     };
 
+    static readonly Option<bool> verbose = new("--verbose")
+    {
+        Description = "Show the whole log on standard error (warnings and information), not only errors",
+    };
+
     /// <summary>
     /// Parses, runs, and returns the exit code: 0 on a normal end, 1 when the run failed, 2 for a
     /// bad command line; the reason goes to <paramref name="error"/>.
@@ -91,35 +96,26 @@ public static class GameCommandLine
         var command = CreateCommand();
         command.SetAction(result => GameRunner.Run(Read(result), output, error, buildScene));
         ParseResult parsed = command.Parse(args);
-        if (parsed.Errors.Count > 0)
+        if (OptionErrors.FirstLine(parsed) is { } line)
         {
-            foreach (var parseError in parsed.Errors)
-                error.WriteLine($"error: {parseError.Message}");
-            error.WriteLine("Run with --help to see every option.");
+            error.WriteLine(line);
             return 2;
         }
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
     }
 
-    /// <summary>The options of <paramref name="args"/>, or the parser's errors.</summary>
+    /// <summary>The options of <paramref name="args"/>, or what is wrong with them.</summary>
     public static (GameOptions? Options, IReadOnlyList<string> Errors) Parse(string[] args)
     {
         ParseResult result = CreateCommand().Parse(args);
-        if (result.Errors.Count > 0)
-        {
-            var messages = new List<string>(result.Errors.Count);
-            foreach (var parseError in result.Errors)
-                messages.Add(parseError.Message);
-            return (null, messages);
-        }
-        return (Read(result), []);
+        return result.Errors.Count > 0 ? (null, OptionErrors.All(result)) : (Read(result), []);
     }
 
     static RootCommand CreateCommand()
     {
         var command = new RootCommand("Roll Race: hold the pointer (mouse, touch or Space) to roll down the course, release it to walk.")
         {
-            headless, frames, seed, screenshot, size, fullscreen, autoplay, strategy, levels, course, demo, plot,
+            headless, frames, seed, screenshot, size, fullscreen, autoplay, strategy, levels, course, demo, plot, verbose,
         };
         command.Validators.Add(result =>
         {
@@ -150,6 +146,7 @@ public static class GameCommandLine
             Levels = result.GetValue(levels),
             CoursePath = result.GetValue(course),
             Demo = result.GetValue(demo),
+            Verbose = result.GetValue(verbose),
         };
     }
 

@@ -35,4 +35,7 @@ public sealed record GameOptions
 
     /// <summary>Show the runtime's demo scene instead of the race.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>Write the whole log, not only its errors.</summary>
+    public bool Verbose { get; init; }
 }

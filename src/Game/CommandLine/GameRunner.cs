@@ -6,7 +6,7 @@ using RollRace.Game.Scenes;
 
 namespace RollRace.Game;
 
-/// <summary>One run of the game, headless or in the window, reported on the two writers.</summary>
+/// <summary>One run of the game, headless or in the window: result lines on the output writer, the log and failures on the error writer.</summary>
 static class GameRunner
 {
     /// <summary>Frames a level may take before a run with <c>--levels</c> gives up (ten minutes).</summary>
@@ -18,7 +18,7 @@ static class GameRunner
     public static int Run(GameOptions options, TextWriter output, TextWriter error, Action<Scene>? buildScene)
     {
         var runtime = new Runtime(options.Seed);
-        var log = new CapturingLogSink { Next = new WriterLogSink(output, error) };
+        var log = new CapturingLogSink { Next = new WriterLogSink(error, options.Verbose) };
         runtime.Log.Sink = log;
         RaceSession? race = null;
         if (buildScene is null && !options.Demo)
@@ -45,7 +45,7 @@ static class GameRunner
         if (runtime.Scenes.LoadImmediately(sceneName) is null)
             return Fail(error, $"the scene \"{sceneName}\" could not be built");
 
-        string? failure = options.Headless ? RunHeadless(runtime, options, output, race) : RunWindow(runtime, options, output, race);
+        string? failure = options.Headless ? RunHeadless(runtime, options, race) : RunWindow(runtime, options, race);
         if (failure is not null)
             return Fail(error, failure);
         int errors = log.Count(LogLevel.Error);
@@ -54,25 +54,28 @@ static class GameRunner
         return 0;
     }
 
-    static string? RunHeadless(Runtime runtime, GameOptions options, TextWriter output, RaceSession? race)
+    static string? RunHeadless(Runtime runtime, GameOptions options, RaceSession? race)
     {
         var host = new HeadlessHost(runtime);
+        string? failure = null;
         if (race is not null && options.Levels is { } levels)
         {
             int limit = options.Frames ?? levels * FramesPerLevelLimit;
-            if (!host.RunUntil(() => race.Results.Count >= levels, limit) && options.Frames is null)
-                return $"{race.Results.Count} of {levels} levels finished in {limit} frames";
+            if (!host.RunUntil(() => race.Results.Count >= levels, limit))
+                failure = options.Frames is null
+                    ? $"{race.Results.Count} of {levels} levels finished in {limit} frames"
+                    : $"the run stopped at --frames {limit} with {race.Results.Count} of {levels} levels finished; allow more frames or drop --frames";
         }
         else
         {
             host.RunFrames(options.Frames ?? GameOptions.DefaultHeadlessFrames);
         }
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"headless: {runtime.Time.FrameCount} frames ({runtime.Time.RealTime:0.00} s), components ticking: {runtime.TickingComponents}, tweens finished: {runtime.Tweens.Finished}"));
-        return null;
+        return failure;
     }
 
-    static string? RunWindow(Runtime runtime, GameOptions options, TextWriter output, RaceSession? race)
+    static string? RunWindow(Runtime runtime, GameOptions options, RaceSession? race)
     {
         var settings = new WindowSettings
         {
@@ -101,10 +104,10 @@ static class GameRunner
         string? failure = host.Run();
         if (failure is not null)
             return failure;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"window: {host.Frames} frames, {host.MeshDraws} mesh draws in the last frame, components ticking: {runtime.TickingComponents}, tweens finished: {runtime.Tweens.Finished}"));
         if (options.ScreenshotPath is { } path)
-            output.WriteLine($"screenshot: {path}");
+            runtime.Log.Info($"screenshot: {path}");
         return null;
     }
 
@@ -129,7 +132,6 @@ static class GameRunner
         var course = race.Courses[recording?.CourseIndex ?? 0];
         if (Plotting.CoursePlot.Save(course, recording, file) is { } problem)
             return Fail(error, problem);
-        output.WriteLine($"plot: {file}");
         int errors = log.Count(LogLevel.Error);
         return errors > 0 ? Fail(error, $"{errors} error{(errors == 1 ? " was" : "s were")} logged during the run (see above)") : 0;
     }

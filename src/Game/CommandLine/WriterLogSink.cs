@@ -2,11 +2,16 @@ using RollRace.Engine;
 
 namespace RollRace.Game;
 
-/// <summary>Information to one writer, warnings and errors to the other (standard output and error in the executable).</summary>
-sealed class WriterLogSink(TextWriter output, TextWriter error) : ILogSink
+/// <summary>
+/// The log on one writer (standard error in the executable), so that standard output carries
+/// results only: errors always, warnings and information only when <paramref name="verbose"/>.
+/// </summary>
+sealed class WriterLogSink(TextWriter writer, bool verbose) : ILogSink
 {
     public void Write(in LogEntry entry)
     {
+        if (!verbose && entry.Level != LogLevel.Error)
+            return;
         string context = entry.Context switch
         {
             null => "",
@@ -14,17 +19,12 @@ sealed class WriterLogSink(TextWriter output, TextWriter error) : ILogSink
             SceneObject sceneObject => $" ('{sceneObject.Name}')",
             var other => $" ({other})",
         };
-        switch (entry.Level)
+        string prefix = entry.Level switch
         {
-            case LogLevel.Information:
-                output.WriteLine(entry.Message + context);
-                break;
-            case LogLevel.Warning:
-                error.WriteLine("warning: " + entry.Message + context);
-                break;
-            default:
-                error.WriteLine("error: " + entry.Message + context);
-                break;
-        }
+            LogLevel.Information => "",
+            LogLevel.Warning => "warning: ",
+            _ => "error: ",
+        };
+        writer.WriteLine(prefix + entry.Message + context);
     }
 }

@@ -203,6 +203,9 @@ public class MainCharacter : Character
     {
         _isStateChanging = false;
         _isLevelFinish = false;
+        // Idle as at a fresh start, whatever mode the character was left in.
+        if (_stateMachine.CurrentState.IsAlive() && _stateMachine.CurrentState != _none)
+            _stateMachine.ChangeState(_none);
         characterData.rb.Velocity = System.Numerics.Vector3.Zero;
         characterData.rb.UseGravity = true;
         characterData.pathFollower.IsEnabled = true;

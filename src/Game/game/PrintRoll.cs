@@ -72,6 +72,10 @@ public class PrintRoll : Component
 
     public void OnReset(Resetable resetable)
     {
+        // A pose animation left running would drive the rig off the walk pose and, on completing,
+        // commit its mode before the next start press.
+        Runtime.Tweens.Cancel(_upDownId);
+        _upDownId = 0;
         Node.LocalPosition = _localPosition;
         _printRollMesh.Node.LocalPosition = printRollsData.printRollMeshLocalPosition;
         _characterMesh.Node.LocalPosition = Vector3.Zero;

@@ -24,23 +24,49 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--frames 0", "--frames")]
-    [InlineData("--frames ten", "--frames")]
-    [InlineData("--size 540", "--size")]
-    [InlineData("--size 0x960", "--size")]
-    [InlineData("--size 540x960x2", "--size")]
-    [InlineData("--size 99999x960", "--size")]
-    [InlineData("--seed many", "many")]
+    [InlineData("--frames 0", "--frames wants a whole number of frames, at least 1, not \"0\".")]
+    [InlineData("--frames ten", "--frames wants")]
+    [InlineData("--size 540", "--size wants")]
+    [InlineData("--size 0x960", "--size wants")]
+    [InlineData("--size 540x960x2", "--size wants")]
+    [InlineData("--size 99999x960", "--size wants")]
+    [InlineData("--seed xyz", "--seed wants a whole number, not \"xyz\".")]
+    [InlineData("--seed", "--seed wants a whole number after it.")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
-    [InlineData("--bogus", "--bogus")]
-    public void A_bad_command_line_fails_with_the_reason_on_standard_error(string line, string expected)
+    [InlineData("--bogus", "\"--bogus\" is not an option.")]
+    [InlineData("--headless extra", "\"extra\" is not an option.")]
+    public void A_bad_command_line_fails_with_one_plain_line_on_standard_error(string line, string expected)
     {
         var (code, output, error) = Run(line.Split(' '));
 
         Assert.Equal(2, code);
-        Assert.Contains(expected, error, StringComparison.Ordinal);
-        Assert.Contains("--help", error, StringComparison.Ordinal);
         Assert.Empty(output);
+        string message = Assert.Single(Lines(error));
+        Assert.StartsWith($"error: {expected}", message, StringComparison.Ordinal);
+        Assert.EndsWith(OptionErrors.HelpHint, message, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", error, StringComparison.Ordinal);
+    }
+
+    enum Pace { Slow, Fast }
+
+    [Theory]
+    [InlineData("--count x", "--count wants a whole number, not \"x\".")]
+    [InlineData("--ratio half", "--ratio wants a number, not \"half\".")]
+    [InlineData("--pace sideways", "--pace wants one of slow, fast, not \"sideways\".")]
+    [InlineData("--pick c", "Argument 'c' not recognized. Must be one of: 'a' 'b'")]
+    public void Options_of_any_type_answer_a_bad_value_in_words(string line, string expected)
+    {
+        var pick = new System.CommandLine.Option<string>("--pick");
+        pick.AcceptOnlyFromAmong("a", "b");
+        var command = new System.CommandLine.RootCommand
+        {
+            new System.CommandLine.Option<int>("--count"), new System.CommandLine.Option<float?>("--ratio"),
+            new System.CommandLine.Option<Pace>("--pace"), pick,
+        };
+
+        string? message = OptionErrors.FirstLine(command.Parse(line.Split(' ')));
+
+        Assert.Equal($"error: {expected} {OptionErrors.HelpHint}", message);
     }
 
     [Fact]
@@ -54,14 +80,16 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void A_headless_run_reports_what_ran_and_ends_with_zero()
+    public void A_headless_run_says_what_ran_only_when_verbose()
     {
-        var (code, output, error) = Run(["--headless", "--frames", "20"], scene => scene.CreateObject("Spinner").AddComponent<Ticker>());
+        static Action<Scene> Spinner() => scene => scene.CreateObject("Spinner").AddComponent<Ticker>();
 
+        Assert.Equal((0, "", ""), Run(["--headless", "--frames", "20"], Spinner()));
+
+        var (code, output, error) = Run(["--headless", "--frames", "20", "--verbose"], Spinner());
         Assert.Equal(0, code);
-        Assert.Contains("20 frames", output, StringComparison.Ordinal);
-        Assert.Contains("components ticking: 1", output, StringComparison.Ordinal);
-        Assert.Empty(error);
+        Assert.Empty(output);
+        Assert.Equal(["headless: 20 frames (0.33 s), components ticking: 1, tweens finished: 0"], Lines(error));
     }
 
     [Fact]
@@ -70,12 +98,42 @@ public class CommandLineTests
         using var output = new StringWriter();
         using var error = new StringWriter();
 
-        int code = GameCommandLine.Run(["--headless", "--demo"], output, error);
+        int code = GameCommandLine.Run(["--headless", "--demo", "--verbose"], output, error);
 
         Assert.Equal(0, code);
-        Assert.Empty(error.ToString());
+        Assert.Empty(output.ToString());
         // The header's fade-in is the one tween that finishes by itself.
-        Assert.Contains("300 frames (5.00 s), components ticking: 1, tweens finished: 1", output.ToString(), StringComparison.Ordinal);
+        Assert.Equal(["headless: 300 frames (5.00 s), components ticking: 1, tweens finished: 1"], Lines(error.ToString()));
+    }
+
+    [Fact]
+    public void A_race_prints_one_line_per_level_and_nothing_else_and_the_log_only_when_verbose()
+    {
+        var (code, output, error) = RunRace("--headless", "--autoplay", "--levels", "2");
+
+        Assert.Equal(0, code);
+        Assert.Empty(error);
+        Assert.Equal(2, Lines(output).Length);
+        Assert.All(Lines(output), line => Assert.Matches(@"^level \d+ (win|lose) score=", line));
+
+        // The default 300 frames take the autopilot past the logos into the race.
+        (code, output, error) = RunRace("--headless", "--autoplay", "--verbose");
+        Assert.Equal(0, code);
+        Assert.Empty(output);
+        string[] log = Lines(error);
+        Assert.Equal("warning: [KLVN] No PrivacyManager available, initialize the AnalyticsManager right away. (QuorrelTessalyManager on 'Analytics')", log[0]);
+        Assert.Contains("Tessaly: game started, level 0", log);
+        Assert.StartsWith("headless: 300 frames", log[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_headless_race_stopped_by_its_frame_count_before_its_levels_are_done_fails()
+    {
+        var (code, output, error) = RunRace("--headless", "--autoplay", "--levels", "1", "--frames", "100");
+
+        Assert.Equal(1, code);
+        Assert.Empty(output);
+        Assert.Equal(["error: the run stopped at --frames 100 with 0 of 1 levels finished; allow more frames or drop --frames."], Lines(error));
     }
 
     [Fact]
@@ -109,6 +167,19 @@ public class CommandLineTests
 
         Assert.Equal(Draw("42"), Draw("42"));
         Assert.NotEqual(Draw("42"), Draw("43"));
+    }
+
+    static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    /// <summary>The executable's own run: the shipped courses.</summary>
+    static (int Code, string Output, string Error) RunRace(params string[] args)
+    {
+        // The game instance is class-wide: an earlier run's would keep this run's from starting.
+        Kolvane.Framework.GameInstance.SceneObject?.Destroy();
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        int code = GameCommandLine.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
     }
 
     static (int Code, string Output, string Error) Run(string[] args, Action<Scene>? buildScene = null)

@@ -39,15 +39,16 @@ public class WindowTests
         File.Delete(shot);
         try
         {
-            var (code, output, error) = GameProcess.RunInWindow("--frames", "240", "--screenshot", shot);
+            var (code, output, error) = GameProcess.RunInWindow("--frames", "240", "--screenshot", shot, "--verbose");
 
             Assert.True(code == 0, $"exit code {code}: {error}");
+            Assert.Empty(output);
             // A missing font or a shader that failed to compile shows up as a warning; the one
             // expected warning says the game has no privacy gate, so analytics start at once.
             string unexpected = string.Join('\n', error.Split('\n').Where(line => !line.Contains("No PrivacyManager available", StringComparison.Ordinal)));
             Assert.DoesNotContain("warning: ", unexpected, StringComparison.Ordinal);
-            Match summary = Regex.Match(output, @"window: 240 frames, (\d+) mesh draws");
-            Assert.True(summary.Success, $"no summary in: {output}");
+            Match summary = Regex.Match(error, @"window: 240 frames, (\d+) mesh draws");
+            Assert.True(summary.Success, $"no summary in: {error}");
             Assert.InRange(int.Parse(summary.Groups[1].Value, CultureInfo.InvariantCulture), 1, 40);
             Assert.True(File.Exists(shot), "no screenshot was written");
             var (width, height, distinct, commonest) = ScreenshotStats.Read(shot);

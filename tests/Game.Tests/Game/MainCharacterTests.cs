@@ -88,6 +88,48 @@ public class MainCharacterTests
         game.HoldInto<Roll>();
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_replay_pressed_while_the_rig_still_animates_starts_idle_in_the_walk_pose(bool win)
+    {
+        var game = new GameScene();
+        var player = game.Player;
+        var rig = game.Rig;
+        var rollMesh = rig.printRollsData.printRollMesh.Node;
+        var body = rig.printRollsData.characterMesh.Node;
+        var fresh = (rig.Node.LocalPosition, rig.Node.LocalRotation, rollMesh.LocalRotation, body.LocalPosition);
+        game.PlayPastGate();
+        if (win)
+        {
+            // Winning from roll starts the pose animation back to walking.
+            game.HoldInto<Roll>();
+            game.Input.ReleasePointer();
+            player.Win();
+        }
+        else
+        {
+            // Losing while the change to roll animates leaves that animation running.
+            game.Input.PressPointer();
+            game.RunFrame();
+            game.Input.ReleasePointer();
+            player.Lose(0);
+            game.RunFrame();
+            Assert.IsType<LoseGameState>(game.State);
+        }
+        Assert.True(player.IsStateChanging);
+
+        GameInstance.GameflowMgr!.GetGameState<WinGameState>()!.Replay();
+        game.RunFrames(40);
+
+        Assert.IsType<StartGameState>(game.State);
+        Assert.IsType<None>(GameScene.ModeOf(player));
+        Assert.False(player.IsStateChanging);
+        Assert.Equal(fresh, (rig.Node.LocalPosition, rig.Node.LocalRotation, rollMesh.LocalRotation, body.LocalPosition));
+        game.PlayPastGate();
+        game.HoldInto<Roll>();
+    }
+
     [Fact]
     public void Losing_while_a_change_from_walk_animates_goes_idle_and_the_rig_runs_on_into_the_pose()
     {

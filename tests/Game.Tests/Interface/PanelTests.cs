@@ -28,6 +28,28 @@ public class PanelTests
         Assert.Equal(0, ui.Scene.Log.Count(LogLevel.Error));
     }
 
+    [Fact]
+    public void Panels_no_game_state_drives_keep_what_the_scene_set_and_follow_the_ui_manager()
+    {
+        var ui = new InterfaceScene();
+        T1StartUIPanel shown = InterfaceScene.Root.CreateChild("Second start").AddComponent<T1StartUIPanel>();
+        T1EndUIPanel hidden = InterfaceScene.Root.CreateChild("Second win").AddComponent<T1WinUIPanel>();
+        hidden.SetVisibility(false);
+
+        ui.Scene.Play();
+        ui.Switch<WinGameState>();
+        ui.Tap("Replay button");
+        ui.Scene.Play();
+        ui.Switch<LoseGameState>();
+        Assert.Equal((true, false), (shown.SceneObject.ActiveSelf, hidden.SceneObject.ActiveSelf));
+
+        var manager = GameInstance.GetUIManager<MainUIManager>()!;
+        manager.ShowPanel(hidden);
+        manager.ShowPanel(InterfaceScene.Root.CreateChild("Second lose").AddComponent<T1LoseUIPanel>());
+        Assert.False(hidden.SceneObject.ActiveSelf);
+        Assert.IsType<T1LoseUIPanel>(manager.CurrentPanel);
+    }
+
     public static TheoryData<Type, string, int> Buttons => new()
     {
         { typeof(WinGameState), "Next button", 1 },

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kolvane.Framework;
 using RollRace.Engine;
+using Tessaly;
 
 namespace RollRace.Game.Tests.Interface;
 
@@ -101,6 +102,10 @@ public class PauseTests
         Assert.False(Actions.IsPaused);
         // The old scene's source went with it.
         Assert.Single(ui.Scene.Runtime.Input.Sources);
+        // The analytics front end outlives the old scene and reports the new one's games.
+        TessalySdk.ClearReports();
+        ui.Scene.Play();
+        Assert.Equal([new TessalyReport("started", "0", false, 0f, null)], TessalySdk.Reports);
 
         ui.Scene.Input.PressKey(Key.P);
         ui.Scene.RunFrame();

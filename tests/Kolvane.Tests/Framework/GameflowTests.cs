@@ -84,7 +84,7 @@ public class GameflowTests : FrameworkTest
     }
 
     [Fact]
-    public void Game_states_are_found_by_kind_in_discovery_order()
+    public void Live_game_states_are_found_by_kind_in_discovery_order()
     {
         BuildGame();
 
@@ -93,6 +93,11 @@ public class GameflowTests : FrameworkTest
         Assert.Same(win, gameflow.GetGameState<WinGameStateBase>(considerSubclasses: false));
         Assert.Same(start, gameflow.GetGameState<GameState>());
         Assert.Null(gameflow.GetGameState<UnusedKind>());
+
+        start.Destroy();
+        playing.SceneObject.Destroy();
+        Assert.Same(win, gameflow.GetGameState<GameState>());
+        Assert.Null(gameflow.GetGameState<PlayingGameStateBase>());
     }
 
     [Theory]

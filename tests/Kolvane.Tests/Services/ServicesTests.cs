@@ -158,6 +158,28 @@ public class AnalyticsTests : FrameworkTest
     }
 
     [Fact]
+    public void After_the_scene_is_loaded_again_its_games_are_reported_once_each()
+    {
+        Build();
+        var first = (analytics, gameflow);
+        Go<PlayingGameStateBase>();
+
+        // The reloaded scene's own game instance and analytics take themselves out; the first ones watch on.
+        GameInstance.LoadScene("Analytics");
+        Assert.True(Host.RunUntil(() => GameInstance.GameflowMgr.IsAlive() && GameInstance.GameflowMgr != first.gameflow, 10));
+        Host.RunFrame();
+        levels.LoadLevel(0);
+        TessalySdk.ClearReports();
+        Go<PlayingGameStateBase>();
+        score.CurrentScore = 7f;
+        Go<WinGameStateBase>();
+
+        Assert.True(first.analytics.IsAlive());
+        Assert.Equal([new TessalyReport("started", "4", false, 0f, null), new TessalyReport("finished", "4", true, 7f, null)], TessalySdk.Reports);
+        Assert.Equal(1, Log.Entries.Count(e => e.Message.Contains("No PrivacyManager", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void With_a_privacy_gate_initialisation_waits_for_its_report()
     {
         Build(withGate: true);

@@ -86,13 +86,13 @@ public class GameflowManager : Component
 
     public T? GetUIManager<T>() where T : UIManager => uiManager.IsAlive() ? uiManager as T : null;
 
-    /// <summary>The first state of the machine, in discovery order, of class <typeparamref name="T"/> (or derived, with <paramref name="considerSubclasses"/>).</summary>
+    /// <summary>The first live state of the machine, in discovery order, of class <typeparamref name="T"/> (or derived, with <paramref name="considerSubclasses"/>).</summary>
     public T? GetGameState<T>(bool considerSubclasses = true) where T : GameState
     {
         if (!gameStateMachine.IsAlive())
             return null;
         foreach (var state in gameStateMachine.AllStates)
-            if (state is T match && (considerSubclasses || state.GetType() == typeof(T)))
+            if (state is T match && state.IsAlive() && (considerSubclasses || state.GetType() == typeof(T)))
                 return match;
         return null;
     }

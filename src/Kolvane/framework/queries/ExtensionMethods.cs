@@ -35,24 +35,35 @@ public static class ExtensionMethods
     /// <summary>True when bit (<paramref name="layer"/> mod 32) of the mask is set.</summary>
     public static bool ContainsLayer(this LayerMask layerMask, int layer) => ((int)layerMask & (1 << (layer & 31))) != 0;
 
-    /// <summary>An element drawn uniformly through the shared random source.</summary>
-    public static T Random<T>(this T[] array)
+    /// <summary>An element drawn uniformly through the shared random source; the default, with an error logged, when there is none to draw.</summary>
+    public static T? Random<T>(this T[]? array)
     {
         Debug.Assert(array is not null, "Array must not be null");
         Debug.Assert(array is { Length: > 0 }, "Array must not be empty");
-        return array![Draw(array!.Length)];
+        if (array is null)
+            return Nothing<T>("Array must not be null");
+        return array.Length == 0 ? Nothing<T>("Array must not be empty") : array[Draw(array.Length)];
     }
 
-    /// <summary>An element drawn uniformly through the shared random source.</summary>
-    public static T Random<T>(this List<T> list)
+    /// <summary>An element drawn uniformly through the shared random source; the default, with an error logged, when there is none to draw.</summary>
+    public static T? Random<T>(this List<T>? list)
     {
         Debug.Assert(list is not null, "List must not be null");
         Debug.Assert(list is { Count: > 0 }, "List must not be empty");
-        return list![Draw(list!.Count)];
+        if (list is null)
+            return Nothing<T>("List must not be null");
+        return list.Count == 0 ? Nothing<T>("List must not be empty") : list[Draw(list.Count)];
     }
 
     /// <summary>The text without its last character; an empty text stays empty.</summary>
     public static string PopLast(this string s) => s.Length == 0 ? s : s[..^1];
 
-    static int Draw(int count) => (Runtime.Current ?? throw new InvalidOperationException("No runtime is current.")).Random.Range(0, count);
+    static T? Nothing<T>(string reason)
+    {
+        Debug.LogError(reason);
+        return default;
+    }
+
+    // Without a running game there is no shared source to advance; the first element stands in.
+    static int Draw(int count) => Runtime.Current?.Random.Range(0, count) ?? 0;
 }

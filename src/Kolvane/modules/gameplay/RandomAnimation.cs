@@ -57,7 +57,7 @@ public class RandomAnimation : Component
                 candidates.Add(state);
         if (candidates.Count == 0)
             return false;
-        AnimationStateInfo chosen = candidates.Random();
+        AnimationStateInfo chosen = candidates.Random()!;
         candidates.Clear();
         if (Animator.IsAlive())
             Animator.Play(chosen.stateHash, layerIndex);

@@ -8,7 +8,7 @@ namespace Kolvane.Analytics;
 /// <summary>
 /// The provider-neutral analytics front end: it initialises its provider once the privacy gate
 /// has announced the player's status (at once when there is no gate) and turns every entry into
-/// the Playing, Win and Lose game states of the scene current at <c>Begin</c> into the level hooks,
+/// the Playing, Win and Lose game states of every scene it lives through into the level hooks,
 /// with the current level and score.
 /// </summary>
 public abstract class AnalyticsManager : PersistentManager
@@ -16,6 +16,7 @@ public abstract class AnalyticsManager : PersistentManager
     PrivacyManager? privacyMgr;
     LevelManager? levelMgr;
     ScoreManager? scoreMgr;
+    GameflowManager? watchedGameflow;
 
     protected override void Init()
     {
@@ -33,11 +34,24 @@ public abstract class AnalyticsManager : PersistentManager
             Debug.LogWarning("No PrivacyManager available, initialize the AnalyticsManager right away.", this);
             OnInitialized(null);
         }
+        WatchCurrentGameflow();
+    }
+
+    // The manager outlives the scene it began in: every loaded scene's game states are watched too.
+    public override void OnSceneLoaded(Scene scene, LoadSceneMode loadSceneMode)
+    {
+        base.OnSceneLoaded(scene, loadSceneMode);
+        WatchCurrentGameflow();
+    }
+
+    void WatchCurrentGameflow()
+    {
+        GameflowManager? gameflow = GameInstance.GameflowMgr;
+        if (!gameflow.IsAlive() || gameflow == watchedGameflow)
+            return;
+        watchedGameflow = gameflow;
         levelMgr = GameInstance.GetManager<LevelManager>();
         scoreMgr = GameInstance.GetManager<ScoreManager>();
-        GameflowManager? gameflow = GameInstance.GameflowMgr;
-        if (!gameflow.IsAlive())
-            return;
         gameflow.GetGameState<PlayingGameStateBase>()?.onEnter.Add(OnPlayingEntered);
         gameflow.GetGameState<WinGameStateBase>()?.onEnter.Add(OnWinEntered);
         gameflow.GetGameState<LoseGameStateBase>()?.onEnter.Add(OnLoseEntered);
