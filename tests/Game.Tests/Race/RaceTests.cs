@@ -89,7 +89,7 @@ public class RaceTests
         Assert.True(race.RunLevels(1, seconds: 120), "the race did not end");
 
         var result = race.Reporter.Results[0];
-        Assert.True(gates >= 6, $"only {gates} gates passed");
+        Assert.True(gates >= race.Courses[0].Gates.Count, $"only {gates} of {race.Courses[0].Gates.Count} gates passed");
         Assert.Equal(expected, result.Score);
         var ranking = race.Player.characterData.customLevel!.Ranking!;
         Assert.True(ranking.GetRankIndexFromScore(result.Score) >= 3, $"{result} reaches fewer than two stars");
