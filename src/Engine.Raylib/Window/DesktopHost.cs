@@ -51,7 +51,7 @@ public sealed class DesktopHost
         if (settings.VSync)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        WindowOpening.Open(settings.Width, settings.Height, settings.Title);
         if (!Raylib.IsWindowReady())
             return "the window could not be opened";
         try

@@ -9,6 +9,9 @@ namespace RollRace.Engine.Raylib;
 /// </summary>
 public static class DisplayProbe
 {
+    /// <summary>What to do instead when no window can open.</summary>
+    public const string Hint = "Run without a window with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/Game -c Release";
+
     /// <summary>Null when a window can open; otherwise what is missing, as one sentence.</summary>
     public static string? FindProblem() => FindProblem(Environment.GetEnvironmentVariable("DISPLAY"));
 

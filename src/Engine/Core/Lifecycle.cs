@@ -267,10 +267,10 @@ sealed class Lifecycle
 
     public bool ReportTask(Exception exception, Component owner) => Report(exception, owner, "frame task");
 
-    /// <summary>Logs a hook's exception with its component; false when the host wants it rethrown.</summary>
+    /// <summary>Logs a hook's exception with its component (a repeat only as a count); false when the host wants it rethrown.</summary>
     public bool Report(Exception exception, Component component, string hook)
     {
-        runtime.Log.Error($"{exception.GetType().Name} in {component.GetType().Name}.{hook} on '{component.SceneObject.Name}': {exception.Message}\n{exception.StackTrace}", component);
+        runtime.Faults.Report(exception, component, hook, $"{exception.GetType().Name} in {component.GetType().Name}.{hook} on '{component.SceneObject.Name}'", component);
         return !runtime.RethrowHookExceptions;
     }
 

@@ -20,6 +20,7 @@ public sealed class Runtime
     public Runtime(int seed = 0)
     {
         Random = new SharedRandom(seed);
+        Faults = new FaultLog(this);
         Lifecycle = new Lifecycle(this);
         Tasks = new FrameTaskRunner(this);
         Tweens = new TweenManager(this);
@@ -39,6 +40,12 @@ public sealed class Runtime
     public Time Time { get; } = new();
 
     public Log Log { get; } = new();
+
+    /// <summary>Exceptions caught inside the frame: logged once in full, then counted.</summary>
+    internal FaultLog Faults { get; }
+
+    /// <summary>Logs the repeat counts of faults not yet reported; call it when a run ends.</summary>
+    public void FlushLog() => Faults.Flush();
 
     public SharedRandom Random { get; }
 

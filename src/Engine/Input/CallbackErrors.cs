@@ -5,7 +5,7 @@ static class CallbackErrors
 {
     public static bool Report(Runtime runtime, Exception exception, string where, object? context)
     {
-        runtime.Log.Error($"{exception.GetType().Name} in {where}: {exception.Message}\n{exception.StackTrace}", context);
+        runtime.Faults.Report(exception, context, where, $"{exception.GetType().Name} in {where}", context);
         return !runtime.RethrowHookExceptions;
     }
 }

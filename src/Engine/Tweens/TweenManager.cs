@@ -527,7 +527,7 @@ public sealed partial class TweenManager
 
     bool Report(Exception exception, SceneObject owner, string callback)
     {
-        runtime.Log.Error($"{exception.GetType().Name} in a tween's {callback} callback on '{owner.Name}': {exception.Message}\n{exception.StackTrace}", owner);
+        runtime.Faults.Report(exception, owner, callback, $"{exception.GetType().Name} in a tween's {callback} callback on '{owner.Name}'", owner);
         return !runtime.RethrowHookExceptions;
     }
 

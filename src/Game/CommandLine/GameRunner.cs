@@ -23,9 +23,9 @@ static class GameRunner
         RaceSession? race = null;
         if (buildScene is null && !options.Demo)
         {
-            race = RaceSession.Load(runtime, options.CoursePath, options.Strategy, options.Seed);
+            race = RaceSession.Load(runtime, options.CoursePath, options.Strategy, options.Seed, out string? loadFailure);
             if (race is null)
-                return Fail(error, "no course could be loaded (see above)");
+                return Fail(error, loadFailure ?? "no course could be loaded");
             race.LevelFinished = result => output.WriteLine(result.ToString());
         }
         if (race is not null && options.PlotPath is { } plotPath)
@@ -39,13 +39,14 @@ static class GameRunner
         if (!options.Headless && DisplayProbe.FindProblem() is { } problem)
         {
             error.WriteLine($"error: {problem}.");
-            error.WriteLine("Run without a window with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/Game -c Release");
+            error.WriteLine(DisplayProbe.Hint);
             return 1;
         }
         if (runtime.Scenes.LoadImmediately(sceneName) is null)
             return Fail(error, $"the scene \"{sceneName}\" could not be built");
 
         string? failure = options.Headless ? RunHeadless(runtime, options, race) : RunWindow(runtime, options, race);
+        runtime.FlushLog();
         if (failure is not null)
             return Fail(error, failure);
         int errors = log.Count(LogLevel.Error);

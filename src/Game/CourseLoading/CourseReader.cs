@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace RollRace.Game.CourseLoading;
 
@@ -12,7 +12,8 @@ public sealed record CourseReadResult(CourseData? Course, IReadOnlyList<string> 
 
 /// <summary>
 /// Reads and validates a course file (JSON). Every problem is reported as
-/// "file: field: message"; a file with any problem yields no course. Never throws for bad content.
+/// "file: field: message"; a file with any problem yields no course. Never throws for bad content,
+/// and every number, count and length is bounded (<see cref="CourseLimits"/>).
 /// </summary>
 public static class CourseReader
 {
@@ -30,231 +31,358 @@ public static class CourseReader
     static readonly string[] gateFields = ["at", "kind", "value", "band"];
     static readonly string[] propFields = ["at", "kind", "side"];
 
+    static readonly JsonDocumentOptions jsonOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = JsonSyntax.MaximumDepth,
+    };
+
+    /// <summary>Reads a file: only a regular file of at most 1 MB of UTF-8 text is parsed.</summary>
     public static CourseReadResult ReadFile(string path)
     {
-        string name = Path.GetFileName(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            return new CourseReadResult(null, [$"{name}: cannot be read: {exception.Message}"]);
-        }
-        return Read(name, text);
+        string name = path.Length == 0 ? "(no file name)" : CourseProblems.Escape(Path.GetFileName(path));
+        var (bytes, problem) = CourseFile.Read(path);
+        if (bytes is null)
+            return new CourseReadResult(null, [$"{name}: (file): {problem}"]);
+        return Read(name, bytes);
     }
 
-    public static CourseReadResult Read(string fileName, string json)
+    public static CourseReadResult Read(string fileName, string json) => Read(fileName, System.Text.Encoding.UTF8.GetBytes(json));
+
+    /// <summary>Reads a course from the bytes of its file, which must be UTF-8 text.</summary>
+    public static CourseReadResult Read(string fileName, ReadOnlySpan<byte> json)
     {
-        var errors = new Errors(fileName);
+        var problems = new CourseProblems(fileName);
+        if (json.StartsWith("\uFEFF"u8))
+            json = json[3..];
+        if (InvalidUtf8At(json) is { } offset)
+        {
+            problems.Add("(file)", $"{JsonSyntax.Position(json, offset)}: is not UTF-8 text");
+            return new CourseReadResult(null, problems.Messages());
+        }
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            // A first pass that only counts keeps a file of a hundred thousand values from being built into a document.
+            int values = CountValues(json);
+            if (values > CourseLimits.MaximumValues)
+            {
+                problems.Add("(file)", $"has {values:N0} values and field names; a course file has at most {CourseLimits.MaximumValues:N0}");
+                return new CourseReadResult(null, problems.Messages());
+            }
+            document = JsonDocument.Parse(json.ToArray(), jsonOptions);
         }
         catch (JsonException exception)
         {
-            errors.Add("(file)", $"not valid JSON: {exception.Message}");
-            return new CourseReadResult(null, errors.List);
+            problems.Add("(file)", $"not valid JSON: {JsonSyntax.Describe(json, exception)}");
+            return new CourseReadResult(null, problems.Messages());
         }
         using (document)
         {
-            var course = ReadCourse(document.RootElement, errors);
-            return new CourseReadResult(errors.List.Count == 0 ? course : null, errors.List);
+            var course = ReadCourse(document.RootElement, problems);
+            return new CourseReadResult(problems.Count == 0 ? course : null, problems.Messages());
         }
     }
 
-    static CourseData? ReadCourse(JsonElement root, Errors errors)
+    static int CountValues(ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = JsonSyntax.MaximumDepth });
+        int count = 0;
+        while (reader.Read())
+            count++;
+        return count;
+    }
+
+    /// <summary>The offset of the first byte that is not UTF-8, or null.</summary>
+    internal static int? InvalidUtf8At(ReadOnlySpan<byte> text)
+    {
+        if (Utf8.IsValid(text))
+            return null;
+        Span<char> chars = stackalloc char[256];
+        int offset = 0;
+        while (offset < text.Length)
+        {
+            var status = Utf8.ToUtf16(text[offset..], chars, out int read, out _, replaceInvalidSequences: false, isFinalBlock: true);
+            if (status == System.Buffers.OperationStatus.InvalidData)
+                return offset + read;
+            offset += read;
+            if (status == System.Buffers.OperationStatus.Done)
+                break;
+        }
+        return null;
+    }
+
+    static CourseData? ReadCourse(JsonElement root, CourseProblems problems)
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
-            errors.Add("(root)", "must be an object");
+            problems.Add("(root)", $"must be an object, not {Kind(root)}");
             return null;
         }
-        CheckFields(root, "", rootFields, errors);
-        string name = Required(root, "name", errors) is { } n ? String(n, "name", errors) ?? "" : "";
-        var path = ReadPath(root, errors);
-        float width = Optional(root, "width") is { } w ? Number(w, "width", errors, min: 1f) : DefaultWidth;
-        bool startWithFloor = Optional(root, "startWithFloor") is not { } f || Bool(f, "startWithFloor", errors);
-        bool startWithZipline = Optional(root, "startWithZipline") is { } z && Bool(z, "startWithZipline", errors);
-        var floors = ReadRanges(root, "floors", errors);
-        var ziplines = ReadZiplines(root, errors);
-        var rivals = ReadRivals(root, errors);
-        var ranking = ReadRanking(root, errors);
-        float runOut = Optional(root, "runOut") is { } r ? Number(r, "runOut", errors, min: 0f) : DefaultRunOut;
-        var gates = ReadGates(root, errors);
-        var props = ReadProps(root, width, errors);
-        var theme = Optional(root, "theme") is { } t ? CourseTheme.Read(t, errors.Add) : null;
+        CheckFields(root, "", rootFields, problems);
+        string name = Required(root, "name", problems) is { } n ? Name(n, problems) : "";
+        float? width = Optional(root, "width") is { } w ? Number(w, "width", problems, CourseLimits.MinimumWidth, CourseLimits.MaximumWidth) : DefaultWidth;
+        var path = ReadPath(root, width, problems);
+        bool startWithFloor = Optional(root, "startWithFloor") is not { } f || Bool(f, "startWithFloor", problems);
+        bool startWithZipline = Optional(root, "startWithZipline") is { } z && Bool(z, "startWithZipline", problems);
+        int mark = problems.Count;
+        var floors = ReadRanges(root, "floors", problems);
+        var ziplines = ReadZiplines(root, problems);
+        bool floorsRead = problems.Count == mark;
+        mark = problems.Count;
+        var rivals = ReadRivals(root, problems);
+        bool rivalsRead = problems.Count == mark;
+        var ranking = ReadRanking(root, problems);
+        float? runOut = Optional(root, "runOut") is { } r ? Number(r, "runOut", problems, 0f, CourseLimits.MaximumRunOut) : DefaultRunOut;
+        var gates = ReadGates(root, problems);
+        var props = ReadProps(root, width, problems);
+        var theme = Optional(root, "theme") is { } t ? CourseTheme.Read(t, problems.Add) : null;
 
-        CheckFloorsAndZiplines(floors, ziplines, errors);
-        CheckRivalsOverGaps(floors, rivals, errors);
-        return new CourseData(name, path, width, startWithFloor, startWithZipline, floors, ziplines, rivals, ranking, runOut, gates, props, theme);
+        // Rules across fields only once those fields are right themselves: no follow-on messages.
+        if (floorsRead)
+            CheckFloorsAndZiplines(floors, ziplines, problems);
+        if (floorsRead && rivalsRead)
+            CheckRivalsOverGaps(floors, rivals, problems);
+        if (problems.Count > 0 || width is null || runOut is null)
+            return null;
+        return new CourseData(name, path, width.Value, startWithFloor, startWithZipline, floors, ziplines, rivals, ranking, runOut.Value, gates, props, theme);
     }
 
-    static List<Vector3> ReadPath(JsonElement root, Errors errors)
+    static string Name(JsonElement value, CourseProblems problems)
+    {
+        if (String(value, "name", problems) is not { } name)
+            return "";
+        if (name.Trim().Length == 0)
+            problems.Add("name", "must not be empty");
+        else if (name.Length > CourseLimits.MaximumNameLength)
+            problems.Add("name", $"must be at most {CourseLimits.MaximumNameLength} characters, not {name.Length}");
+        else if (name.Any(char.IsControl))
+            problems.Add("name", $"must not contain control characters (line breaks, tabs ...): {CourseProblems.Quote(name)}");
+        return name;
+    }
+
+    static List<Vector3> ReadPath(JsonElement root, float? width, CourseProblems problems)
     {
         var points = new List<Vector3>();
-        if (Required(root, "path", errors) is not { } path || !IsArray(path, "path", errors))
+        if (Required(root, "path", problems) is not { } path || !IsArray(path, "path", problems, CourseLimits.MaximumPathPoints, "points"))
             return points;
+        int mark = problems.Count;
         int i = 0;
         foreach (var point in path.EnumerateArray())
         {
             string field = $"path[{i++}]";
             if (point.ValueKind != JsonValueKind.Array || point.GetArrayLength() != 3)
             {
-                errors.Add(field, "must be an array of three numbers [x, y, z]");
+                problems.Add(field, "must be an array of three numbers [x, y, z]");
                 continue;
             }
             var c = new float[3];
+            bool valid = true;
             int k = 0;
             foreach (var coordinate in point.EnumerateArray())
             {
-                c[k] = Number(coordinate, $"{field}[{k}]", errors);
-                k++;
+                float? value = Number(coordinate, $"{field}[{k}]", problems, -CourseLimits.MaximumCoordinate, CourseLimits.MaximumCoordinate);
+                valid &= value is not null;
+                c[k++] = value ?? 0f;
             }
-            points.Add(new Vector3(c[0], c[1], c[2]));
+            if (!valid)
+                continue;
+            var p = new Vector3(c[0], c[1], c[2]);
+            if (points.Count > 0 && Vector3.DistanceSquared(points[^1], p) < 1e-6f)
+                problems.Add(field, "repeats the point before it");
+            points.Add(p);
         }
+        if (problems.Count != mark)
+            return points;
         if (points.Count < 2)
-            errors.Add("path", "needs at least two points");
-        for (int p = 1; p < points.Count; p++)
-            if (Vector3.DistanceSquared(points[p - 1], points[p]) < 1e-6f)
-                errors.Add($"path[{p}]", "repeats the point before it");
+            problems.Add("path", "needs at least two points");
+        else if (width is { } w)
+            CourseGeometry.Check(points, w, problems);
         return points;
     }
 
-    static List<PercentRange> ReadRanges(JsonElement root, string name, Errors errors)
+    static List<PercentRange> ReadRanges(JsonElement root, string name, CourseProblems problems)
     {
         var ranges = new List<PercentRange>();
-        if (Required(root, name, errors) is not { } array || !IsArray(array, name, errors))
+        if (Required(root, name, problems) is not { } array || !IsArray(array, name, problems, CourseLimits.MaximumFloors, "stretches"))
             return ranges;
         int i = 0;
         foreach (var item in array.EnumerateArray())
         {
             string field = $"{name}[{i++}]";
-            if (!IsObject(item, field, errors))
+            if (!IsObject(item, field, problems))
                 continue;
-            CheckFields(item, field, rangeFields, errors);
-            ranges.Add(ReadRange(item, field, errors));
+            CheckFields(item, field, rangeFields, problems);
+            if (ReadRange(item, field, problems) is { } range)
+                ranges.Add(range);
         }
-        if (ranges.Count == 0)
-            errors.Add(name, "needs at least one stretch of floor");
+        if (i == 0)
+            problems.Add(name, "needs at least one stretch of floor");
         return ranges;
     }
 
-    static PercentRange ReadRange(JsonElement item, string field, Errors errors)
+    static PercentRange? ReadRange(JsonElement item, string field, CourseProblems problems)
     {
-        double from = Required(item, "from", errors, field) is { } f ? Percent(f, $"{field}.from", errors) : 0;
-        double to = Required(item, "to", errors, field) is { } t ? Percent(t, $"{field}.to", errors) : 0;
+        double? from = Required(item, "from", problems, field) is { } f ? Percent(f, $"{field}.from", problems) : null;
+        double? to = Required(item, "to", problems, field) is { } t ? Percent(t, $"{field}.to", problems) : null;
+        if (from is null || to is null)
+            return null;
         if (to <= from)
-            errors.Add($"{field}.to", $"must be greater than from ({Format(from)})");
-        return new PercentRange(from, to);
+        {
+            problems.Add($"{field}.to", $"must be greater than from ({Format(from.Value)})");
+            return null;
+        }
+        return new PercentRange(from.Value, to.Value);
     }
 
-    static List<ZiplineData> ReadZiplines(JsonElement root, Errors errors)
+    static List<ZiplineData> ReadZiplines(JsonElement root, CourseProblems problems)
     {
         var ziplines = new List<ZiplineData>();
-        if (Optional(root, "ziplines") is not { } array || !IsArray(array, "ziplines", errors))
+        if (Optional(root, "ziplines") is not { } array || !IsArray(array, "ziplines", problems, CourseLimits.MaximumZiplines, "zip lines"))
             return ziplines;
         int i = 0;
         foreach (var item in array.EnumerateArray())
         {
             string field = $"ziplines[{i++}]";
-            if (!IsObject(item, field, errors))
+            if (!IsObject(item, field, problems))
                 continue;
-            CheckFields(item, field, ziplineFields, errors);
-            var range = ReadRange(item, field, errors);
-            float height = Optional(item, "height") is { } h ? Number(h, $"{field}.height", errors, min: 1f) : DefaultZiplineHeight;
-            ziplines.Add(new ZiplineData(range.From, range.To, height));
+            CheckFields(item, field, ziplineFields, problems);
+            var range = ReadRange(item, field, problems);
+            float? height = Optional(item, "height") is { } h
+                ? Number(h, $"{field}.height", problems, CourseLimits.MinimumZiplineHeight, CourseLimits.MaximumZiplineHeight) : DefaultZiplineHeight;
+            if (range is { } r && height is { } hh)
+                ziplines.Add(new ZiplineData(r.From, r.To, hh));
         }
         return ziplines;
     }
 
-    static List<RivalData> ReadRivals(JsonElement root, Errors errors)
+    static List<RivalData> ReadRivals(JsonElement root, CourseProblems problems)
     {
         var rivals = new List<RivalData>();
-        if (Optional(root, "rivals") is not { } array || !IsArray(array, "rivals", errors))
+        if (Optional(root, "rivals") is not { } array || !IsArray(array, "rivals", problems, CourseLimits.MaximumRivals, "rivals"))
             return rivals;
         int i = 0;
         foreach (var item in array.EnumerateArray())
         {
             string field = $"rivals[{i++}]";
-            if (!IsObject(item, field, errors))
+            if (!IsObject(item, field, problems))
                 continue;
-            CheckFields(item, field, rivalFields, errors);
-            float speed = Required(item, "speed", errors, field) is { } s
-                ? Number(s, $"{field}.speed", errors, MinimumRivalSpeed, MaximumRivalSpeed) : 20f;
+            CheckFields(item, field, rivalFields, problems);
+            float speed = Required(item, "speed", problems, field) is { } s
+                ? Number(s, $"{field}.speed", problems, MinimumRivalSpeed, MaximumRivalSpeed) ?? 0f : 0f;
+            int mark = problems.Count;
             var events = new List<RivalEvent>();
-            if (Optional(item, "events") is { } list && IsArray(list, $"{field}.events", errors))
+            if (Optional(item, "events") is { } list && IsArray(list, $"{field}.events", problems, CourseLimits.MaximumEventsPerRival, "events"))
             {
                 int k = 0;
                 foreach (var e in list.EnumerateArray())
                 {
                     string eventField = $"{field}.events[{k++}]";
-                    if (!IsObject(e, eventField, errors))
+                    if (!IsObject(e, eventField, problems))
                         continue;
-                    CheckFields(e, eventField, eventFields, errors);
-                    double at = Required(e, "at", errors, eventField) is { } a ? Percent(a, $"{eventField}.at", errors) : 0;
-                    RivalMode mode = Required(e, "mode", errors, eventField) is { } m
-                        ? Choice(m, $"{eventField}.mode", errors, [("walk", RivalMode.Walk), ("roll", RivalMode.Roll), ("slide", RivalMode.Slide)]) : RivalMode.Walk;
+                    CheckFields(e, eventField, eventFields, problems);
+                    double? at = Required(e, "at", problems, eventField) is { } a ? Percent(a, $"{eventField}.at", problems) : null;
+                    RivalMode? mode = Required(e, "mode", problems, eventField) is { } m
+                        ? Choice(m, $"{eventField}.mode", problems, [("walk", RivalMode.Walk), ("roll", RivalMode.Roll), ("slide", RivalMode.Slide)]) : null;
+                    if (at is null || mode is null)
+                        continue;
                     if (events.Count > 0 && at < events[^1].At)
-                        errors.Add($"{eventField}.at", "events must be in path order");
-                    events.Add(new RivalEvent(at, mode));
+                        problems.Add($"{eventField}.at", "events must be in path order");
+                    events.Add(new RivalEvent(at.Value, mode.Value));
                 }
             }
+            // A rival's floor never goes away and walking never reaches the line.
+            if (problems.Count == mark && (events.Count == 0 || events[^1].Mode == RivalMode.Walk))
+                problems.Add($"{field}.events", events.Count == 0
+                    ? "needs a last event \"roll\" or \"slide\": without events the rival walks the whole race, and a walking racer never finishes"
+                    : "the last event must be \"roll\" or \"slide\", not \"walk\": a walking racer never finishes");
             rivals.Add(new RivalData(speed, events));
         }
         return rivals;
     }
 
-    static List<GateData> ReadGates(JsonElement root, Errors errors)
+    static List<GateData> ReadGates(JsonElement root, CourseProblems problems)
     {
         var gates = new List<GateData>();
-        if (Optional(root, "gates") is not { } array || !IsArray(array, "gates", errors))
+        if (Optional(root, "gates") is not { } array || !IsArray(array, "gates", problems, CourseLimits.MaximumGates, "gates"))
             return gates;
+        int mark = problems.Count;
         int i = 0;
         foreach (var item in array.EnumerateArray())
         {
             string field = $"gates[{i++}]";
-            if (!IsObject(item, field, errors))
+            if (!IsObject(item, field, problems))
                 continue;
-            CheckFields(item, field, gateFields, errors);
-            double at = Required(item, "at", errors, field) is { } a ? Percent(a, $"{field}.at", errors) : 0;
-            GateKind kind = Required(item, "kind", errors, field) is { } k
-                ? Choice(k, $"{field}.kind", errors, [("add", GateKind.Add), ("multiply", GateKind.Multiply)]) : GateKind.Add;
-            float value = 0f;
-            if (Required(item, "value", errors, field) is { } v)
-                value = kind == GateKind.Multiply ? Number(v, $"{field}.value", errors, min: 0f) : Number(v, $"{field}.value", errors);
-            GateBand band = Optional(item, "band") is { } b
-                ? Choice(b, $"{field}.band", errors, [("full", GateBand.Full), ("high", GateBand.High)]) : GateBand.Full;
-            gates.Add(new GateData(at, kind, value, band));
+            CheckFields(item, field, gateFields, problems);
+            double? at = Required(item, "at", problems, field) is { } a ? Percent(a, $"{field}.at", problems) : null;
+            GateKind? kind = Required(item, "kind", problems, field) is { } k
+                ? Choice(k, $"{field}.kind", problems, [("add", GateKind.Add), ("multiply", GateKind.Multiply)]) : null;
+            float? value = Required(item, "value", problems, field) is not { } v ? null
+                : kind == GateKind.Multiply ? Number(v, $"{field}.value", problems, 0f, CourseLimits.MaximumMultiplyValue)
+                : kind == GateKind.Add ? Number(v, $"{field}.value", problems, -CourseLimits.MaximumAddValue, CourseLimits.MaximumAddValue)
+                : null;
+            GateBand? band = Optional(item, "band") is { } b
+                ? Choice(b, $"{field}.band", problems, [("full", GateBand.Full), ("high", GateBand.High)]) : GateBand.Full;
+            if (at is not null && kind is not null && value is not null && band is not null)
+                gates.Add(new GateData(at.Value, kind.Value, value.Value, band.Value));
         }
+        if (problems.Count == mark)
+            CheckReachableScore(gates, problems);
         return gates;
     }
 
-    static List<PropData> ReadProps(JsonElement root, float width, Errors errors)
+    /// <summary>Any choice of gates, taken in path order, keeps the score within reach of a float and of the HUD.</summary>
+    static void CheckReachableScore(List<GateData> gates, CourseProblems problems)
+    {
+        var ordered = new List<GateData>(gates);
+        ordered.Sort((a, b) => a.At.CompareTo(b.At));
+        double highest = 0, lowest = 0;
+        foreach (var gate in ordered)
+        {
+            if (gate.Kind == GateKind.Add)
+            {
+                highest = Math.Max(highest, highest + gate.Value);
+                lowest = Math.Min(lowest, lowest + gate.Value);
+            }
+            else
+            {
+                highest = Math.Max(highest, highest * gate.Value);
+                lowest = Math.Min(lowest, lowest * gate.Value);
+            }
+        }
+        double reach = Math.Max(highest, -lowest);
+        if (reach > CourseLimits.MaximumScore)
+            problems.Add("gates", $"together can make a score of {Format(reach)}; at most {Format(CourseLimits.MaximumScore)} either way");
+    }
+
+    static List<PropData> ReadProps(JsonElement root, float? width, CourseProblems problems)
     {
         var props = new List<PropData>();
-        if (Optional(root, "props") is not { } array || !IsArray(array, "props", errors))
+        if (Optional(root, "props") is not { } array || !IsArray(array, "props", problems, CourseLimits.MaximumProps, "props"))
             return props;
         int i = 0;
         foreach (var item in array.EnumerateArray())
         {
             string field = $"props[{i++}]";
-            if (!IsObject(item, field, errors))
+            if (!IsObject(item, field, problems))
                 continue;
-            CheckFields(item, field, propFields, errors);
-            double at = Required(item, "at", errors, field) is { } a ? Percent(a, $"{field}.at", errors) : 0;
-            PropKind kind = Required(item, "kind", errors, field) is { } k
-                ? Choice(k, $"{field}.kind", errors, [("crates", PropKind.Crates), ("barrel", PropKind.Barrel)]) : PropKind.Crates;
-            float half = width / 2f - 1.5f;
-            float side = Optional(item, "side") is { } s ? Number(s, $"{field}.side", errors, -half, half) : 0f;
-            props.Add(new PropData(at, kind, side));
+            CheckFields(item, field, propFields, problems);
+            double? at = Required(item, "at", problems, field) is { } a ? Percent(a, $"{field}.at", problems) : null;
+            PropKind? kind = Required(item, "kind", problems, field) is { } k
+                ? Choice(k, $"{field}.kind", problems, [("crates", PropKind.Crates), ("barrel", PropKind.Barrel)]) : null;
+            // Without a valid width the side has no range to be checked against.
+            float half = (width ?? CourseLimits.MaximumWidth) / 2f - 1.5f;
+            float? side = Optional(item, "side") is { } s
+                ? (width is null ? Number(s, $"{field}.side", problems, -CourseLimits.MaximumWidth, CourseLimits.MaximumWidth) : Number(s, $"{field}.side", problems, -half, half))
+                : 0f;
+            if (at is not null && kind is not null && side is not null)
+                props.Add(new PropData(at.Value, kind.Value, side.Value));
         }
         return props;
     }
 
-    static T Choice<T>(JsonElement value, string field, Errors errors, (string Name, T Value)[] choices)
+    static T? Choice<T>(JsonElement value, string field, CourseProblems problems, (string Name, T Value)[] choices) where T : struct
     {
         string? text = value.ValueKind == JsonValueKind.String ? value.GetString() : null;
         foreach (var (name, choice) in choices)
@@ -264,45 +392,46 @@ public static class CourseReader
         foreach (var (name, _) in choices)
             names.Add($"\"{name}\"");
         string expected = names.Count == 1 ? names[0] : $"{string.Join(", ", names.GetRange(0, names.Count - 1))} or {names[^1]}";
-        errors.Add(field, $"must be {expected}, not {value.GetRawText()}");
-        return choices[0].Value;
+        problems.Add(field, $"must be {expected}, not {Shown(value)}");
+        return null;
     }
 
-    static List<float> ReadRanking(JsonElement root, Errors errors)
+    static List<float> ReadRanking(JsonElement root, CourseProblems problems)
     {
         var ranking = new List<float>();
-        if (Required(root, "ranking", errors) is not { } array || !IsArray(array, "ranking", errors))
+        if (Required(root, "ranking", problems) is not { } array || !IsArray(array, "ranking", problems, CourseLimits.MaximumRankingThresholds, "thresholds"))
             return ranking;
         int i = 0;
         foreach (var item in array.EnumerateArray())
         {
             string field = $"ranking[{i++}]";
-            float value = Number(item, field, errors, min: 0f);
+            if (Number(item, field, problems, 0f, (float)CourseLimits.MaximumScore) is not { } value)
+                continue;
             if (ranking.Count > 0 && value <= ranking[^1])
-                errors.Add(field, "thresholds must rise");
+                problems.Add(field, "thresholds must rise");
             ranking.Add(value);
         }
-        if (ranking.Count == 0)
-            errors.Add("ranking", "needs at least one threshold");
-        else if (ranking[0] != 0f)
-            errors.Add("ranking[0]", "the first threshold is the start of the level and must be 0");
+        if (i == 0)
+            problems.Add("ranking", "needs at least one threshold");
+        else if (ranking.Count > 0 && ranking[0] != 0f)
+            problems.Add("ranking[0]", "the first threshold is the start of the level and must be 0");
         return ranking;
     }
 
     /// <summary>Floors in order from the start to the finish; every gap between them has a zip line that starts and ends over floor.</summary>
-    static void CheckFloorsAndZiplines(List<PercentRange> floors, List<ZiplineData> ziplines, Errors errors)
+    static void CheckFloorsAndZiplines(List<PercentRange> floors, List<ZiplineData> ziplines, CourseProblems problems)
     {
         if (floors.Count == 0)
             return;
         if (floors[0].From != 0)
-            errors.Add("floors[0].from", "the start must stand on floor (0)");
+            problems.Add("floors[0].from", "the start must stand on floor (0)");
         if (floors[^1].To != 1)
-            errors.Add($"floors[{floors.Count - 1}].to", "the finish must stand on floor (1)");
+            problems.Add($"floors[{floors.Count - 1}].to", "the finish must stand on floor (1)");
         for (int i = 1; i < floors.Count; i++)
         {
             if (floors[i].From <= floors[i - 1].To)
             {
-                errors.Add($"floors[{i}].from", $"must come after the end of floors[{i - 1}] ({Format(floors[i - 1].To)})");
+                problems.Add($"floors[{i}].from", $"must come after the end of floors[{i - 1}] ({Format(floors[i - 1].To)})");
                 continue;
             }
             double gapFrom = floors[i - 1].To, gapTo = floors[i].From;
@@ -310,19 +439,19 @@ public static class CourseReader
             foreach (var zipline in ziplines)
                 spanned |= zipline.From < gapFrom && zipline.To > gapTo;
             if (!spanned)
-                errors.Add($"floors[{i}]", $"the gap from {Format(gapFrom)} to {Format(gapTo)} has no zip line over it that starts before it and ends after it");
+                problems.Add($"floors[{i}]", $"the gap from {Format(gapFrom)} to {Format(gapTo)} has no zip line over it that starts before it and ends after it");
         }
         for (int z = 0; z < ziplines.Count; z++)
         {
             if (!OnFloor(floors, ziplines[z].From))
-                errors.Add($"ziplines[{z}].from", $"starts over no floor ({Format(ziplines[z].From)})");
+                problems.Add($"ziplines[{z}].from", $"starts over no floor ({Format(ziplines[z].From)})");
             if (!OnFloor(floors, ziplines[z].To))
-                errors.Add($"ziplines[{z}].to", $"ends over no floor ({Format(ziplines[z].To)})");
+                problems.Add($"ziplines[{z}].to", $"ends over no floor ({Format(ziplines[z].To)})");
         }
     }
 
     /// <summary>A rival's floor never goes away, so only sliding carries it across a gap.</summary>
-    static void CheckRivalsOverGaps(List<PercentRange> floors, List<RivalData> rivals, Errors errors)
+    static void CheckRivalsOverGaps(List<PercentRange> floors, List<RivalData> rivals, CourseProblems problems)
     {
         for (int r = 0; r < rivals.Count; r++)
         {
@@ -341,7 +470,7 @@ public static class CourseReader
                         slides &= e.Mode == RivalMode.Slide;
                 }
                 if (mode != RivalMode.Slide || !slides)
-                    errors.Add($"rivals[{r}].events", $"the rival must slide over the gap from {Format(gapFrom)} to {Format(gapTo)}");
+                    problems.Add($"rivals[{r}].events", $"the rival must slide over the gap from {Format(gapFrom)} to {Format(gapTo)}");
             }
         }
     }
@@ -354,77 +483,105 @@ public static class CourseReader
         return false;
     }
 
-    static void CheckFields(JsonElement item, string prefix, string[] known, Errors errors)
+    /// <summary>Reports unknown and repeated fields: JSON lets the last of two equal keys win silently.</summary>
+    static void CheckFields(JsonElement item, string prefix, string[] known, CourseProblems problems)
     {
+        HashSet<string>? seen = null;
         foreach (var property in item.EnumerateObject())
-            if (Array.IndexOf(known, property.Name) < 0)
-                errors.Add(prefix.Length == 0 ? property.Name : $"{prefix}.{property.Name}", "unknown field");
+        {
+            string field = prefix.Length == 0 ? CourseProblems.FieldName(property.Name) : $"{prefix}.{CourseProblems.FieldName(property.Name)}";
+            seen ??= new HashSet<string>(StringComparer.Ordinal);
+            if (!seen.Add(property.Name))
+                problems.Add(field, "appears more than once");
+            else if (Array.IndexOf(known, property.Name) < 0)
+                problems.Add(field, "unknown field");
+        }
     }
 
     static JsonElement? Optional(JsonElement item, string name) => item.TryGetProperty(name, out var value) ? value : null;
 
-    static JsonElement? Required(JsonElement item, string name, Errors errors, string prefix = "")
+    static JsonElement? Required(JsonElement item, string name, CourseProblems problems, string prefix = "")
     {
         if (item.TryGetProperty(name, out var value))
             return value;
-        errors.Add(prefix.Length == 0 ? name : $"{prefix}.{name}", "is missing");
+        problems.Add(prefix.Length == 0 ? name : $"{prefix}.{name}", "is missing");
         return null;
     }
 
-    static bool IsArray(JsonElement value, string field, Errors errors)
+    /// <summary>An array of at most <paramref name="maximum"/> items; a longer one is not read at all.</summary>
+    static bool IsArray(JsonElement value, string field, CourseProblems problems, int maximum, string items)
     {
-        if (value.ValueKind == JsonValueKind.Array)
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            problems.Add(field, $"must be an array, not {Kind(value)}");
+            return false;
+        }
+        int count = value.GetArrayLength();
+        if (count <= maximum)
             return true;
-        errors.Add(field, $"must be an array, not {Kind(value)}");
+        problems.Add(field, $"must have at most {maximum} {items}, not {count}");
         return false;
     }
 
-    static bool IsObject(JsonElement value, string field, Errors errors)
+    static bool IsObject(JsonElement value, string field, CourseProblems problems)
     {
         if (value.ValueKind == JsonValueKind.Object)
             return true;
-        errors.Add(field, $"must be an object, not {Kind(value)}");
+        problems.Add(field, $"must be an object, not {Kind(value)}");
         return false;
     }
 
-    static string? String(JsonElement value, string field, Errors errors)
+    static string? String(JsonElement value, string field, CourseProblems problems)
     {
         if (value.ValueKind == JsonValueKind.String)
             return value.GetString();
-        errors.Add(field, $"must be text, not {Kind(value)}");
+        problems.Add(field, $"must be text, not {Kind(value)}");
         return null;
     }
 
-    static bool Bool(JsonElement value, string field, Errors errors)
+    static bool Bool(JsonElement value, string field, CourseProblems problems)
     {
         if (value.ValueKind is JsonValueKind.True or JsonValueKind.False)
             return value.GetBoolean();
-        errors.Add(field, $"must be true or false, not {Kind(value)}");
+        problems.Add(field, $"must be true or false, not {Kind(value)}");
         return false;
     }
 
-    static float Number(JsonElement value, string field, Errors errors, float min = float.MinValue, float max = float.MaxValue)
+    /// <summary>A finite number from <paramref name="min"/> to <paramref name="max"/>; null (and a message) otherwise.</summary>
+    static float? Number(JsonElement value, string field, CourseProblems problems, float min, float max)
     {
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double number) || !double.IsFinite(number))
+        string range = $"must be from {Format(min)} to {Format(max)}";
+        if (value.ValueKind != JsonValueKind.Number)
         {
-            errors.Add(field, $"must be a number, not {Kind(value)}");
-            return 0f;
+            problems.Add(field, $"must be a number, not {Kind(value)}");
+            return null;
+        }
+        if (!value.TryGetDouble(out double number) || !double.IsFinite(number))
+        {
+            problems.Add(field, $"{range}, not a number beyond any range ({Shown(value)})");
+            return null;
         }
         if (number < min || number > max)
-            errors.Add(field, max == float.MaxValue ? $"must be at least {Format(min)}, not {Format(number)}" : $"must be from {Format(min)} to {Format(max)}, not {Format(number)}");
+        {
+            problems.Add(field, number > max && min == 0 ? $"must be at most {Format(max)}, not {Format(number)}" : $"{range}, not {Format(number)}");
+            return null;
+        }
         return (float)number;
     }
 
-    static double Percent(JsonElement value, string field, Errors errors)
+    static double? Percent(JsonElement value, string field, CourseProblems problems)
     {
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double number))
         {
-            errors.Add(field, $"must be a percent of the path from 0 to 1, not {Kind(value)}");
-            return 0;
+            problems.Add(field, $"must be a percent of the path from 0 to 1, not {(value.ValueKind == JsonValueKind.Number ? Shown(value) : Kind(value))}");
+            return null;
         }
-        if (number is < 0 or > 1)
-            errors.Add(field, $"must be a percent of the path from 0 to 1, not {Format(number)}");
-        return Math.Clamp(number, 0, 1);
+        if (number is < 0 or > 1 || double.IsNaN(number))
+        {
+            problems.Add(field, $"must be a percent of the path from 0 to 1, not {Format(number)}");
+            return null;
+        }
+        return number;
     }
 
     static string Kind(JsonElement value) => value.ValueKind switch
@@ -437,12 +594,12 @@ public static class CourseReader
         _ => "null",
     };
 
-    static string Format(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
-
-    sealed class Errors(string fileName)
+    /// <summary>A value as the file writes it, cut short.</summary>
+    static string Shown(JsonElement value)
     {
-        public List<string> List { get; } = [];
-
-        public void Add(string field, string message) => List.Add($"{fileName}: {field}: {message}");
+        string raw = value.GetRawText();
+        return raw.Length <= 24 ? raw : raw[..20] + "…";
     }
+
+    static string Format(double value) => CourseProblems.Format(value);
 }

@@ -45,25 +45,33 @@ public sealed class RaceSession
     /// Loads the courses; every rejected file is logged as an error naming the file and the field,
     /// and the race goes on with the rest. Null when no course is left to play.
     /// </summary>
-    public static RaceSession? Load(Runtime runtime, string? coursePath, PointerStrategy? strategy, int seed = 0)
+    public static RaceSession? Load(Runtime runtime, string? coursePath, PointerStrategy? strategy, int seed = 0) => Load(runtime, coursePath, strategy, seed, out _);
+
+    /// <summary>As <see cref="Load(Runtime, string?, PointerStrategy?, int)"/>; when no course is left, <paramref name="failure"/> says why in one line.</summary>
+    public static RaceSession? Load(Runtime runtime, string? coursePath, PointerStrategy? strategy, int seed, out string? failure)
     {
-        var courses = new List<CourseData>();
+        List<CourseData> courses;
         IEnumerable<string> errors;
         if (coursePath is not null)
         {
             var result = CourseReader.ReadFile(coursePath);
-            if (result.Course is not null)
-                courses.Add(result.Course);
+            courses = result.Course is null ? [] : [result.Course];
             errors = result.Errors;
+            failure = "the course could not be loaded (see above)";
         }
         else
         {
-            (courses, var listErrors) = CourseList.Load(CourseList.DefaultFolder);
-            errors = listErrors;
+            var list = CourseList.Load(CourseList.DefaultFolder);
+            courses = list.Courses;
+            errors = list.Errors;
+            failure = list.NothingToPlay;
         }
         foreach (string message in errors)
             runtime.Log.Error($"Course rejected: {message}");
-        return courses.Count == 0 ? null : new RaceSession(courses, strategy, seed);
+        if (courses.Count == 0)
+            return null;
+        failure = null;
+        return new RaceSession(courses, strategy, seed);
     }
 
     /// <summary>Puts the boot scene (build index 0) and the main scene (index 1) on the runtime's scene list.</summary>

@@ -195,7 +195,10 @@ public class TweenLifetimeTests
         host.RunFrames(3);
         Assert.Equal([0.5f, 1f], values);
         Assert.True(lastCallback);
+        // The update's second throw is a repeat: counted, and written when the log is flushed.
+        host.Runtime.FlushLog();
         Assert.Equal(3, sink.Count(LogLevel.Error));
+        Assert.EndsWith("… repeated once", sink.Entries[^1].Message, StringComparison.Ordinal);
         Assert.All(sink.Entries, entry => Assert.Same(owner, entry.Context));
     }
 }

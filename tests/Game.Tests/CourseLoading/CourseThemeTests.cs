@@ -39,7 +39,7 @@ public class CourseThemeTests
     [Fact]
     public void Every_shipped_course_has_a_theme_of_its_own()
     {
-        var (courses, errors) = CourseList.Load(CourseList.DefaultFolder);
+        var (courses, errors, _, _) = CourseList.Load(CourseList.DefaultFolder);
         Assert.Empty(errors);
         Assert.All(courses, c => Assert.NotNull(c.Theme));
         Assert.Equal(courses.Count, courses.Select(c => c.Look).Distinct().Count());

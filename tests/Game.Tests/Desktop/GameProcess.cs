@@ -40,6 +40,17 @@ static class GameProcess
         return Run(start);
     }
 
+    /// <summary>Runs the game on the given X display.</summary>
+    public static (int Code, string Output, string Error) RunOnDisplay(string display, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet", [GameDll, .. args]);
+        start.Environment["DISPLAY"] = display;
+        return Run(start);
+    }
+
+    /// <summary>The full path of a program on PATH, or null.</summary>
+    public static string? FindOnPath(string name) => Find(name);
+
     static (int, string, string) Run(ProcessStartInfo start)
     {
         start.RedirectStandardOutput = true;
@@ -56,7 +67,7 @@ static class GameProcess
         return (process.ExitCode, output.Result, error.Result);
     }
 
-    static string? FindOnPath(string name)
+    static string? Find(string name)
     {
         foreach (string directory in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {

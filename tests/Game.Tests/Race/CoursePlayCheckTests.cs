@@ -20,7 +20,7 @@ public partial class CoursePlayCheckTests
     [Fact]
     public void Every_listed_course_is_won_by_the_autopilot_in_a_close_race_and_lost_by_walking_holding_and_random_play()
     {
-        var (courses, errors) = CourseList.Load(CourseList.DefaultFolder);
+        var (courses, errors, _, _) = CourseList.Load(CourseList.DefaultFolder);
         Assert.Empty(errors);
         var names = CourseFiles();
         Assert.Equal(names.Count, courses.Count);

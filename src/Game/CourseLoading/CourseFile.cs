@@ -1,0 +1,76 @@
+using System.Runtime.InteropServices;
+
+namespace RollRace.Game.CourseLoading;
+
+/// <summary>
+/// Reads a course file's bytes without trusting what the name points at: only a regular file of at
+/// most <see cref="MaximumBytes"/> is read, with a bounded read.
+/// </summary>
+static class CourseFile
+{
+    public const int MaximumBytes = 1024 * 1024;
+
+    /// <summary>The bytes of the file, or the problem as a sentence.</summary>
+    public static (byte[]? Bytes, string? Problem) Read(string path)
+    {
+        if (Kind(path) is { } problem)
+            return (null, problem);
+        byte[] buffer;
+        int length;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            // One byte more than allowed tells a file at the limit from a larger one, whatever its size claims.
+            buffer = new byte[MaximumBytes + 1];
+            length = 0;
+            int read;
+            while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0)
+                length += read;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return (null, $"cannot be read: {exception.Message}");
+        }
+        if (length > MaximumBytes)
+            return (null, "is larger than 1 MB");
+        return (buffer.AsSpan(0, length).ToArray(), null);
+    }
+
+    /// <summary>Null for a regular file; otherwise why it is not one. Nothing here opens the file, so a FIFO cannot block.</summary>
+    static string? Kind(string path)
+    {
+        if (path.Length == 0)
+            return "no file name was given";
+        foreach (char c in path)
+            if (char.IsControl(c))
+                return "the file name contains a control character";
+        if (Directory.Exists(path))
+            return "is a directory";
+        if (!File.Exists(path))
+            return "does not exist";
+        if (!OperatingSystem.IsLinux())
+            return null;
+        var status = new byte[StatxBufferSize];
+        if (statx(AtCurrentDirectory, path, 0, StatxType, status) != 0)
+            return $"cannot be read (error {Marshal.GetLastPInvokeError()})";
+        int type = BitConverter.ToUInt16(status, StatxModeOffset) & FileTypeMask;
+        return type switch
+        {
+            RegularFile => null,
+            DirectoryType => "is a directory",
+            _ => "is not a regular file",
+        };
+    }
+
+    // statx has one layout on every Linux architecture, unlike stat.
+    const int AtCurrentDirectory = -100;
+    const uint StatxType = 0x1;
+    const int StatxBufferSize = 256;
+    const int StatxModeOffset = 28;
+    const int FileTypeMask = 0xF000;
+    const int RegularFile = 0x8000;
+    const int DirectoryType = 0x4000;
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int statx(int directory, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+}

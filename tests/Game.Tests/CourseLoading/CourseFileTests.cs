@@ -1,0 +1,132 @@
+using System.Runtime.InteropServices;
+using RollRace.Game.CourseLoading;
+
+namespace RollRace.Game.Tests.CourseLoading;
+
+/// <summary>Files that are not course files: each is turned away by name, without a hang or an exception.</summary>
+public sealed class CourseFileTests : IDisposable
+{
+    static readonly string shipped = File.ReadAllText(Path.Combine(CourseList.DefaultFolder, "paper-hills.json"));
+
+    readonly string folder = Directory.CreateTempSubdirectory("rollrace-courses-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    /// <summary>Makes a file of the named kind in the temporary folder; returns its path.</summary>
+    string Make(string kind)
+    {
+        string path = Path.Combine(folder, kind + ".json");
+        switch (kind)
+        {
+            case "good":
+                File.WriteAllText(path, shipped);
+                break;
+            case "directory":
+                Directory.CreateDirectory(path);
+                break;
+            case "fifo":
+                Assert.Equal(0, mkfifo(path, 0x1B6));
+                break;
+            case "zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "large":
+                File.WriteAllText(path, shipped + new string(' ', CourseFile.MaximumBytes));
+                break;
+            case "latin1":
+                File.WriteAllBytes(path, [.. "{ \"name\": \"Caf"u8, 0xE9, .. "\" }"u8]);
+                break;
+            case "bad":
+                File.WriteAllText(path, shipped.Replace("\"width\": 14", "\"width\": 1e308", StringComparison.Ordinal));
+                break;
+        }
+        return path;
+    }
+
+    public static TheoryData<string, string> BadFiles() => new()
+    {
+        { "directory", "directory.json: (file): is a directory" },
+        { "fifo", "fifo.json: (file): is not a regular file" },
+        { "zero", "zero.json: (file): is not a regular file" },
+        { "large", "large.json: (file): is larger than 1 MB" },
+        { "latin1", "latin1.json: (file): line 1, column 15: is not UTF-8 text" },
+        { "missing", "missing.json: (file): does not exist" },
+        { "bad", "bad.json: width: must be from 6 to 40, not 1e+308" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_given_with_course_fails_the_run_with_its_name_and_field(string kind, string expected)
+    {
+        var (code, error) = RunCourse(Make(kind));
+
+        Assert.Equal(1, code);
+        Assert.Contains($"error: Course rejected: {expected}\n", error, StringComparison.Ordinal);
+        Assert.EndsWith("error: the course could not be loaded (see above).\n", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("", "(no file name): (file): no file name was given")]
+    [InlineData("a\0b.json", "a\\u0000b.json: (file): the file name contains a control character")]
+    public void A_course_name_that_is_no_file_name_fails_the_run_plainly(string name, string expected)
+    {
+        var (code, error) = RunCourse(name);
+
+        Assert.Equal(1, code);
+        Assert.Contains(expected, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_list_plays_what_loads_and_names_every_file_it_turns_away()
+    {
+        Make("good");
+        Make("fifo");
+        Make("zero");
+        string outside = Path.Combine(Directory.CreateTempSubdirectory("rollrace-outside-").FullName, "far.json");
+        File.WriteAllText(outside, shipped);
+        File.CreateSymbolicLink(Path.Combine(folder, "far.json"), outside);
+        File.WriteAllText(Path.Combine(folder, CourseList.ListFile), """["good.json", "fifo.json", "zero.json", "far.json", "nul\u0000.json", "../good.json"]""");
+
+        var list = CourseList.Load(folder);
+        Directory.Delete(Path.GetDirectoryName(outside)!, recursive: true);
+
+        Assert.Equal(["Paper Hills"], list.Courses.Select(c => c.Name));
+        Assert.Equal(
+            [
+                "fifo.json: (file): is not a regular file",
+                "list.json: \"zero.json\": is a link to a file outside the courses folder",
+                "list.json: \"far.json\": is a link to a file outside the courses folder",
+                "list.json: \"nul\\u0000.json\": must be the name of a file in the courses folder, without control characters",
+                "list.json: \"../good.json\": must be the name of a file in the courses folder",
+            ],
+            list.Errors);
+        Assert.Equal((6, 5), (list.Listed, list.Rejected));
+    }
+
+    [Theory]
+    [InlineData("""["bad.json", "directory.json"]""", "no course could be loaded: 2 rejected, see above")]
+    [InlineData("[]", "no course could be loaded: the course list (list.json) is empty")]
+    [InlineData("[", "no course could be loaded: the course list (list.json) could not be read, see above")]
+    public void A_list_that_gives_no_course_says_why(string list, string expected)
+    {
+        Make("bad");
+        Make("directory");
+        File.WriteAllText(Path.Combine(folder, CourseList.ListFile), list);
+
+        var result = CourseList.Load(folder);
+
+        Assert.Empty(result.Courses);
+        Assert.Equal(expected, result.NothingToPlay);
+    }
+
+    static (int Code, string Error) RunCourse(string path)
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        int code = GameCommandLine.Run(["--headless", "--frames", "1", "--course", path], output, error);
+        return (code, error.ToString().Replace("\r\n", "\n", StringComparison.Ordinal));
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+}
