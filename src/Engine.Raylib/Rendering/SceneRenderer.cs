@@ -30,13 +30,16 @@ sealed class SceneRenderer : IDisposable
     readonly Material litSingle;
     readonly Material litInstanced;
     readonly Material unlit;
+    readonly PoseHistory poses;
     long frame;
+    float blend = 1f;
 
     readonly record struct Translucent(Engine.Mesh Mesh, Engine.Material Material, Matrix4x4 Transform, float Depth);
 
-    public SceneRenderer(Runtime runtime, LitShader shader, TextureCache textures, TextDrawer text)
+    public SceneRenderer(Runtime runtime, LitShader shader, TextureCache textures, TextDrawer text, PoseHistory poses)
     {
         this.runtime = runtime;
+        this.poses = poses;
         this.shader = shader;
         this.textures = textures;
         this.text = text;
@@ -52,10 +55,14 @@ sealed class SceneRenderer : IDisposable
     /// <summary>Mesh draw calls issued in the last frame (instanced batches count once).</summary>
     public int MeshDraws { get; private set; }
 
-    /// <summary>Starts a frame: the light for every camera, and a periodic release of GPU data nobody drew lately.</summary>
-    public void BeginFrame(long frameNumber)
+    /// <summary>
+    /// Starts a frame: the light for every camera, and a periodic release of GPU data nobody drew
+    /// lately. Poses are drawn <paramref name="poseBlend"/> of the way from the last game frame but one.
+    /// </summary>
+    public void BeginFrame(long frameNumber, float poseBlend)
     {
         frame = frameNumber;
+        blend = poseBlend;
         MeshDraws = 0;
         Graphics graphics = runtime.Graphics;
         if (graphics.Lights.Count > 0)
@@ -85,17 +92,21 @@ sealed class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(RaylibConvert.ToRaylib(camera.ProjectionMatrix));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(RaylibConvert.ToRaylib(camera.ViewMatrix));
+        // The camera's node carries no scale, so its view is the inverse of its world pose.
+        Matrix4x4 eye = poses.World(camera.Node, blend);
+        Matrix4x4 viewMatrix = blend >= 1f || !Matrix4x4.Invert(eye, out Matrix4x4 inverse) ? camera.ViewMatrix : inverse;
+        Quaternion eyeRotation = blend >= 1f ? camera.Node.Rotation : Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(eye));
+        Rlgl.MultMatrixf(RaylibConvert.ToRaylib(viewMatrix));
         Rlgl.EnableDepthTest();
 
-        var view = new ViewVolume(camera);
+        var view = new ViewVolume(camera, viewMatrix);
         CollectMeshes(camera, view);
         DrawBatches();
         DrawTranslucent();
         Rlgl.DisableBackfaceCulling();
         DrawSprites(camera, view);
-        DrawParticles(camera);
-        DrawLabels(camera, view);
+        DrawParticles(camera, eyeRotation);
+        DrawLabels(camera, view, eyeRotation);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
 
@@ -111,7 +122,7 @@ sealed class SceneRenderer : IDisposable
             Engine.Mesh? mesh = renderer.Mesh;
             if (mesh is null || renderer.MaterialCount == 0 || !camera.DrawsLayer(renderer.SceneObject.Layer))
                 continue;
-            Matrix4x4 world = renderer.WorldMatrix;
+            Matrix4x4 world = poses.World(renderer.Node, blend);
             Bounds bounds = mesh.Bounds.Transform(world);
             if (!view.MayContain(bounds, out float depth))
                 continue;
@@ -205,7 +216,7 @@ sealed class SceneRenderer : IDisposable
                 continue;
             Vector2 size = sprite.WorldSize;
             Vector2 min = -sprite.Pivot * size, max = min + size;
-            Matrix4x4 world = renderer.WorldMatrix;
+            Matrix4x4 world = poses.World(renderer.Node, blend);
             if (!view.MayContain(new Bounds(new Vector3(min, 0f), new Vector3(max, 0f)).Transform(world), out _))
                 continue;
             Texture2D texture = textures.Get(sprite.Texture, frame);
@@ -226,9 +237,9 @@ sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Particles are soft dots facing the camera, all in raylib's batch (one draw for hundreds).</summary>
-    void DrawParticles(Engine.Camera camera)
+    void DrawParticles(Engine.Camera camera, Quaternion eyeRotation)
     {
-        Vector3 right = camera.Node.Right, up = camera.Node.Up;
+        Vector3 right = Vector3.Transform(Vector3.UnitX, eyeRotation), up = Vector3.Transform(Vector3.UnitY, eyeRotation);
         Rlgl.DisableDepthMask();
         foreach (ParticleEffect effect in runtime.Graphics.ParticleEffects)
         {
@@ -253,17 +264,18 @@ sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    void DrawLabels(Engine.Camera camera, in ViewVolume view)
+    void DrawLabels(Engine.Camera camera, in ViewVolume view, Quaternion eyeRotation)
     {
         foreach (TextLabel label in runtime.Graphics.TextLabels)
         {
             if (!camera.DrawsLayer(label.SceneObject.Layer))
                 continue;
             Node node = label.Node;
-            if (!view.MayContain(new Bounds(node.Position, node.Position), out _, margin: label.FontSize * 8f))
+            Vector3 position = poses.World(node, blend).Translation;
+            if (!view.MayContain(new Bounds(position, position), out _, margin: label.FontSize * 8f))
                 continue;
-            Quaternion facing = label.FaceCamera ? camera.Node.Rotation : node.Rotation;
-            text.DrawInWorld(label.Utf8Text, node.Position, facing, label.FontSize, label.Alignment, RaylibConvert.ToRaylib(label.Color));
+            Quaternion facing = label.FaceCamera ? eyeRotation : node.Rotation;
+            text.DrawInWorld(label.Utf8Text, position, facing, label.FontSize, label.Alignment, RaylibConvert.ToRaylib(label.Color));
         }
     }
 

@@ -12,8 +12,14 @@ readonly struct ViewVolume
     readonly float far;
 
     public ViewVolume(Engine.Camera camera)
+        : this(camera, camera.ViewMatrix)
     {
-        view = camera.ViewMatrix;
+    }
+
+    /// <summary>The camera's view volume seen through <paramref name="viewMatrix"/> (its view as drawn).</summary>
+    public ViewVolume(Engine.Camera camera, Matrix4x4 viewMatrix)
+    {
+        view = viewMatrix;
         tanY = MathF.Tan(camera.FieldOfView * 0.5f * MathX.Deg2Rad);
         tanX = tanY * camera.Aspect;
         near = camera.NearClip;

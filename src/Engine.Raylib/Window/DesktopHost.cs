@@ -3,25 +3,30 @@ namespace RollRace.Engine.Raylib;
 using Raylib_cs;
 
 /// <summary>
-/// Runs a runtime in a desktop window: every frame the real frame time goes into
-/// <see cref="Runtime.RunFrame"/>, then the scene and the canvas are drawn. F11 toggles
-/// fullscreen; closing the window ends the run.
+/// Runs a runtime in a desktop window: every displayed frame's real time goes to the fixed-rate
+/// loop, which runs the game frames due, then the scene (its poses interpolated when the display
+/// is faster than the game) and the canvas are drawn. F11 toggles fullscreen; closing the window
+/// ends the run.
 /// </summary>
 public sealed class DesktopHost
 {
     readonly Runtime runtime;
     readonly WindowSettings settings;
+    readonly FixedRateLoop loop;
+    readonly PoseHistory poses = new();
 
     public DesktopHost(Runtime runtime, WindowSettings settings)
     {
         this.runtime = runtime;
         this.settings = settings;
+        loop = new FixedRateLoop(runtime);
+        loop.BeforeLastGameFrame = () => poses.Capture(runtime.Graphics);
     }
 
     /// <summary>Called after each frame is presented, with the number of frames run so far.</summary>
     public Action<long>? AfterFrame { get; set; }
 
-    /// <summary>Frames run so far.</summary>
+    /// <summary>Frames displayed so far.</summary>
     public long Frames { get; private set; }
 
     /// <summary>Ends the run after the frame in progress (its screenshot, if asked for, is taken).</summary>
@@ -76,10 +81,10 @@ public sealed class DesktopHost
         Raylib.SetTargetFPS(settings.VSync ? RefreshRate() : 0);
         if (settings.Fullscreen)
             Raylib.ToggleBorderlessWindowed();
-        using var renderer = new FrameRenderer(runtime, settings.FontPath);
+        using var renderer = new FrameRenderer(runtime, settings.FontPath, poses);
         IInputBackend? previousInput = runtime.Input.Backend;
         if (settings.UseDesktopInput)
-            runtime.Input.Backend = new RaylibInput();
+            loop.UseDevice(new RaylibInput());
         try
         {
             return Loop(renderer);
@@ -99,10 +104,10 @@ public sealed class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 Raylib.ToggleBorderlessWindowed();
             runtime.Graphics.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            runtime.RunFrame(Raylib.GetFrameTime());
+            loop.RunDisplayFrame(Raylib.GetFrameTime());
             Frames++;
             Raylib.BeginDrawing();
-            renderer.Draw();
+            renderer.Draw(loop.DrawBlend);
             MeshDraws = renderer.MeshDraws;
             bool last = stopRequested || (settings.FrameLimit > 0 && Frames >= settings.FrameLimit) || Raylib.WindowShouldClose();
             string? error = last && settings.ScreenshotPath is { } path ? Screenshot.Capture(path) : null;

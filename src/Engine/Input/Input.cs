@@ -22,7 +22,7 @@ namespace RollRace.Engine;
 /// <para>Tap rule: an ended touch is a tap when it lasted at most <see cref="TapMaxDuration"/>
 /// seconds and never strayed more than <see cref="TapMaxDistance"/> pixels from where it began.</para>
 /// </remarks>
-public sealed class Input
+public sealed class Input : IInputSink
 {
     /// <summary>The finger id of the touch made by the pointer's button.</summary>
     public const int PointerFingerId = 0;
@@ -297,6 +297,22 @@ public sealed class Input
         lost[(int)device] = false;
         regainedThisFrame[(int)device] = true;
     }
+
+    void IInputSink.OnPointerMoved(Vector2 position) => OnPointerMoved(position);
+
+    void IInputSink.OnPointerButton(bool down) => OnPointerButton(down);
+
+    void IInputSink.OnKey(Key key, bool down) => OnKey(key, down);
+
+    void IInputSink.OnTouchBegan(int fingerId, Vector2 position) => OnTouchBegan(fingerId, position);
+
+    void IInputSink.OnTouchMoved(int fingerId, Vector2 position) => OnTouchMoved(fingerId, position);
+
+    void IInputSink.OnTouchEnded(int fingerId, TouchPhase phase) => OnTouchEnded(fingerId, phase);
+
+    void IInputSink.OnDeviceLost(InputDevice device) => OnDeviceLost(device);
+
+    void IInputSink.OnDeviceRegained(InputDevice device) => OnDeviceRegained(device);
 
     void RaiseDeviceNotifications()
     {

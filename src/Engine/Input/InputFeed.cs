@@ -9,9 +9,9 @@ namespace RollRace.Engine;
 /// </summary>
 public sealed class InputFeed
 {
-    readonly Input input;
+    readonly IInputSink input;
 
-    internal InputFeed(Input input) => this.input = input;
+    internal InputFeed(IInputSink input) => this.input = input;
 
     public void MovePointer(Vector2 position) => input.OnPointerMoved(position);
 
@@ -36,4 +36,24 @@ public sealed class InputFeed
     public void DeviceLost(InputDevice device) => input.OnDeviceLost(device);
 
     public void DeviceRegained(InputDevice device) => input.OnDeviceRegained(device);
+}
+
+/// <summary>What a feed reports into: the run's input, or a recording to be replayed later.</summary>
+internal interface IInputSink
+{
+    void OnPointerMoved(Vector2 position);
+
+    void OnPointerButton(bool down);
+
+    void OnKey(Key key, bool down);
+
+    void OnTouchBegan(int fingerId, Vector2 position);
+
+    void OnTouchMoved(int fingerId, Vector2 position);
+
+    void OnTouchEnded(int fingerId, TouchPhase phase);
+
+    void OnDeviceLost(InputDevice device);
+
+    void OnDeviceRegained(InputDevice device);
 }

@@ -4,9 +4,10 @@ namespace RollRace.Engine;
 
 /// <summary>
 /// The headless input backend: a test or an autopilot calls these between frames, and the next
-/// frame's poll delivers them in call order. Held buttons stay held until released.
+/// frame's poll delivers them in call order. Held buttons stay held until released. It also
+/// records what another backend reports (see <see cref="InputRelay"/>).
 /// </summary>
-public sealed class ScriptedInput : IInputBackend
+public sealed class ScriptedInput : IInputBackend, IInputSink
 {
     enum Kind { Move, Down, Up, KeyDown, KeyUp, TouchBegan, TouchMoved, TouchEnded, TouchCanceled, Lost, Regained }
 
@@ -62,6 +63,22 @@ public sealed class ScriptedInput : IInputBackend
     public void LoseDevice(InputDevice device) => steps.Add(new Step(Kind.Lost, Device: device));
 
     public void RegainDevice(InputDevice device) => steps.Add(new Step(Kind.Regained, Device: device));
+
+    void IInputSink.OnPointerMoved(Vector2 position) => MovePointer(position);
+
+    void IInputSink.OnPointerButton(bool down) => steps.Add(new Step(down ? Kind.Down : Kind.Up));
+
+    void IInputSink.OnKey(Key key, bool down) => steps.Add(new Step(down ? Kind.KeyDown : Kind.KeyUp, Key: key));
+
+    void IInputSink.OnTouchBegan(int fingerId, Vector2 position) => steps.Add(new Step(Kind.TouchBegan, position, Finger: fingerId));
+
+    void IInputSink.OnTouchMoved(int fingerId, Vector2 position) => MoveTouch(fingerId, position);
+
+    void IInputSink.OnTouchEnded(int fingerId, TouchPhase phase) => steps.Add(new Step(phase == TouchPhase.Canceled ? Kind.TouchCanceled : Kind.TouchEnded, Finger: fingerId));
+
+    void IInputSink.OnDeviceLost(InputDevice device) => LoseDevice(device);
+
+    void IInputSink.OnDeviceRegained(InputDevice device) => RegainDevice(device);
 
     public void Poll(InputFeed feed)
     {

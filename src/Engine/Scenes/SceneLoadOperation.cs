@@ -2,7 +2,8 @@ namespace RollRace.Engine;
 
 /// <summary>
 /// A scene load in progress. An asynchronous load builds the scene in the frame after the
-/// request and makes it live one frame later; progress goes 0 → 0.9 → 1.
+/// request and makes it live one frame later (or, when activation is held back, in the first
+/// frame after it is allowed); progress goes 0 → 0.9 → 1.
 /// </summary>
 public sealed class SceneLoadOperation : IFrameWait
 {
@@ -30,6 +31,9 @@ public sealed class SceneLoadOperation : IFrameWait
 
     /// <summary>The scene, once built.</summary>
     public Scene? Scene { get; internal set; }
+
+    /// <summary>False keeps a built scene waiting at 0.9; setting it true makes it live at the start of the next frame.</summary>
+    public bool AllowActivation { get; set; } = true;
 
     internal bool Immediate { get; }
 }

@@ -135,7 +135,8 @@ public sealed class SceneManager
             if (!operation.Immediate)
                 return;
         }
-        Activate(operation);
+        if (operation.AllowActivation || operation.Immediate)
+            Activate(operation);
     }
 
     bool Build(SceneLoadOperation operation)

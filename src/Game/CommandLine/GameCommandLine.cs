@@ -87,6 +87,23 @@ public static class GameCommandLine
         Description = "Show the whole log on standard error (warnings and information), not only errors",
     };
 
+    const int LargestFps = 1000;
+
+    static readonly Option<int> fps = new("--fps")
+    {
+        Description = $"Display rate a headless run simulates (the game always runs 60 frames a second; default {GameOptions.DefaultFps})",
+        HelpName = "N",
+        DefaultValueFactory = _ => GameOptions.DefaultFps,
+        CustomParser = ParseFps,
+    };
+
+    static readonly Option<double> jitter = new("--jitter")
+    {
+        Description = "Vary each simulated displayed frame by a random ±F of its length, seeded by --seed (headless, 0 to 0.9)",
+        HelpName = "F",
+        CustomParser = ParseJitter,
+    };
+
     /// <summary>
     /// Parses, runs, and returns the exit code: 0 on a normal end, 1 when the run failed, 2 for a
     /// bad command line; the reason goes to <paramref name="error"/>.
@@ -115,7 +132,7 @@ public static class GameCommandLine
     {
         var command = new RootCommand("Roll Race: hold the pointer (mouse, touch or Space) to roll down the course, release it to walk.")
         {
-            headless, frames, seed, screenshot, size, fullscreen, autoplay, strategy, levels, course, demo, plot, verbose,
+            headless, frames, seed, screenshot, size, fullscreen, autoplay, strategy, levels, course, demo, plot, verbose, fps, jitter,
         };
         command.Validators.Add(result =>
         {
@@ -125,6 +142,8 @@ public static class GameCommandLine
                 result.AddError("--demo shows the runtime's demo scene; --autoplay, --strategy, --levels, --course and --plot belong to the race.");
             if (result.GetValue(autoplay) && result.GetValue(strategy) is { } chosen && chosen != Race.PointerStrategy.Autopilot)
                 result.AddError("--autoplay is --strategy autopilot; give one of them.");
+            if (!result.GetValue(headless) && (result.GetResult(fps) is { Implicit: false } || result.GetResult(jitter) is { Implicit: false }))
+                result.AddError("--fps and --jitter simulate a display in headless runs; add --headless (the window runs at the monitor's rate).");
         });
         return command;
     }
@@ -146,6 +165,8 @@ public static class GameCommandLine
             Levels = result.GetValue(levels),
             CoursePath = result.GetValue(course),
             Demo = result.GetValue(demo),
+            Fps = result.GetValue(fps),
+            Jitter = result.GetValue(jitter),
             Verbose = result.GetValue(verbose),
         };
     }
@@ -176,6 +197,24 @@ public static class GameCommandLine
                 return choice;
         result.AddError($"--strategy wants autopilot, never, always or random, not \"{text}\".");
         return null;
+    }
+
+    static int ParseFps(ArgumentResult result)
+    {
+        string text = Token(result);
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int rate) && rate is > 0 and <= LargestFps)
+            return rate;
+        result.AddError($"--fps wants a display rate in frames per second, 1..{LargestFps}, not \"{text}\".");
+        return GameOptions.DefaultFps;
+    }
+
+    static double ParseJitter(ArgumentResult result)
+    {
+        string text = Token(result);
+        if (double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double fraction) && fraction is >= 0 and <= 0.9)
+            return fraction;
+        result.AddError($"--jitter wants a fraction of a frame's length from 0 to 0.9 (for example 0.1), not \"{text}\".");
+        return 0;
     }
 
     static WindowSize ParseSize(ArgumentResult result)

@@ -36,6 +36,14 @@ public sealed record GameOptions
     /// <summary>Show the runtime's demo scene instead of the race.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>The display rate a headless run simulates, in frames per second; the game itself always runs 60 frames a second.</summary>
+    public int Fps { get; init; } = DefaultFps;
+
+    public const int DefaultFps = 60;
+
+    /// <summary>Each simulated displayed frame lasts its nominal length ± a random fraction up to this (seeded by <see cref="Seed"/>).</summary>
+    public double Jitter { get; init; }
+
     /// <summary>Write the whole log, not only its errors.</summary>
     public bool Verbose { get; init; }
 }

@@ -9,8 +9,8 @@ namespace RollRace.Game;
 /// <summary>One run of the game, headless or in the window: result lines on the output writer, the log and failures on the error writer.</summary>
 static class GameRunner
 {
-    /// <summary>Frames a level may take before a run with <c>--levels</c> gives up (ten minutes).</summary>
-    const int FramesPerLevelLimit = 10 * 60 * 60;
+    /// <summary>Seconds a level may take before a headless run with <c>--levels</c> gives up.</summary>
+    const int LevelSecondsLimit = 10 * 60;
 
     const double EndScreenSeconds = 1.5;
 
@@ -55,21 +55,27 @@ static class GameRunner
         return 0;
     }
 
+    /// <summary>The window's frame logic on a simulated display; frame counts are displayed frames, as in the window.</summary>
     static string? RunHeadless(Runtime runtime, GameOptions options, RaceSession? race)
     {
-        var host = new HeadlessHost(runtime);
+        var loop = new FixedRateLoop(runtime);
+        var display = new SimulatedDisplay(options.Fps, options.Jitter, options.Seed);
         string? failure = null;
         if (race is not null && options.Levels is { } levels)
         {
-            int limit = options.Frames ?? levels * FramesPerLevelLimit;
-            if (!host.RunUntil(() => race.Results.Count >= levels, limit))
+            long limit = options.Frames ?? (long)levels * LevelSecondsLimit * options.Fps;
+            while (race.Results.Count < levels && loop.DisplayFrames < limit)
+                loop.RunDisplayFrame(display.NextFrameSeconds());
+            if (race.Results.Count < levels)
                 failure = options.Frames is null
                     ? $"{race.Results.Count} of {levels} levels finished in {limit} frames"
                     : $"the run stopped at --frames {limit} with {race.Results.Count} of {levels} levels finished; allow more frames or drop --frames";
         }
         else
         {
-            host.RunFrames(options.Frames ?? GameOptions.DefaultHeadlessFrames);
+            int count = options.Frames ?? GameOptions.DefaultHeadlessFrames;
+            for (int i = 0; i < count; i++)
+                loop.RunDisplayFrame(display.NextFrameSeconds());
         }
         runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"headless: {runtime.Time.FrameCount} frames ({runtime.Time.RealTime:0.00} s), components ticking: {runtime.TickingComponents}, tweens finished: {runtime.Tweens.Finished}"));
@@ -127,7 +133,7 @@ static class GameRunner
             if (runtime.Scenes.LoadImmediately(BootScene.Name) is null)
                 return Fail(error, "the race scene could not be built");
             var host = new HeadlessHost(runtime);
-            if (!host.RunUntil(() => recording.IsComplete, options.Frames ?? FramesPerLevelLimit))
+            if (!host.RunUntil(() => recording.IsComplete, options.Frames ?? LevelSecondsLimit * 60))
                 return Fail(error, "the race did not end");
         }
         var course = race.Courses[recording?.CourseIndex ?? 0];

@@ -19,6 +19,10 @@ public sealed class CourseBuilder
     const float GateTop = 12f;
     const float DeadzoneDepth = 60f;
 
+    /// <summary>How far the shown (not the solid) deck and stripes sit from the floor's top.</summary>
+    const float DeckDrop = 0.06f;
+    const float StripeRise = 0.015f;
+
     /// <summary>Racer speed that breaks a prop: above walking (20), below most rolling.</summary>
     const float PropBreakSpeed = 26f;
 
@@ -51,8 +55,11 @@ public sealed class CourseBuilder
         level._coursePath = path;
         level._startWithFloor = course.StartWithFloor;
         level._startWithZipline = course.StartWithZipline;
+        level._trackHalfWidth = course.Width / 2f;
+        level._floors = [.. course.Floors];
         root.AddComponent<LevelProgression>();
         root.AddComponent<LevelRanking>().rankingValues = [.. course.Ranking];
+        root.AddComponent<CourseCoachMarks>().marks = CoachMarks.Find(path.Curve, course.Ziplines);
         var pace = root.AddComponent<RivalPace>();
         pace.speeds = new float[course.Rivals.Count];
         for (int i = 0; i < course.Rivals.Count; i++)
@@ -94,7 +101,9 @@ public sealed class CourseBuilder
             Vector3 right = Vector3.Transform(Vector3.UnitX, rotation);
             var floor = new BoxSegment(center - up * (FloorThickness / 2f), new Vector3(width + 2f * WallThickness, FloorThickness, length + 0.2f), rotation);
             floorBoxes.Add(floor);
-            Piece(stretch, floor, (floorBoxes.Count & 1) == 0 ? materials.Floor : materials.FloorStripe);
+            // Neighbouring boxes overlap; the stripes stand a hair higher, so the overlap never flickers.
+            bool stripe = (floorBoxes.Count & 1) == 1;
+            Piece(stretch, stripe ? floor with { Center = floor.Center + up * StripeRise } : floor, stripe ? materials.FloorStripe : materials.Floor);
             for (int side = -1; side <= 1; side += 2)
             {
                 var wall = new BoxSegment(center + right * side * (width + WallThickness) / 2f + up * (WallHeight / 2f), new Vector3(WallThickness, WallHeight, length + 0.2f), rotation);
@@ -128,7 +137,9 @@ public sealed class CourseBuilder
             Vector3 right = Vector3.Transform(Vector3.UnitX, rotation);
             var segment = new BoxSegment(center - up * (RailThickness / 2f), new Vector3(width, RailThickness, length + 0.1f), rotation);
             deckBoxes.Add(segment);
-            Piece(deck, segment, materials.Rail);
+            // Drawn a little below the floor's top: where a floor stretch reaches over the deck,
+            // two surfaces at one height would flicker.
+            Piece(deck, segment with { Center = segment.Center - up * DeckDrop }, materials.Rail);
             Piece(deck, new BoxSegment(center + up * zipline.Height, new Vector3(0.3f, 0.3f, length + 0.1f), rotation), materials.Cable);
             for (int side = -1; side <= 1; side += 2)
             {
@@ -265,13 +276,17 @@ public sealed class CourseBuilder
         var pickable = root.AddComponent<Pickable>();
         pickable.pickableBy = LayerMask.Of(layers.Player);
         pickable.onPickedEvent.Add(scorable, nameof(Scorable.Trigger));
-        root.AddComponent<GatePopup>().text = gate.Label;
+        var popup = root.AddComponent<GatePopup>();
+        popup.text = gate.Label;
+        popup.toScore = gate.Band == GateBand.High;
 
-        Material look = gate.Kind == GateKind.Multiply ? materials.GateMultiply : gate.Value < 0 ? materials.GateLoss : materials.GateGain;
+        Material kind = gate.Kind == GateKind.Multiply ? materials.GateMultiply : gate.Value < 0 ? materials.GateLoss : materials.GateGain;
+        // Its own copy: each gate fades (and a missed one greys) by itself.
+        var look = new Material(kind);
         for (int side = -1; side <= 1; side += 2)
             LocalPiece(root, new Vector3(side * (width / 2f + 0.4f), GateTop / 2f, 0f), new Vector3(0.8f, GateTop, 0.8f), materials.Post);
         LocalPiece(root, new Vector3(0f, GateTop, 0f), new Vector3(width + 1.6f, 0.8f, 0.8f), materials.Post);
-        LocalPiece(root, new Vector3(0f, bottom + height / 2f, 0f), new Vector3(width, height, 0.2f), look);
+        var panel = Shown(root, "Gate panel", box, look, new Vector3(0f, bottom + height / 2f, 0f), new Vector3(width, height, 0.2f));
         if (gate.Kind == GateKind.Multiply)
             AddBonusStar(root, GateTop + 2.5f);
         var label = root.CreateChild("Value");
@@ -281,6 +296,10 @@ public sealed class CourseBuilder
         text.Text = gate.Label;
         text.FontSize = 3.2f;
         text.Color = Color.White;
+        var gateLook = root.AddComponent<GateLook>();
+        gateLook.panel = panel;
+        gateLook.label = text;
+        gateLook.high = gate.Band == GateBand.High;
     }
 
     /// <summary>
@@ -342,6 +361,7 @@ public sealed class CourseBuilder
         effect.MaxParticles = 64;
         effect.StartColor = prop.Kind == PropKind.Crates ? new Color(0.8f, 0.6f, 0.35f) : new Color(0.75f, 0.25f, 0.2f);
         destructible.explosionParticleSystem = burst;
+        root.AddComponent<BreakShake>();
     }
 
     void Crate(SceneObject parent, Vector3 localPosition, float edge)
@@ -359,7 +379,7 @@ public sealed class CourseBuilder
         piece.AddComponent<Rigidbody>().Mass = 2f;
     }
 
-    /// <summary>A wide volume far below the course that takes away whatever falls off it (never a racer: they stop falling long before).</summary>
+    /// <summary>A wide volume far below the course that takes away whatever falls off it, racers excepted (they are out of the race long before).</summary>
     void AddDeadzone(SceneObject parent, SplinePath path, float width)
     {
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
@@ -376,7 +396,7 @@ public sealed class CourseBuilder
         var volume = zone.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         volume.Size = new Vector3(max.X - min.X + margin, 10f, max.Z - min.Z + margin);
-        zone.AddComponent<Deadzone>();
+        zone.AddComponent<Deadzone>().sparedLayers = LayerMask.Of([layers.Player, .. layers.Rivals]);
     }
 
     /// <summary>A star bobbing and spinning over a gate.</summary>

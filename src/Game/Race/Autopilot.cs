@@ -94,7 +94,10 @@ public sealed class Autopilot : Component
                 break;
             case WinGameState win:
                 Hold(false);
-                if (stateSeconds >= WinScreenSeconds)
+                // The screen is looked at once the rivals are in: leaving earlier would cut the margin short.
+                if (gameflow.GetComponent<RaceOutcome>() is { IsDecided: false })
+                    stateSeconds = 0f;
+                else if (stateSeconds >= WinScreenSeconds)
                     win.NextLevel();
                 break;
             case LoseGameState:

@@ -4,11 +4,11 @@ using RollRace.Engine;
 
 namespace RollRace.Game.Race;
 
-/// <summary>Watches the game states and records one result each time a level ends in Win or Lose.</summary>
+/// <summary>Records one result each time the race outcome of a level is decided.</summary>
 public sealed class RaceReporter : Component
 {
     readonly List<RaceResult> results = [];
-    double startedAt;
+    RaceOutcome? outcome;
 
     public IReadOnlyList<RaceResult> Results => results;
 
@@ -17,25 +17,15 @@ public sealed class RaceReporter : Component
 
     protected override void Begin()
     {
-        var gameflow = GameInstance.GameflowMgr;
-        if (gameflow is null)
-            return;
-        gameflow.GetGameState<PlayingGameState>()?.onEnter.Add(OnPlaying);
-        gameflow.GetGameState<WinGameState>()?.onEnter.Add(OnWin);
-        gameflow.GetGameState<LoseGameState>()?.onEnter.Add(OnLose);
+        outcome = GameInstance.GameflowMgr?.GetComponent<RaceOutcome>();
+        outcome?.onDecided.Add(Record);
     }
 
-    void OnPlaying() => startedAt = Runtime.Time.ElapsedTime;
-
-    void OnWin() => Record(won: true);
-
-    void OnLose() => Record(won: false);
-
-    void Record(bool won)
+    void Record()
     {
         int levelNumber = (GameInstance.GetManager<LevelManager>()?.CurrentLevel?.levelIndex ?? 0) + 1;
         float score = GameInstance.GetManager<ScoreManager>()?.CurrentScore ?? 0f;
-        var result = new RaceResult(levelNumber, won, score, (float)(Runtime.Time.ElapsedTime - startedAt));
+        var result = new RaceResult(levelNumber, outcome!.Won, score, outcome.Seconds, outcome.Reason, outcome.Margin);
         results.Add(result);
         Finished?.Invoke(result);
     }

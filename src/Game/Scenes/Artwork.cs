@@ -4,8 +4,8 @@ namespace RollRace.Game.Scenes;
 
 /// <summary>
 /// The game's pictures, generated rather than drawn: the studio's emblem (a paper roll
-/// unwinding), block lettering from a small 5 × 7 pixel alphabet, and the rank star. The star is
-/// white so that an image's colour tints it.
+/// unwinding), block lettering from a small 5 × 7 pixel alphabet, the rank star and the pointing
+/// hand of the first race's hint. The star is white so that an image's colour tints it.
 /// </summary>
 static class Artwork
 {
@@ -107,6 +107,42 @@ static class Artwork
                     texture.SetPixel(x, y, Color32.White);
         texture.Apply();
         return texture;
+    }
+
+    /// <summary>A hand pointing up with its index finger, white with a dark outline, on clear.</summary>
+    public static Texture Hand(int size)
+    {
+        var texture = new Texture(size, size, "Hand") { Repeat = false };
+        texture.Fill(default);
+        Color32 outline = Color32.From(new Color(0.1f, 0.12f, 0.2f));
+        float edge = 0.035f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                var p = new System.Numerics.Vector2((x + 0.5f) / size, (y + 0.5f) / size);
+                if (InHand(p, 0f))
+                    texture.SetPixel(x, y, Color32.White);
+                else if (InHand(p, edge))
+                    texture.SetPixel(x, y, outline);
+            }
+        }
+        texture.Apply();
+        return texture;
+    }
+
+    // In unit coordinates, y down: finger, palm, the curled fingers' knuckles and the thumb, each grown by `grow`.
+    static bool InHand(System.Numerics.Vector2 p, float grow) =>
+        InCapsule(p, new(0.42f, 0.1f), new(0.42f, 0.55f), 0.085f + grow)
+        || InCapsule(p, new(0.44f, 0.66f), new(0.66f, 0.74f), 0.2f + grow)
+        || InCapsule(p, new(0.55f, 0.5f), new(0.74f, 0.56f), 0.08f + grow)
+        || InCapsule(p, new(0.3f, 0.66f), new(0.16f, 0.5f), 0.07f + grow);
+
+    static bool InCapsule(System.Numerics.Vector2 p, System.Numerics.Vector2 a, System.Numerics.Vector2 b, float radius)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(System.Numerics.Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return System.Numerics.Vector2.DistanceSquared(p, a + ab * t) <= radius * radius;
     }
 
     // Even-odd rule: a ray to the right crosses the outline an odd number of times from inside.

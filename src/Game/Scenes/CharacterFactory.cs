@@ -53,7 +53,7 @@ public static class CharacterFactory
         label.FontSize = 1.4f;
         label.Color = look.Shirt;
 
-        var trail = Child(root, "Trail", new Vector3(0f, 5.6f, -5f)).AddComponent<ParticleEffect>();
+        var trail = Child(root, "Trail", RidingMode.TrailBehind).AddComponent<ParticleEffect>();
         trail.PlayOnEnable = false;
         trail.StartLifetime = 0.6f;
         trail.StartSpeed = 2f;

@@ -19,8 +19,11 @@ namespace RollRace.Game.Scenes;
 public static class MainInterface
 {
     public const string CanvasName = "Interface";
+    const string PopupLayerName = "Pop-ups";
 
     static readonly Color pill = new(0.06f, 0.08f, 0.14f, 0.72f);
+    // The end panels' pills hide the world behind them whole (the finish banner stands right there).
+    static readonly Color solidPill = new(0.06f, 0.08f, 0.14f);
     static readonly Color ink = Color.White;
     static readonly Color gold = new(1f, 0.8f, 0.15f);
     static readonly Color dimStar = new(0.55f, 0.58f, 0.66f);
@@ -50,9 +53,13 @@ public static class MainInterface
         root.AddComponent<Canvas>().SortOrder = 10;
         root.AddComponent<UIRect>();
         gameflow.uiManager = root.AddComponent<MainUIManager>();
+        // First child, so that world pop-ups draw under every panel.
+        var effects = gameflow.GetComponent<RaceEffects>();
+        effects?.popupLayer = UIElements.Stretch(root, PopupLayerName).Node;
 
-        BuildStart(root, start);
-        BuildPlaying(root, playing);
+        var layout = root.AddComponent<HudLayout>();
+        BuildStart(root, start, layout);
+        BuildPlaying(root, playing, effects, layout);
         BuildWin(root, win);
         BuildLose(root, lose, win);
         var actions = BuildPause(root, gameflow);
@@ -110,17 +117,20 @@ public static class MainInterface
         swipe.actions = actions;
     }
 
-    static void BuildStart(SceneObject root, StartGameState start)
+    static void BuildStart(SceneObject root, StartGameState start, HudLayout layout)
     {
         var panel = UIElements.Stretch(root, "Start panel").SceneObject;
-        var level = Pill(panel, "Level", top, new Vector2(0f, -240f), new Vector2(720f, 170f));
+        // Places that the layout moves, holding the pieces that animate in them.
+        var levelPlace = UIElements.Rect(panel, "Level place", top, new Vector2(0f, -240f), new Vector2(720f, 170f));
+        var level = Pill(levelPlace.SceneObject, "Level", middle, Vector2.Zero, new Vector2(720f, 170f));
         var levelText = UIElements.Text(UIElements.Stretch(level.SceneObject, "Text"), "Level 1", 110f, ink);
         level.SceneObject.AddComponent<LevelTextUI>().textMesh = levelText;
         var name = Pill(level.SceneObject, "Course name", bottom, new Vector2(0f, -85f), new Vector2(640f, 90f));
         name.SceneObject.AddComponent<LevelNameUI>().textMesh = UIElements.Text(UIElements.Stretch(name.SceneObject, "Text"), "", 56f, ink);
         var drop = DropIn(level, new Vector2(0f, 260f));
 
-        var hint = Pill(panel, "Hint", bottom, new Vector2(0f, 330f), new Vector2(900f, 140f));
+        var hintPlace = UIElements.Rect(panel, "Hint place", bottom, new Vector2(0f, 330f), new Vector2(900f, 140f));
+        var hint = Pill(hintPlace.SceneObject, "Hint", middle, Vector2.Zero, new Vector2(900f, 140f));
         UIElements.Text(UIElements.Stretch(hint.SceneObject, "Text"), "Press and hold to roll", 64f, ink);
         var pulse = hint.SceneObject.AddComponent<UI_Scale>();
         pulse.scaleVal = 1.08f;
@@ -130,20 +140,23 @@ public static class MainInterface
         pulse.loopCount = -1;
 
         Finish<StartUIPanel>(panel, start, drop, pulse);
+        layout.levelPlace = levelPlace;
+        layout.hintPlace = hintPlace;
     }
 
-    static void BuildPlaying(SceneObject root, PlayingGameState playing)
+    static void BuildPlaying(SceneObject root, PlayingGameState playing, RaceEffects? effects, HudLayout layout)
     {
         var panel = UIElements.Stretch(root, "Playing panel").SceneObject;
         var hud = UIElements.Stretch(panel, "HUD");
 
-        var progress = UIElements.Rect(hud.SceneObject, "Progression", top, new Vector2(0f, -70f), new Vector2(960f, 130f));
+        var topBar = UIElements.Rect(hud.SceneObject, "Top bar", top, Vector2.Zero, new Vector2(1080f, 470f));
+        var progress = UIElements.Rect(topBar.SceneObject, "Progression", top, new Vector2(0f, -70f), new Vector2(960f, 130f));
         LevelNumber(progress.SceneObject, "Current level", new Vector2(0f, 0.5f), 0);
         LevelNumber(progress.SceneObject, "Next level", new Vector2(1f, 0.5f), 1);
         var progressBar = Bar(progress.SceneObject, "Progression bar", new Vector2(0f, 0f), new Vector2(680f, 44f), progressFill);
         progress.SceneObject.AddComponent<LevelProgressionBarUI>().slider = progressBar;
 
-        var ranking = UIElements.Rect(hud.SceneObject, "Ranking", top, new Vector2(0f, -230f), new Vector2(700f, 90f));
+        var ranking = UIElements.Rect(topBar.SceneObject, "Ranking", top, new Vector2(0f, -230f), new Vector2(700f, 90f));
         var rankingBar = Bar(ranking.SceneObject, "Ranking bar", new Vector2(0f, 0f), new Vector2(620f, 30f), rankingFill);
         // Marker 0 stands on the first threshold, the level's start, which counts as reached and
         // never plays; the three stars are the markers after it.
@@ -155,7 +168,7 @@ public static class MainInterface
         rankingUI.slider = rankingBar;
         rankingUI.rankingElements = markers;
 
-        var score = Pill(hud.SceneObject, "Score", top, new Vector2(0f, -340f), new Vector2(360f, 120f));
+        var score = Pill(topBar.SceneObject, "Score", top, new Vector2(0f, -340f), new Vector2(360f, 120f));
         var scoreText = UIElements.Text(UIElements.Stretch(score.SceneObject, "Text"), "0", 84f, ink);
         var bump = score.SceneObject.AddComponent<UI_Scale>();
         bump.scaleVal = 1.2f;
@@ -163,11 +176,38 @@ public static class MainInterface
         bump.tweenType = EaseKind.OutQuad;
         bump.usePingPong = true;
         bump.loopCount = 1;
+        effects?.scoreTarget = score;
         var scoreUI = score.SceneObject.AddComponent<ScoreUI>();
         scoreUI.text = scoreText;
         scoreUI.onGainedScoreAnimation = Group(score.SceneObject, bump);
 
+        var coach = BuildCoach(panel);
         Finish<PlayingUIPanel>(panel, playing, DropIn(hud, new Vector2(0f, 460f)));
+        layout.topBar = topBar;
+        layout.ranking = ranking;
+        layout.score = score;
+        layout.handHint = coach.handHint?.GetComponent<UIRect>();
+        layout.promptBox = coach.promptBox;
+    }
+
+    /// <summary>The first races' hints: a pressing hand with "Hold to roll", and a prompt box for the course's coach marks.</summary>
+    static Coach BuildCoach(SceneObject panel)
+    {
+        var handHint = UIElements.Rect(panel, "Hand hint", bottom, new Vector2(0f, 150f), new Vector2(700f, 360f));
+        var hand = UIElements.Rect(handHint.SceneObject, "Hand", top, Vector2.Zero, new Vector2(230f));
+        UIElements.Image(hand, Color.White).Sprite = new Sprite(Artwork.Hand(128));
+        var caption = Pill(handHint.SceneObject, "Caption", bottom, Vector2.Zero, new Vector2(560f, 120f));
+        UIElements.Text(UIElements.Stretch(caption.SceneObject, "Text"), "Hold to roll", 70f, ink);
+
+        var box = Pill(panel, "Coach prompt", middle, new Vector2(0f, 330f), new Vector2(640f, 200f), solidPill);
+        var text = UIElements.Text(UIElements.Stretch(box.SceneObject, "Text"), CoachMarks.Hold, 130f, gold);
+
+        var coach = panel.AddComponent<Coach>();
+        coach.handHint = handHint.SceneObject;
+        coach.hand = hand;
+        coach.promptBox = box;
+        coach.prompt = text;
+        return coach;
     }
 
     static void BuildWin(SceneObject root, WinGameState win)
@@ -175,8 +215,9 @@ public static class MainInterface
         var panel = UIElements.Stretch(root, "Win panel").SceneObject;
         UIElements.Image(UIElements.Stretch(panel, "Dim"), new Color(0f, 0f, 0f, 0.4f));
         var title = Title(panel, "Level complete!", gold);
+        OutcomeLine(panel);
 
-        var score = Pill(panel, "Score", middle, new Vector2(0f, 330f), new Vector2(520f, 200f));
+        var score = Pill(panel, "Score", middle, new Vector2(0f, 330f), new Vector2(520f, 200f), solidPill);
         UIElements.Text(UIElements.Rect(score.SceneObject, "Caption", top, new Vector2(0f, -14f), new Vector2(480f, 60f)), "SCORE", 48f, new Color(1f, 1f, 1f, 0.75f));
         var scoreText = UIElements.Text(UIElements.Rect(score.SceneObject, "Value", bottom, new Vector2(0f, 14f), new Vector2(480f, 120f)), "0", 100f, ink);
         score.SceneObject.AddComponent<ScoreUI>().text = scoreText;
@@ -205,6 +246,7 @@ public static class MainInterface
         var panel = UIElements.Stretch(root, "Lose panel").SceneObject;
         UIElements.Image(UIElements.Stretch(panel, "Dim"), new Color(0f, 0f, 0f, 0.4f));
         var title = Title(panel, "Out of the race", new Color(1f, 0.4f, 0.35f));
+        OutcomeLine(panel);
 
         // Through the Lose → Start transition, the same course again.
         var retry = ActionButton(panel, "Retry", "Retry", new Vector2(0f, 430f), new Vector2(660f, 160f), new Color(1f, 0.55f, 0.15f));
@@ -233,18 +275,27 @@ public static class MainInterface
         return group;
     }
 
-    static UIRect Pill(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    static UIRect Pill(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
     {
         var rect = UIElements.Rect(parent, name, anchor, position, size);
-        UIElements.Image(rect, pill, size.Y * 0.5f);
+        UIElements.Image(rect, color ?? pill, size.Y * 0.5f);
         return rect;
     }
 
     static UIRect Title(SceneObject panel, string text, Color color)
     {
-        var rect = Pill(panel, "Title", top, new Vector2(0f, -260f), new Vector2(940f, 190f));
+        var rect = Pill(panel, "Title", top, new Vector2(0f, -260f), new Vector2(940f, 190f), solidPill);
         UIElements.Text(UIElements.Stretch(rect.SceneObject, "Text"), text, 104f, color);
         return rect;
+    }
+
+    /// <summary>The line under an end panel's title: why the race was lost, or by how much it was won.</summary>
+    static void OutcomeLine(SceneObject panel)
+    {
+        // Between the title and the win panel's score.
+        var rect = Pill(panel, "Outcome", top, new Vector2(0f, -440f), new Vector2(860f, 104f));
+        var text = UIElements.Text(UIElements.Stretch(rect.SceneObject, "Text"), "", 60f, ink);
+        rect.SceneObject.AddComponent<OutcomeTextUI>().text = text;
     }
 
     static void LevelNumber(SceneObject parent, string name, Vector2 anchor, int offset)

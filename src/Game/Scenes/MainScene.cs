@@ -115,6 +115,9 @@ public sealed class MainScene
         follow.Offset = new Vector3(0f, 14f, -22f);
         follow.LookOffset = new Vector3(0f, 2f, 14f);
         follow.Smoothing = 0.2f;
+        var feel = cameraObject.AddComponent<CameraFeel>();
+        feel.follow = follow;
+        feel.baseFieldOfView = camera.FieldOfView;
         return cameraObject.AddComponent<MainCameraController>();
     }
 
@@ -127,6 +130,7 @@ public sealed class MainScene
         var start = gameflowObject.CreateChild("Start").AddComponent<StartGameState>();
         var playing = gameflowObject.CreateChild("Playing").AddComponent<PlayingGameState>();
         playing._bots = rivals;
+        playing._outcome = gameflowObject.AddComponent<RaceOutcome>();
         var win = gameflowObject.CreateChild("Win").AddComponent<WinGameState>();
         var lose = gameflowObject.CreateChild("Lose").AddComponent<LoseGameState>();
         Connect(start, playing);
@@ -144,9 +148,10 @@ public sealed class MainScene
     /// <summary>The pooled effects' templates: dust puffs, confetti and the floating gate values.</summary>
     static void AddEffects(Runtime runtime, SceneObject gameflow)
     {
+        gameflow.AddComponent<SlowMotion>();
         var effects = gameflow.AddComponent<RaceEffects>();
         effects.dustTemplate = ParticleTemplate(runtime, "Dust puff", new Color(0.85f, 0.8f, 0.7f, 0.8f), count: 14, speed: 5f, size: 1.1f, cone: 80f, gravity: 0.2f);
-        effects.confettiTemplate = ParticleTemplate(runtime, "Confetti", new Color(1f, 0.85f, 0.25f), count: 60, speed: 16f, size: 0.45f, cone: 45f, gravity: 1f);
+        effects.confettiTemplate = ParticleTemplate(runtime, "Confetti", new Color(1f, 0.85f, 0.25f), count: 90, speed: 20f, size: 0.5f, cone: 35f, gravity: 0.8f);
 
         var popup = runtime.CreateTemplate("Gate value");
         var rect = popup.AddComponent<UIRect>();

@@ -22,13 +22,18 @@ public class FigurePoser : Component
     static readonly int slideHash = AnimationGraph.Hash("Slide");
     static readonly int idleHash = AnimationGraph.Hash("Idle");
 
+    /// <summary>The bool that makes the figure cheer (the player on a win).</summary>
+    public const string WinParameter = "Win";
+
+    static readonly int winHash = AnimationGraph.Hash(WinParameter);
+
     float phase;
     int armsLayer = -1;
 
-    /// <summary>The controller the figure expects: "Roll", "Slide" and "Idle" bools, and an "Arms" layer.</summary>
+    /// <summary>The controller the figure expects: "Roll", "Slide", "Idle" and "Win" bools, and an "Arms" layer.</summary>
     public static AnimationGraph CreateGraph()
     {
-        var graph = new AnimationGraph("Figure").AddBool("Roll").AddBool("Slide").AddBool("Idle", true);
+        var graph = new AnimationGraph("Figure").AddBool("Roll").AddBool("Slide").AddBool("Idle", true).AddBool(WinParameter);
         graph.AddLayer("Arms", 1f);
         return graph;
     }
@@ -43,6 +48,11 @@ public class FigurePoser : Component
         bool sliding = Animator.GetBool(slideHash);
         bool idle = Animator.GetBool(idleHash);
         float armsWeight = armsLayer >= 0 ? Animator.GetLayerWeight(armsLayer) : 1f;
+        if (Animator.GetBool(winHash))
+        {
+            Cheer();
+            return;
+        }
         if (!idle && !rolling && !sliding)
             phase += Runtime.Time.DeltaTime * StrideRate * MathF.Tau;
 
@@ -57,6 +67,19 @@ public class FigurePoser : Component
         float hips = rolling ? -100f : sliding ? -15f : 0f;
         Pose(LeftLeg, hips + swing, 0f);
         Pose(RightLeg, hips - swing, 0f);
+    }
+
+    /// <summary>Both arms up and waving, leaning back, knees bobbing: on real time, so it does not crawl in slow motion.</summary>
+    void Cheer()
+    {
+        phase += Runtime.Time.UnscaledDeltaTime * StrideRate * 1.5f * MathF.Tau;
+        float wave = MathF.Sin(phase) * 25f;
+        float bob = MathF.Abs(MathF.Sin(phase)) * 20f;
+        Torso!.LocalRotation = Euler.ToRotation(-12f + bob * 0.3f, 0f, 0f);
+        Pose(LeftArm, -165f, -20f - wave);
+        Pose(RightArm, -165f, 20f - wave);
+        Pose(LeftLeg, -bob, -6f);
+        Pose(RightLeg, -bob, 6f);
     }
 
     static void Pose(Node? limb, float pitch, float roll)

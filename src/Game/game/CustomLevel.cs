@@ -1,6 +1,8 @@
+using System.Numerics;
 using Kolvane.Framework;
 using Kolvane.Modules;
 using RollRace.Engine;
+using RollRace.Game.CourseLoading;
 
 /// <summary>
 /// The level component of a course: places the characters on its path when it starts, and offers
@@ -11,7 +13,16 @@ public class CustomLevel : Level
     [Setting] internal SplinePath _coursePath = null!;
     [Setting] internal bool _startWithFloor = true;
     [Setting] internal bool _startWithZipline = true;
+    [Setting] internal float _trackHalfWidth = 6f;
+    [Setting] internal PercentRange[] _floors = [];
     MainCharacter? _character;
+
+    /// <summary>How far past the inner face of a side wall a racer is off the track: the wall and a whole roll.</summary>
+    const float PastWall = 4f;
+
+    /// <summary>How far below the floor surface a racer is off the track; where there is no floor, how far below the path.</summary>
+    const float BelowFloor = 6f;
+    const float BelowGap = 30f;
     PlayingGameState? _playingGameState;
 
     protected override void Begin()
@@ -40,6 +51,33 @@ public class CustomLevel : Level
         data.hasFloor = _startWithFloor;
         data.customLevel = this;
         data.hasZipline = _startWithZipline;
+    }
+
+    /// <summary>
+    /// A racer at <paramref name="position"/>, nearest the path at <paramref name="percent"/>, has left
+    /// the track: it is beyond a side wall, or well below the floor (far below the path over a gap).
+    /// </summary>
+    public bool IsOffTrack(Vector3 position, double percent)
+    {
+        Vector3 offset = position - _coursePath.Evaluate(percent);
+        Vector3 ahead = _coursePath.EvaluateDirection(percent);
+        var across = new Vector3(ahead.Z, 0f, -ahead.X);
+        if (across.LengthSquared() < 1e-8f || ahead.LengthSquared() < 1e-8f)
+            return false;
+        across = Vector3.Normalize(across);
+        if (MathF.Abs(Vector3.Dot(offset, across)) > _trackHalfWidth + PastWall)
+            return true;
+        // Depth across the sloping track; past the end the run-out is level.
+        Vector3 up = Vector3.Normalize(Vector3.Cross(Vector3.Normalize(ahead), across));
+        if (up.Y < 0f)
+            up = -up;
+        if (percent >= 1)
+            up = Vector3.UnitY;
+        float depth = BelowGap;
+        foreach (var floor in _floors)
+            if (floor.Contains(percent))
+                depth = BelowFloor;
+        return -Vector3.Dot(offset, up) > depth;
     }
 
     public void HasGroundTrigger(bool exist)

@@ -25,6 +25,9 @@ public class MainCharacter : Character
 
     public bool IsStateChanging => _isStateChanging;
 
+    /// <summary>This racer has won or lost; it changes mode no more until a reset.</summary>
+    public bool IsRaceOver => _isLevelFinish;
+
     protected override void Init()
     {
         base.Init();
@@ -167,6 +170,8 @@ public class MainCharacter : Character
 
     public void Win()
     {
+        if (_playingGameState is { Winner: null })
+            _playingGameState.Winner = this;
         _playingGameState?.EndGame(this);
         if (_stateMachine.CurrentState != _walk)
             MovePrintRoll(PlayerState.Walk);
@@ -175,10 +180,11 @@ public class MainCharacter : Character
         _isLevelFinish = true;
     }
 
-    public void CheckLose()
+    /// <summary>A fall or a departure from the track: this racer is out, and the Playing state is told why.</summary>
+    public void CheckLose(LoseReason reason)
     {
-        _playingGameState?.CheckLose(this);
         Lose(-1);
+        _playingGameState?.CheckLose(this, reason);
     }
 
     public void Lose(int time)

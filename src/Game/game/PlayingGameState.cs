@@ -3,17 +3,22 @@ using RollRace.Engine;
 
 /// <summary>
 /// The race: starts every character, opens the player's input once the player is off the start
-/// line, and decides who loses when somebody wins or the player falls.
+/// line, and decides who loses when somebody wins or the player falls. After the player's win the
+/// rivals race on until the first of them finishes, so the outcome can tell the margin.
 /// </summary>
 public class PlayingGameState : PlayingGameStateBase
 {
     [Setting] internal SceneObject? _bots;
+    [Setting] internal RaceOutcome? _outcome;
     MainPlayerController? _playerController;
     MainCharacter? _character;
     PrintRoll? _printRoll;
     readonly List<(BotCharacter, PrintRoll)> _listOfBots = [];
 
     public IReadOnlyList<(BotCharacter, PrintRoll)> ListOfBots => _listOfBots;
+
+    /// <summary>Who crossed the line in this race; null while it runs and when the player fell.</summary>
+    public MainCharacter? Winner { get; internal set; }
 
     protected override void Init()
     {
@@ -33,6 +38,8 @@ public class PlayingGameState : PlayingGameStateBase
     public override void OnEnter()
     {
         base.OnEnter();
+        Winner = null;
+        _outcome?.RaceStarted();
         if (_character is null || _printRoll is null)
             return;
         _character.Play();
@@ -51,13 +58,17 @@ public class PlayingGameState : PlayingGameStateBase
         base.OnExit();
         if (_character is null || _printRoll is null)
             return;
-        _character.characterData.animator?.SetBool("Idle", true);
-        Runtime.Tweens.Pause(_printRoll.printRollsData.rollAnim.rotateTween);
+        Idle(_character, _printRoll);
+        // Rivals still racing after the player's win idle when they stop.
         foreach (var (bot, rig) in _listOfBots)
-        {
-            bot.characterData.animator?.SetBool("Idle", true);
-            Runtime.Tweens.Pause(rig.printRollsData.rollAnim.rotateTween);
-        }
+            if (bot.IsRaceOver)
+                Idle(bot, rig);
+    }
+
+    void Idle(MainCharacter character, PrintRoll rig)
+    {
+        character.characterData.animator?.SetBool("Idle", true);
+        Runtime.Tweens.Pause(rig.printRollsData.rollAnim.rotateTween);
     }
 
     protected override void Tick()
@@ -66,20 +77,73 @@ public class PlayingGameState : PlayingGameStateBase
             _playerController?.HandleInputs();
     }
 
-    /// <summary>Every character but the winner loses at once.</summary>
+    /// <summary>
+    /// A racer reached the finish. The player's win leaves the rivals racing; a rival's ends the
+    /// race for everybody, as a loss for a player still on the course.
+    /// </summary>
     public void EndGame(MainCharacter winner)
     {
-        if (_character is not null && _character != winner)
-            _character.Lose(0);
-        foreach (var (bot, _) in _listOfBots)
-            if (bot != winner)
-                bot.Lose(0);
+        if (winner == _character)
+        {
+            _outcome?.PlayerFinished();
+            if (!AnyRivalRacing())
+                _outcome?.NoRivalCanFinish();
+            return;
+        }
+        string name = winner.SceneObject.Name;
+        if (_outcome is null || _outcome.IsPlayerRacing)
+        {
+            _outcome?.PlayerLost(LoseReason.Rival, name);
+            _character?.Lose(0);
+        }
+        else
+        {
+            _outcome.RivalFinished(name);
+        }
+        StopRivals(winner);
     }
 
-    /// <summary>The player's fall stops every rival.</summary>
-    public void CheckLose(MainCharacter loser)
+    /// <summary>A racer is out: the player's loss stops every rival; a rival's may leave none to finish after the player.</summary>
+    public void CheckLose(MainCharacter loser, LoseReason reason)
     {
         if (loser == _character)
-            EndGame(loser);
+        {
+            _outcome?.PlayerLost(reason);
+            StopRivals(null);
+        }
+        else if (_outcome is { HasPlayerFinished: true } && !AnyRivalRacing())
+        {
+            _outcome.NoRivalCanFinish();
+        }
+    }
+
+    /// <summary>The race's time limit passed with the player still on the course.</summary>
+    public void TimeUp()
+    {
+        _outcome?.PlayerLost(LoseReason.Time);
+        _character?.Lose(0);
+        StopRivals(null);
+    }
+
+    /// <summary>Every rival still racing, other than <paramref name="except"/>, loses at once.</summary>
+    public void StopRivals(MainCharacter? except)
+    {
+        bool current = IsEnabled;
+        foreach (var (bot, rig) in _listOfBots)
+        {
+            if (bot == except || bot.IsRaceOver)
+                continue;
+            bot.Lose(0);
+            if (!current)
+                Idle(bot, rig);
+        }
+    }
+
+    bool AnyRivalRacing()
+    {
+        foreach (var (bot, _) in _listOfBots)
+            if (!bot.IsRaceOver)
+                return true;
+        return false;
     }
 }

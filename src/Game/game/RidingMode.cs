@@ -39,6 +39,13 @@ public abstract class RidingMode : State
     /// <summary>The finish: the end of the path, or a sudden change of speed within its last 5 percent.</summary>
     protected bool ReachedFinish(float speed, double percent) => (MathF.Abs(speed - _speed) > 2f && percent >= 0.95f) || percent >= 1;
 
+    /// <summary>Over a side wall or well below the floor: out of the race.</summary>
+    protected bool LeftTrack()
+    {
+        var data = _character.characterData;
+        return data.customLevel.IsAlive() && data.customLevel.IsOffTrack(_character.Node.Position, data.pathProjector.Percent);
+    }
+
     /// <summary>Keeps the roll mesh resting on the ground under the roll, or at rest when nothing is below.</summary>
     protected void FollowGround(float maxDistance)
     {
@@ -55,6 +62,12 @@ public abstract class RidingMode : State
         }
     }
 
+    /// <summary>
+    /// Where the trail leaves from while moving forward: low on the track just behind the roll, so
+    /// that seen from the camera behind and above, it streams below the roll rather than over it.
+    /// </summary>
+    public static readonly Vector3 TrailBehind = new(0f, 0.35f, -3f);
+
     /// <summary>Remembers the speed for the next frame's finish test; the trail sits behind and emits as fast as the racer moves.</summary>
     protected void EndTick()
     {
@@ -63,8 +76,8 @@ public abstract class RidingMode : State
         if (_ps is null)
             return;
         bool forward = rb.Velocity.Z > 0f;
-        _ps.Node.LocalPosition = forward ? new Vector3(0f, 5.6f, -5f) : new Vector3(0f, 5.6f, 10f);
-        _ps.Node.LocalRotation = forward ? Euler.ToRotation(0f, 180f, 0f) : Euler.ToRotation(90f, 180f, 0f);
+        _ps.Node.LocalPosition = forward ? TrailBehind : TrailBehind with { Z = -TrailBehind.Z };
+        _ps.Node.LocalRotation = forward ? Euler.ToRotation(0f, 180f, 0f) : Quaternion.Identity;
         _ps.EmissionRateOverTime = _speed;
     }
 }

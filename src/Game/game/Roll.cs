@@ -16,10 +16,12 @@ public class Roll : RidingMode
         var data = _character.characterData;
         if (ReachedFinish(data.rb.Velocity.Length(), data.pathProjector.Percent))
             _character.Win();
+        else if (LeftTrack())
+            _character.CheckLose(LoseReason.OffTrack);
         else if (data.hasZipline)
             _character.MovePrintRoll(PlayerState.Slide);
         else if (!data.hasFloor)
-            _character.CheckLose();
+            _character.CheckLose(LoseReason.Gap);
         else if (!_character.IsStateChanging)
             FollowGround(30f);
         EndTick();

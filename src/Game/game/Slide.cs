@@ -20,6 +20,8 @@ public class Slide : RidingMode
         var data = _character.characterData;
         if (ReachedFinish(data.rb.Velocity.Length(), data.pathProjector.Percent))
             _character.Win();
+        else if (LeftTrack())
+            _character.CheckLose(LoseReason.OffTrack);
         else if (!data.hasZipline)
             _character.MovePrintRoll(PlayerState.Roll);
         else if (!_character.IsStateChanging)

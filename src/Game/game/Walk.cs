@@ -39,7 +39,7 @@ public class Walk : State
     {
         _character.SetUIProgression();
         if (!_character.characterData.hasFloor)
-            _character.CheckLose();
+            _character.CheckLose(LoseReason.Gap);
         if (_character.IsStateChanging)
             return;
         var rig = _printRoll.printRollsData;

@@ -69,6 +69,39 @@ public class SceneTests
         Assert.Equal(host.Runtime.Time.FrameCount - 2, waiter.DoneFrame);
     }
 
+    [Fact]
+    public void A_held_back_async_load_is_built_but_stays_waiting_until_activation_is_allowed()
+    {
+        var host = new HeadlessHost(NewRuntime());
+        var scenes = host.Runtime.Scenes;
+        int inits = 0;
+        scenes.Register("A", scene => scene.CreateObject("a"));
+        scenes.Register("B", scene => scene.CreateObject("b").AddComponent<Counter>().OnInit = () => inits++);
+        scenes.LoadImmediately("A");
+
+        var operation = scenes.LoadSceneAsync("B")!;
+        operation.AllowActivation = false;
+        host.RunFrames(5);
+        Assert.NotNull(operation.Scene);
+        Assert.Equal(0.9f, operation.Progress);
+        Assert.False(operation.IsDone);
+        Assert.Equal(0, inits);
+        Assert.Equal("A", scenes.ActiveScene!.Name);
+
+        operation.AllowActivation = true;
+        host.RunFrame();
+        Assert.True(operation.IsDone);
+        Assert.Equal(1, inits);
+        Assert.Equal("B", scenes.ActiveScene!.Name);
+    }
+
+    class Counter : Component
+    {
+        public Action? OnInit;
+
+        protected internal override void Init() => OnInit?.Invoke();
+    }
+
     class Waiter : Component
     {
         public SceneLoadOperation? Operation;

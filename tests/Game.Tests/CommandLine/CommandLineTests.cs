@@ -16,10 +16,10 @@ public class CommandLineTests
     [Fact]
     public void Every_option_is_read()
     {
-        var (options, errors) = GameCommandLine.Parse(["--headless", "--frames", "12", "--seed", "-7", "--size", "800X600", "--fullscreen"]);
+        var (options, errors) = GameCommandLine.Parse(["--headless", "--frames", "12", "--seed", "-7", "--size", "800X600", "--fullscreen", "--fps", "144", "--jitter", "0.1"]);
 
         Assert.Empty(errors);
-        Assert.Equal(new GameOptions { Headless = true, Frames = 12, Seed = -7, Width = 800, Height = 600, Fullscreen = true }, options);
+        Assert.Equal(new GameOptions { Headless = true, Frames = 12, Seed = -7, Width = 800, Height = 600, Fullscreen = true, Fps = 144, Jitter = 0.1 }, options);
         Assert.Equal("shot.png", GameCommandLine.Parse(["--screenshot", "shot.png"]).Options?.ScreenshotPath);
     }
 
@@ -35,6 +35,9 @@ public class CommandLineTests
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
     [InlineData("--bogus", "\"--bogus\" is not an option.")]
     [InlineData("--headless extra", "\"extra\" is not an option.")]
+    [InlineData("--headless --fps 0", "--fps wants")]
+    [InlineData("--headless --jitter 1.5", "--jitter wants")]
+    [InlineData("--fps 144", "--fps and --jitter simulate a display in headless runs; add --headless")]
     public void A_bad_command_line_fails_with_one_plain_line_on_standard_error(string line, string expected)
     {
         var (code, output, error) = Run(line.Split(' '));

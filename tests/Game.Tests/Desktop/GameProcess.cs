@@ -9,26 +9,25 @@ static class GameProcess
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "RollRace.dll");
 
-    /// <summary>Null when a window can be shown (a display, or xvfb-run to make one); otherwise why not.</summary>
+    /// <summary>Null when a window can be shown (a display, or Xvfb to make one); otherwise why not.</summary>
     public static string? WhyNoWindow()
     {
         if (!OperatingSystem.IsLinux())
             return "the window smoke test runs on Linux only";
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             return null;
-        return FindOnPath("xvfb-run") is null || FindOnPath("Xvfb") is null
+        return FindOnPath("Xvfb") is null
             ? "no display and no Xvfb: install xvfb and xauth (apt-get install -y xvfb xauth) to run the window smoke test"
             : null;
     }
 
-    /// <summary>Runs the game with <paramref name="args"/>; under xvfb-run when there is no display.</summary>
+    /// <summary>Runs the game with <paramref name="args"/>; on an X server of its own when there is no display.</summary>
     public static (int Code, string Output, string Error) RunInWindow(params string[] args)
     {
-        bool virtualDisplay = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var start = virtualDisplay
-            ? new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", GameDll, .. args])
-            : new ProcessStartInfo("dotnet", [GameDll, .. args]);
-        return Run(start);
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return Run(new ProcessStartInfo("dotnet", [GameDll, .. args]));
+        using var display = VirtualDisplay.Start();
+        return RunOnDisplay(display.Name, args);
     }
 
     /// <summary>Runs the game with no display at all.</summary>

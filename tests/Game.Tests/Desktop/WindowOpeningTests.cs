@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace RollRace.Game.Tests.Desktop;
 
 public class WindowOpeningTests
@@ -7,29 +5,14 @@ public class WindowOpeningTests
     [XvfbFact]
     public void A_display_that_answers_but_cannot_open_a_window_ends_the_run_with_a_message_not_a_crash()
     {
-        string xvfb = GameProcess.FindOnPath("Xvfb")!;
         // An X server without OpenGL: the display probe's connection succeeds, the window library's window does not.
-        var start = new ProcessStartInfo(xvfb, ["-displayfd", "1", "-extension", "GLX", "-screen", "0", "640x480x24", "-nolisten", "tcp"])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        using var server = Process.Start(start)!;
-        try
-        {
-            string display = ":" + server.StandardOutput.ReadLine();
+        using var display = VirtualDisplay.Start("-extension", "GLX");
 
-            var (code, _, error) = GameProcess.RunOnDisplay(display, "--frames", "5");
+        var (code, _, error) = GameProcess.RunOnDisplay(display.Name, "--frames", "5");
 
-            Assert.Equal(1, code);
-            Assert.Contains("error: the window could not be opened (GLX: GLX extension not found).", error, StringComparison.Ordinal);
-            Assert.Contains("--headless", error, StringComparison.Ordinal);
-        }
-        finally
-        {
-            server.Kill();
-            server.WaitForExit();
-        }
+        Assert.Equal(1, code);
+        Assert.Contains("error: the window could not be opened (GLX: GLX extension not found).", error, StringComparison.Ordinal);
+        Assert.Contains("--headless", error, StringComparison.Ordinal);
     }
 }
 

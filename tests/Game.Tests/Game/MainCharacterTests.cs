@@ -72,8 +72,9 @@ public class MainCharacterTests
         Assert.IsType<None>(GameScene.ModeOf(player));
         Assert.True(player.IsStateChanging, "winning from roll starts the pose animation back to walking");
         Assert.IsType<WinGameState>(game.State);
+        // The rivals race on behind, for the margin.
         for (int i = 0; i < 3; i++)
-            Assert.IsType<BotNone>(GameScene.ModeOf(game.Rival(i)));
+            Assert.IsType<BotWalk>(GameScene.ModeOf(game.Rival(i)));
 
         game.RunFrames(40);
         Assert.IsType<None>(GameScene.ModeOf(player));

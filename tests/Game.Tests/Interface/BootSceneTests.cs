@@ -9,7 +9,7 @@ public class BootSceneTests
 {
     const float Frame = 1f / 60f;
 
-    /// <summary>A runtime with the boot scene at index 0 and, at index 1, a scene that records when it is built.</summary>
+    /// <summary>A runtime with the boot scene at index 0 and, at index 1, a scene that records when it is built and when it goes live.</summary>
     sealed class BootRun
     {
         public BootRun(Action<Scene> boot)
@@ -18,10 +18,13 @@ public class BootSceneTests
             Runtime.Log.Sink = new CapturingLogSink();
             Host = new HeadlessHost(Runtime, Frame);
             Runtime.Scenes.Register(BootScene.Name, boot);
-            Runtime.Scenes.Register("Next", _ =>
+            Runtime.Scenes.Register("Next", _ => NextBuiltAt ??= Runtime.Time.ElapsedTime);
+            Runtime.Scenes.SceneLoaded.Add((scene, _) =>
             {
-                NextBuiltAt ??= Runtime.Time.ElapsedTime;
-                // The boot scene is still there while the next one is built: the zoom's last state.
+                if (scene.Name != "Next" || NextLiveAt is not null)
+                    return;
+                NextLiveAt = Runtime.Time.ElapsedTime;
+                // The logos as the boot scene left them: the zoom's last state.
                 foreach (var logo in Logos)
                     ScalesAtHandover.Add(logo.Node.LossyScale);
             });
@@ -35,6 +38,7 @@ public class BootSceneTests
         public BootSceneGameflow Gameflow { get; }
         public UIImage[] Logos { get; } = [];
         public double? NextBuiltAt { get; private set; }
+        public double? NextLiveAt { get; private set; }
         public List<Vector3> ScalesAtHandover { get; } = [];
 
         static BootSceneGameflow FindGameflow(Runtime runtime)
@@ -57,11 +61,13 @@ public class BootSceneTests
         Assert.Equal(0.5f, startScales[0].X, 3);
 
         run.Host.RunSeconds(1.95f);
-        Assert.Null(run.NextBuiltAt);
+        // Built in the first frame, behind the logos, so that it is ready the moment they are gone.
+        Assert.Equal(0.0, run.NextBuiltAt!.Value, 1.5 * Frame);
+        Assert.Null(run.NextLiveAt);
+        Assert.Equal(BootScene.Name, run.Runtime.Scenes.ActiveScene!.Name);
         run.Host.RunSeconds(0.1f);
 
-        Assert.NotNull(run.NextBuiltAt);
-        Assert.Equal(2.0, run.NextBuiltAt!.Value, 1.5 * Frame);
+        Assert.Equal(2.0, run.NextLiveAt!.Value, 1.5 * Frame);
         for (int i = 0; i < startScales.Length; i++)
         {
             Assert.Equal(startScales[i].X * 1.25f, run.ScalesAtHandover[i].X, 3);
@@ -98,13 +104,13 @@ public class BootSceneTests
         var colours = new List<(double Time, Color Colour)>();
         run.Host.BeforeFrame = _ =>
         {
-            if (run.Logos.Length > 0 && run.NextBuiltAt is null)
+            if (run.Logos.Length > 0 && run.NextLiveAt is null)
                 colours.Add((run.Runtime.Time.ElapsedTime, run.Logos[0].Color));
         };
 
         run.Host.RunSeconds(fadeIn + hold + fadeOut + 0.1f);
 
-        Assert.Equal(fadeIn + hold + fadeOut, run.NextBuiltAt!.Value, 1.5 * Frame);
+        Assert.Equal(fadeIn + hold + fadeOut, run.NextLiveAt!.Value, 1.5 * Frame);
         if (!withLogos)
             return;
         Color ColourAt(double time) => colours.First(sample => sample.Time >= time - 1e-6).Colour;

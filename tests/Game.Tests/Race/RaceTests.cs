@@ -15,6 +15,11 @@ public class RaceTests
         var result = race.Reporter.Results[0];
         Assert.True(result.Won, result.ToString());
         Assert.InRange(result.Seconds, 25f, 60f);
+        // The rivals raced on to the line: the margin is the first one's lag, named on the win panel.
+        var outcome = GameInstance.GameflowMgr!.GetComponent<RaceOutcome>()!;
+        Assert.InRange(result.Margin, 0.1f, 30f);
+        Assert.Equal($"{result.Margin:0.0} s ahead of {outcome.RivalName}", outcome.Message);
+        Assert.Matches(@"^level 1 win score=\d+ time=\d+\.\d\ds margin=\d+\.\d\ds$", result.ToString());
         Assert.Equal(0, race.Log.Count(LogLevel.Error));
     }
 
@@ -115,6 +120,8 @@ public class RaceTests
 
         Assert.True(ended, "the race did not end");
         Assert.False(race.Reporter.Results[0].Won);
+        Assert.EndsWith(" reason=gap", race.Reporter.Results[0].ToString());
+        Assert.Equal("You fell into the gap", GameInstance.GameflowMgr!.GetComponent<RaceOutcome>()!.Message);
         Assert.IsType<LoseGameState>(race.State);
         var gap = race.Courses[0].Floors[0].To;
         Assert.InRange(race.Player.characterData.pathFollower.Percent, gap - 0.01, gap + 0.02);
@@ -144,6 +151,8 @@ public class RaceTests
 
         Assert.True(ended, "the race did not end");
         Assert.False(race.Reporter.Results[0].Won);
+        Assert.Equal(LoseReason.Rival, race.Reporter.Results[0].Reason);
+        Assert.Equal($"{rival.SceneObject.Name} finished first", GameInstance.GameflowMgr!.GetComponent<RaceOutcome>()!.Message);
         Assert.Equal(rivalWonAt, race.Host.Runtime.Time.ElapsedTime, 3);
         Assert.IsType<None>(race.Player.characterData.stateMachine.CurrentState);
     }

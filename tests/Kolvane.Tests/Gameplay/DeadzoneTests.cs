@@ -51,6 +51,23 @@ public class DeadzoneTests : GameplayTest
     }
 
     [Fact]
+    public void An_object_on_a_spared_layer_is_left_alone()
+    {
+        var zone = Zone();
+        zone.sparedLayers = LayerMask.Of(5);
+        var racer = Pooled(o => o.Add<BoxCollider>());
+        racer.SceneObject.Layer = 5;
+        var prop = Pooled(o => o.Add<BoxCollider>());
+        prop.SceneObject.Layer = 6;
+
+        zone.OnObjectEntered(racer.GetComponent<Collider>()!);
+        zone.OnObjectEntered(prop.GetComponent<Collider>()!);
+
+        Assert.False(racer.IsReleased);
+        Assert.True(prop.IsReleased);
+    }
+
+    [Fact]
     public void A_collider_on_a_child_of_a_pooled_object_loses_only_that_child()
     {
         var zone = Zone();

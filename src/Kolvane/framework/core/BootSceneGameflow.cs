@@ -5,9 +5,13 @@ namespace Kolvane.Framework;
 
 /// <summary>
 /// Runs the boot scene by itself from its creation: the logos fade in while zooming, hold, fade
-/// out, then the scene <see cref="nextSceneIndex"/> is loaded through the platform's synchronous
-/// load (no loading screen). The zoom lasts from the start of the fade-in to the end of the fade-out.
+/// out, then the scene <see cref="nextSceneIndex"/> becomes live (no loading screen). The zoom
+/// lasts from the start of the fade-in to the end of the fade-out.
 /// </summary>
+/// <remarks>
+/// The next scene is built in the boot's first frame and held back until the fade-out ends, so
+/// that its start screen follows the logos at once instead of a blank backdrop while it builds.
+/// </remarks>
 /// <remarks>
 /// Each logo's world-space scale grows by <see cref="scaleMultiplier"/>, whatever the canvas's
 /// scale: the target is its local scale times the multiplier, so a canvas scaled to a small
@@ -36,9 +40,16 @@ public class BootSceneGameflow : Component
 
     public BootSceneGameflow() => updateColor = UpdateColor;
 
+    SceneLoadOperation? _next;
+
     protected override void Init()
     {
         base.Init();
+        if (Runtime.Scenes.GetSceneName(nextSceneIndex) is { } name && Runtime.Scenes.LoadSceneAsync(name) is { } load)
+        {
+            load.AllowActivation = false;
+            _next = load;
+        }
         FadeIn();
     }
 
@@ -66,7 +77,13 @@ public class BootSceneGameflow : Component
             .SetOnComplete(GoToNextScene);
     }
 
-    void GoToNextScene() => Runtime.Scenes.LoadScene(nextSceneIndex);
+    void GoToNextScene()
+    {
+        if (_next is { Failed: false })
+            _next.AllowActivation = true;
+        else
+            Runtime.Scenes.LoadScene(nextSceneIndex);
+    }
 
     void UpdateColor(Color newColor)
     {

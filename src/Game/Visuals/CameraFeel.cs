@@ -1,0 +1,142 @@
+using System.Numerics;
+using Kolvane.Framework;
+using RollRace.Engine;
+
+/// <summary>
+/// What the race camera adds to plain following: a wider view at speed, a short shake when a
+/// prop breaks near the player, a fly-in from above at each level start, and a cut to a rival
+/// that wins. Runs after the follow, and takes its shake back out before the next follow, so the
+/// follow's easing never sees it.
+/// </summary>
+[ExecutionOrder(100)]
+public class CameraFeel : Component
+{
+    /// <summary>A move of the player in one frame beyond this is a jump to a start line, not a walk.</summary>
+    const float TeleportDistance = 5f;
+
+    public SmoothFollow? follow;
+    public float baseFieldOfView = 60f;
+    /// <summary>Degrees added at <see cref="fastSpeed"/> and above.</summary>
+    public float extraFieldOfView = 9f;
+    public float walkSpeed = 20f;
+    public float fastSpeed = 55f;
+    public float flyInHeight = 40f;
+    public float shakeRange = 30f;
+    public float shakeAmplitude = 0.6f;
+    public float shakeDuration = 0.35f;
+    /// <summary>Added to the follow offset while showing a winning rival: higher and further back, over the racers behind it.</summary>
+    public Vector3 winnerShotLift = new(0f, 10f, -8f);
+
+    Camera? _camera;
+    Node? _player;
+    Vector3 _lastPlayerPosition;
+    float _speed;
+    float _shakeLeft;
+    float _shakeStrength;
+    Vector3 _shakeOffset;
+    bool _flyInPending;
+    StartGameState? _start;
+    Vector3 _followOffset;
+    bool _showingWinner;
+
+    protected override void Init() => _camera = GetComponent<Camera>();
+
+    protected override void Begin()
+    {
+        _player = follow?.Target;
+        if (_player is not null)
+            _lastPlayerPosition = _player.Position;
+        var gameflow = GameInstance.GameflowMgr;
+        _start = gameflow?.GetGameState<StartGameState>();
+        _start?.onEnter.Add(OnStart);
+        // The first level's Start may have begun before this camera did.
+        if (_start is not null && gameflow!.CurrentState == _start)
+            OnStart();
+        gameflow?.GetGameState<LoseGameState>()?.onEnter.Add(OnLose);
+    }
+
+    /// <summary>Shakes the view if <paramref name="at"/> is near the player: harder the nearer.</summary>
+    public void Shake(Vector3 at)
+    {
+        if (Motion.Reduced || _player is null)
+            return;
+        float distance = Vector3.Distance(at, _player.Position);
+        if (distance >= shakeRange)
+            return;
+        _shakeStrength = MathF.Max(_shakeStrength * (_shakeLeft / shakeDuration), 1f - distance / shakeRange);
+        _shakeLeft = shakeDuration;
+    }
+
+    public bool IsShaking => _shakeLeft > 0f;
+
+    void OnStart()
+    {
+        // The level's reset runs after this; the fly-in starts once the player stands at the start.
+        _flyInPending = true;
+        if (follow is null || _player is null)
+            return;
+        follow.Target = _player;
+        if (_showingWinner)
+            follow.Offset = _followOffset;
+        _showingWinner = false;
+    }
+
+    /// <summary>A rival won: the camera cuts to it crossing the line while the Lose panel waits.</summary>
+    void OnLose()
+    {
+        if (follow is null || GameInstance.GameflowMgr?.GetGameState<PlayingGameState>()?.Winner is not { } winner || winner.Node == _player)
+            return;
+        if (!_showingWinner)
+            _followOffset = follow.Offset;
+        _showingWinner = true;
+        follow.Target = winner.Node;
+        follow.Offset = _followOffset + winnerShotLift;
+        follow.Snap();
+    }
+
+    protected override void Tick()
+    {
+        Node.Position -= _shakeOffset;
+        _shakeOffset = Vector3.Zero;
+    }
+
+    protected override void LateTick()
+    {
+        float dt = Runtime.Time.DeltaTime;
+        // A new level puts the player on its start line a frame or two into Start: the fly-in begins again from there.
+        if (_player is not null && _start is not null && GameInstance.GameflowMgr?.CurrentState == _start
+            && Vector3.DistanceSquared(_player.Position, _lastPlayerPosition) > TeleportDistance * TeleportDistance)
+            _flyInPending = true;
+        if (_flyInPending && follow is not null && _player is not null)
+        {
+            _flyInPending = false;
+            follow.Snap();
+            // Straight down onto the follow spot, behind everybody: nothing stands in the way.
+            Node.Position += new Vector3(0f, flyInHeight, 0f);
+            Node.LookAt(_player.Position, Vector3.UnitY);
+            _lastPlayerPosition = _player.Position;
+            _speed = 0f;
+        }
+        if (_player is not null && dt > 0f)
+        {
+            float speed = Vector3.Distance(_player.Position, _lastPlayerPosition) / dt;
+            _lastPlayerPosition = _player.Position;
+            _speed = MathX.Lerp(_speed, speed, 1f - MathF.Exp(-dt / 0.3f));
+        }
+        if (_camera is not null)
+        {
+            float fast = MathX.Clamp01((_speed - walkSpeed) / (fastSpeed - walkSpeed));
+            _camera.FieldOfView = baseFieldOfView + extraFieldOfView * fast;
+        }
+        if (_shakeLeft > 0f && dt > 0f)
+        {
+            _shakeLeft = MathF.Max(0f, _shakeLeft - dt);
+            float amplitude = shakeAmplitude * _shakeStrength * (_shakeLeft / shakeDuration);
+            // Two unrelated frequencies per axis: a jitter that never repeats in a shake's time.
+            float t = (float)Runtime.Time.ElapsedTime;
+            var sideways = new Vector3(MathF.Sin(t * 71f) + 0.5f * MathF.Sin(t * 113f), MathF.Sin(t * 89f + 1f) + 0.5f * MathF.Sin(t * 131f), 0f);
+            _shakeOffset = Vector3.Transform(amplitude * sideways, Node.Rotation);
+            Node.Position += _shakeOffset;
+        }
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Kolvane.Framework;
+using RollRace.Engine;
+using RollRace.Game.Scenes;
+
+namespace RollRace.Game.Tests.Interface;
+
+public class LayoutTests
+{
+    static List<Rect> Drawn(string element)
+    {
+        var rects = new List<Rect>();
+        var graphics = new List<Graphic>();
+        InterfaceScene.Element(element).GetComponentsInChildren(graphics);
+        foreach (var graphic in graphics)
+            if (graphic.IsActiveAndEnabled && graphic.UIRect is { } rect)
+                rects.Add(rect.ScreenRect);
+        return rects;
+    }
+
+    /// <summary>Where the racers' bodies are on screen.</summary>
+    static List<Vector2> Racers(InterfaceScene ui)
+    {
+        var camera = GameInstance.GetCameraController<MainCameraController>()!.ControlledCamera!;
+        var points = new List<Vector2>();
+        var nodes = new List<Node> { ui.Scene.Player.Node };
+        foreach (var (bot, _) in ui.Scene.Playing.ListOfBots)
+            nodes.Add(bot.Node);
+        foreach (var node in nodes)
+            for (float height = 0.5f; height < 6f; height += 1f)
+            {
+                Vector3 screen = camera.WorldToScreenPoint(node.Position + new Vector3(0f, height, 0f));
+                if (screen.Z > 0f)
+                    points.Add(new Vector2(screen.X, screen.Y));
+            }
+        return points;
+    }
+
+    [Theory]
+    [InlineData(300, 900)]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_interface_fits_the_window_and_keeps_clear_of_the_racers(int width, int height)
+    {
+        var ui = new InterfaceScene();
+        ui.Scene.Runtime.Graphics.SetScreenSize(width, height);
+        ui.Scene.RunFrames(60);
+        var racersAtStart = Racers(ui);
+        var start = Drawn("Hint place");
+        start.AddRange(Drawn("Level place"));
+
+        ui.Scene.Play();
+        ui.Scene.RunFrames(60);
+        var playing = Drawn("Top bar");
+        playing.AddRange(Drawn("Hand hint"));
+        Assert.NotEmpty(playing);
+        foreach (var rect in start.Concat(playing))
+        {
+            Assert.InRange(rect.X, -0.5f, width);
+            Assert.InRange(rect.X + rect.Width, 0f, width + 0.5f);
+            Assert.InRange(rect.Y, -0.5f, height);
+            Assert.InRange(rect.Y + rect.Height, 0f, height + 0.5f);
+        }
+        // A window wider than tall lays the interface out around the racers.
+        if (width > height)
+        {
+            Assert.True(InterfaceScene.Root.GetComponent<HudLayout>()!.Landscape);
+            Assert.All(racersAtStart, point => Assert.DoesNotContain(start, rect => rect.Contains(point)));
+            var racersPlaying = Racers(ui);
+            Assert.All(racersPlaying, point => Assert.DoesNotContain(playing, rect => rect.Contains(point)));
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Kolvane.Framework;
+using RollRace.Engine;
+using RollRace.Game.CourseLoading;
+
+namespace RollRace.Game.Tests.Race;
+
+/// <summary>Every race ends: racers that leave the track are out, and a race that runs too long is lost.</summary>
+public class RaceEndTests
+{
+    /// <summary>A straight downhill without gaps; the three rivals walk unless a test makes them roll.</summary>
+    static readonly CourseData downhill = new("Downhill", [new Vector3(0, 0, 0), new Vector3(0, -20, 120), new Vector3(0, -40, 240)], 14f,
+        StartWithFloor: true, StartWithZipline: false, Floors: [new PercentRange(0, 1)], Ziplines: [],
+        Rivals: [], Ranking: [0f, 10f], RunOut: 30f, Gates: [], Props: []);
+
+    static RaceOutcome Outcome => GameInstance.GameflowMgr!.GetComponent<RaceOutcome>()!;
+
+    static PlayingGameState Playing => GameInstance.GameflowMgr!.GetGameState<PlayingGameState>()!;
+
+    static RaceFixture Start(bool hold)
+    {
+        var race = new RaceFixture(autopilot: false, courses: [downhill]);
+        race.Host.RunFrames(10);
+        race.Input.PressPointer(new Vector2(270, 400));
+        if (!hold)
+            race.Input.ReleasePointer();
+        race.Host.RunFrame();
+        Assert.IsType<PlayingGameState>(race.State);
+        return race;
+    }
+
+    [Theory]
+    [InlineData(20f, 0f)]   // over the side wall
+    [InlineData(0f, -20f)]  // through the floor
+    public void A_player_who_leaves_the_track_drops_and_loses_after_the_fall_time(float across, float down)
+    {
+        var race = Start(hold: true);
+        var player = race.Player;
+        Assert.True(race.Host.RunUntil(() => player.characterData.stateMachine.CurrentState is Roll && !player.IsStateChanging, 120), "the player never rolled");
+        race.Host.RunFrames(30);
+
+        player.Node.Position += new Vector3(across, down, 0f);
+        race.Host.RunFrame();
+        Assert.IsType<None>(player.characterData.stateMachine.CurrentState);
+        double outAt = race.Host.Runtime.Time.ElapsedTime;
+        float height = player.Node.Position.Y;
+        Assert.True(race.RunLevels(1, seconds: 5), "the race did not end");
+
+        Assert.Equal(LoseReason.OffTrack, race.Reporter.Results[0].Reason);
+        Assert.Equal("You fell off the track", Outcome.Message);
+        Assert.InRange(race.Host.Runtime.Time.ElapsedTime - outAt, 0.95, 1.1);
+        Assert.True(player.Node.Position.Y < height - 1f, "the figure did not drop");
+        Assert.True(player.SceneObject.IsAlive());
+    }
+
+    [Fact]
+    public void Rivals_that_leave_the_track_are_out_and_a_win_with_none_left_has_the_margin_to_the_time_limit()
+    {
+        var race = Start(hold: true);
+        var rivals = Playing.ListOfBots.Select(pair => pair.Item1).ToList();
+        foreach (var rival in rivals)
+            rival.roll = true;
+        Assert.True(race.Host.RunUntil(() => rivals.All(r => r.characterData.stateMachine.CurrentState is Roll && !r.IsStateChanging), 120), "the rivals never rolled");
+
+        foreach (var rival in rivals)
+            rival.Node.Position += new Vector3(30f, 0f, 0f);
+        race.Host.RunFrame();
+
+        Assert.All(rivals, r => Assert.True(r.IsRaceOver && r.SceneObject.IsAlive()));
+        Assert.IsType<PlayingGameState>(race.State);
+        Assert.True(race.RunLevels(1, seconds: 60), "the race did not end");
+        var result = race.Reporter.Results[0];
+        Assert.True(result.Won, result.ToString());
+        Assert.Equal(RaceOutcome.TimeLimit - result.Seconds, result.Margin, 2);
+        Assert.Equal("No rival finished", Outcome.Message);
+    }
+
+    [Fact]
+    public void A_race_still_running_at_the_time_limit_is_lost_with_a_warning()
+    {
+        // Walking never finishes, and neither do the walking rivals: only the limit ends this race.
+        var race = Start(hold: false);
+        Assert.False(race.RunLevels(1, seconds: RaceOutcome.TimeLimit - 1f));
+        Assert.True(race.RunLevels(1, seconds: 2f), "the race did not end at the limit");
+
+        var result = race.Reporter.Results[0];
+        Assert.EndsWith(" reason=time", result.ToString());
+        Assert.InRange(result.Seconds, RaceOutcome.TimeLimit, RaceOutcome.TimeLimit + 0.1f);
+        Assert.Equal("Time is up", Outcome.Message);
+        Assert.Contains(race.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Time is up", StringComparison.Ordinal));
+        Assert.All(Playing.ListOfBots, pair => Assert.True(pair.Item1.IsRaceOver));
+    }
+}
