@@ -53,6 +53,9 @@ public sealed class Autopilot : Component
     System.Random? toggles;
     float nextToggle;
     CourseData? heightsCourse;
+    MainCharacter? pilotedPlayer;
+    PrintRoll? rig;
+    Walk? walkMode;
     float[] heights = [];
 
     /// <summary>Screen point pressed: the middle of the screen, clear of the panels' buttons.</summary>
@@ -155,7 +158,12 @@ public sealed class Autopilot : Component
             return false;
         CourseData? course = level.LevelIndex < Courses.Count ? Courses[level.LevelIndex] : null;
         var path = player.characterData.pathFollower.Path;
-        var rig = player.SceneObject.GetComponentInChildren<PrintRoll>();
+        if (player != pilotedPlayer)
+        {
+            pilotedPlayer = player;
+            rig = player.SceneObject.GetComponentInChildren<PrintRoll>();
+            walkMode = player.SceneObject.GetComponentInChildren<Walk>(includeInactive: true);
+        }
         if (course is null || path is null || rig is null)
             return false;
         if (course != heightsCourse)
@@ -168,14 +176,14 @@ public sealed class Autopilot : Component
         float s = (float)(p * length);
         State? mode = data.stateMachine.CurrentState;
         bool walking = mode is Walk;
-        float walk = walking ? MathF.Max(data.pathFollower.FollowSpeed, 1f) : WalkSpeed(player);
+        float walk = walking ? MathF.Max(data.pathFollower.FollowSpeed, 1f) : walkMode?._speed ?? 20f;
         float speed = walking ? walk : data.rb.Velocity.Length();
         float switchTime = rig._switchTime;
         // Distance covered while a pose change plays, before the new mode takes over.
         float changeDistance = MathF.Max(speed, walk) * switchTime + Slack;
 
-        foreach (var zipline in course.Ziplines)
-            if (s >= zipline.From * length - changeDistance && s <= zipline.To * length)
+        for (int i = 0; i < course.Ziplines.Count; i++)
+            if (s >= course.Ziplines[i].From * length - changeDistance && s <= course.Ziplines[i].To * length)
                 return true;
         if (s >= length - changeDistance)
             return true;
@@ -198,10 +206,6 @@ public sealed class Autopilot : Component
             return HopsThrough(course, length, start, walk + kick, kick, gravity, gain: true);
         return !HopsThrough(course, length, start, walk + kick, kick, gravity, gain: false);
     }
-
-    /// <summary>The walking speed as the racer's walk mode sets it.</summary>
-    static float WalkSpeed(MainCharacter player) =>
-        player.SceneObject.GetComponentInChildren<Walk>(includeInactive: true)?._speed ?? 20f;
 
     /// <summary>Leaving walk pushes the body forward and up by this impulse (the hop).</summary>
     const float ImpulseOnLeavingWalk = 1000f;
@@ -235,8 +239,9 @@ public sealed class Autopilot : Component
         // The hop climbs for kick/g seconds; a high gate met near its top is passed through.
         float rising = kick / gravity;
         float near = speed * rising * 0.3f, far = speed * rising * 1.5f;
-        foreach (var gate in course.Gates)
+        for (int i = 0; i < course.Gates.Count; i++)
         {
+            var gate = course.Gates[i];
             if (gate.Band != GateBand.High)
                 continue;
             bool isGain = gate.Kind == GateKind.Multiply ? gate.Value > 1f : gate.Value > 0f;
