@@ -85,6 +85,8 @@ public sealed class DesktopHost
         IInputBackend? previousInput = runtime.Input.Backend;
         if (settings.UseDesktopInput)
             loop.UseDevice(new RaylibInput());
+        using var audio = settings.Audio ? RaylibAudio.Open(runtime.Log) : null;
+        runtime.Audio.Backend = audio;
         try
         {
             return Loop(renderer);
@@ -92,6 +94,7 @@ public sealed class DesktopHost
         finally
         {
             runtime.Input.Backend = previousInput;
+            runtime.Audio.Backend = null;
         }
     }
 
@@ -104,6 +107,7 @@ public sealed class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 Raylib.ToggleBorderlessWindowed();
             runtime.Graphics.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            ReportFocus();
             loop.RunDisplayFrame(Raylib.GetFrameTime());
             Frames++;
             Raylib.BeginDrawing();
@@ -124,6 +128,16 @@ public sealed class DesktopHost
             if (last)
                 return error;
         }
+    }
+
+    /// <summary>
+    /// Tells the runtime when the window loses or regains the focus (a minimized window has lost
+    /// it). Only when the player drives the game from this window: an autopilot's run goes on.
+    /// </summary>
+    void ReportFocus()
+    {
+        if (settings.UseDesktopInput)
+            runtime.NotifyFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
     }
 
     static int RefreshRate()

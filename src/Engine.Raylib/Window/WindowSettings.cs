@@ -29,4 +29,7 @@ public sealed record WindowSettings
 
     /// <summary>Feed the runtime's input from the mouse and keyboard; off when something else (an autopilot) drives it.</summary>
     public bool UseDesktopInput { get; init; } = true;
+
+    /// <summary>Open the sound device and play the runtime's audio.</summary>
+    public bool Audio { get; init; }
 }

@@ -11,7 +11,7 @@ public interface IFixedStepSystem
 /// One frame is one call of <see cref="RunFrame"/>, in this order: input poll
 /// (<see cref="FrameStarted"/>) → queued scene loads → <c>Begin</c> for newcomers → fixed steps
 /// (<c>PhysicsTick</c>, physics step with its contact hooks) → <c>Tick</c> → frame tasks →
-/// tweens → <c>LateTick</c> → end-of-frame destruction. Drawing is the host's, after the frame.
+/// tweens → <c>LateTick</c> → end-of-frame destruction → audio hand-over. Drawing is the host's, after the frame.
 /// </summary>
 public sealed class Runtime
 {
@@ -68,6 +68,24 @@ public sealed class Runtime
     /// <summary>Canvases, their layout, hit testing and the pointer's effect on buttons and sliders.</summary>
     public UISystem UI { get; }
 
+    /// <summary>Clips and loops to be heard, handed to the host's audio backend at the end of every frame.</summary>
+    public AudioSystem Audio { get; } = new();
+
+    /// <summary>Whether the host's window has the focus (and is not minimized); true without a window.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised with the new value when <see cref="HasFocus"/> changes.</summary>
+    public Event<bool> FocusChanged { get; } = new();
+
+    /// <summary>The host reports its window's focus here, between frames; only a change is passed on.</summary>
+    public void NotifyFocus(bool focused)
+    {
+        if (focused == HasFocus)
+            return;
+        HasFocus = focused;
+        FocusChanged.Raise(focused);
+    }
+
     /// <summary>Stepped after the <c>PhysicsTick</c>s of every fixed step.</summary>
     public IFixedStepSystem? Physics { get; set; }
 
@@ -105,5 +123,6 @@ public sealed class Runtime
         Tweens.Update();
         Lifecycle.LateTickList.Run(Lifecycle);
         Lifecycle.ProcessDestroyed();
+        Audio.EndFrame();
     }
 }

@@ -21,6 +21,7 @@ public sealed class Button : Selectable
         try
         {
             Clicked.Raise();
+            Runtime.UI.ButtonClicked.Raise(this);
             OnClick.Invoke();
         }
         catch (Exception exception) when (CallbackErrors.Report(Runtime, exception, $"a click handler of the button on '{SceneObject.Name}'", this))

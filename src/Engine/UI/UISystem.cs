@@ -36,6 +36,9 @@ public sealed class UISystem
     /// <summary>The selectable the current pointer press landed on, until its release.</summary>
     public Selectable? Pressed { get; private set; }
 
+    /// <summary>Raised by every button's click, before its bound calls (a click sound needs one place to listen).</summary>
+    public Event<Button> ButtonClicked { get; } = new();
+
     /// <summary>True when a raycast-target graphic lies under the pointer.</summary>
     public bool IsPointerOverUI => RaycastAt(runtime.Input.PointerPosition) is not null;
 

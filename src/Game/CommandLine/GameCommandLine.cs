@@ -82,6 +82,12 @@ public static class GameCommandLine
         Description = "Show the runtime's demo scene (physics, drawing, canvas) instead of the race",
     };
 
+    static readonly Option<string?> exportSounds = new("--export-sounds")
+    {
+        Description = "Write every sound effect and the music loop as 16-bit WAV files into DIR, then exit",
+        HelpName = "DIR",
+    };
+
     static readonly Option<bool> verbose = new("--verbose")
     {
         Description = "Show the whole log on standard error (warnings and information), not only errors",
@@ -132,7 +138,7 @@ public static class GameCommandLine
     {
         var command = new RootCommand("Roll Race: hold the pointer (mouse, touch or Space) to roll down the course, release it to walk.")
         {
-            headless, frames, seed, screenshot, size, fullscreen, autoplay, strategy, levels, course, demo, plot, verbose, fps, jitter,
+            headless, frames, seed, screenshot, size, fullscreen, autoplay, strategy, levels, course, demo, plot, verbose, fps, jitter, exportSounds,
         };
         command.Validators.Add(result =>
         {
@@ -167,6 +173,7 @@ public static class GameCommandLine
             Demo = result.GetValue(demo),
             Fps = result.GetValue(fps),
             Jitter = result.GetValue(jitter),
+            ExportSoundsPath = result.GetValue(exportSounds),
             Verbose = result.GetValue(verbose),
         };
     }

@@ -44,6 +44,9 @@ public sealed record GameOptions
     /// <summary>Each simulated displayed frame lasts its nominal length ± a random fraction up to this (seeded by <see cref="Seed"/>).</summary>
     public double Jitter { get; init; }
 
+    /// <summary>Write the sounds as WAV files into this folder and exit.</summary>
+    public string? ExportSoundsPath { get; init; }
+
     /// <summary>Write the whole log, not only its errors.</summary>
     public bool Verbose { get; init; }
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using RollRace.Engine;
 using RollRace.Engine.Raylib;
+using RollRace.Game.Audio;
+using RollRace.Game.Settings;
 using RollRace.Game.Race;
 using RollRace.Game.Scenes;
 
@@ -17,6 +19,8 @@ static class GameRunner
     /// <summary>Runs the race, the demo, or (for tests) the scene <paramref name="buildScene"/> builds.</summary>
     public static int Run(GameOptions options, TextWriter output, TextWriter error, Action<Scene>? buildScene)
     {
+        if (options.ExportSoundsPath is { } soundFolder)
+            return SoundExport.Write(SoundBank.Make(), soundFolder, output) is { } exportProblem ? Fail(error, exportProblem) : 0;
         var runtime = new Runtime(options.Seed);
         var log = new CapturingLogSink { Next = new WriterLogSink(error, options.Verbose) };
         runtime.Log.Sink = log;
@@ -27,6 +31,13 @@ static class GameRunner
             if (race is null)
                 return Fail(error, loadFailure ?? "no course could be loaded");
             race.LevelFinished = result => output.WriteLine(result.ToString());
+            // Only a window shows settings and plays sound; a headless run touches neither the user's folder nor the sound device.
+            if (!options.Headless)
+            {
+                race.SettingsPath = SettingsFile.DefaultPath();
+                race.Settings = SettingsFile.Load(race.SettingsPath, runtime.Log);
+                race.Sounds = SoundBank.Make();
+            }
         }
         if (race is not null && options.PlotPath is { } plotPath)
             return Plot(runtime, race, options, plotPath, output, error, log);
@@ -93,6 +104,7 @@ static class GameRunner
             ScreenshotPath = options.ScreenshotPath,
             FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"),
             UseDesktopInput = race?.AutopilotInput is null,
+            Audio = race?.Sounds is not null,
         };
         var host = new DesktopHost(runtime, settings);
         ScreenCapture.Serve(runtime, host.RequestScreenshot);

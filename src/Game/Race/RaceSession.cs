@@ -1,5 +1,7 @@
 using RollRace.Engine;
+using RollRace.Game.Audio;
 using RollRace.Game.CourseLoading;
+using RollRace.Game.Settings;
 using RollRace.Game.Scenes;
 
 namespace RollRace.Game.Race;
@@ -37,6 +39,15 @@ public sealed class RaceSession
 
     /// <summary>Every finished level of the run, across reloads of the main scene.</summary>
     public IReadOnlyList<RaceResult> Results => results;
+
+    /// <summary>The player's settings for the whole run (kept across reloads of the main scene).</summary>
+    public GameSettings Settings { get; set; } = new();
+
+    /// <summary>Where changed settings are saved; null keeps them in memory.</summary>
+    public string? SettingsPath { get; set; }
+
+    /// <summary>The sounds, made once for the run; null for a silent (headless) run.</summary>
+    public SoundBank? Sounds { get; set; }
 
     /// <summary>Called with each finished level.</summary>
     public Action<RaceResult>? LevelFinished { get; set; }
@@ -83,7 +94,7 @@ public sealed class RaceSession
 
     public void Build(Scene scene)
     {
-        new MainScene(courses).Build(scene);
+        new MainScene(courses) { Settings = Settings, SettingsPath = SettingsPath, Sounds = Sounds }.Build(scene);
         var tools = scene.CreateObject("Race tools");
         var reporter = tools.AddComponent<RaceReporter>();
         reporter.Finished = OnFinished;

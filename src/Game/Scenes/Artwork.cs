@@ -109,6 +109,25 @@ static class Artwork
         return texture;
     }
 
+    /// <summary>A gear of eight teeth around a hole, white on clear.</summary>
+    public static Texture Gear(int size)
+    {
+        var texture = new Texture(size, size, "Gear") { Repeat = false };
+        texture.Fill(default);
+        float centre = size * 0.5f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - centre, dy = y + 0.5f - centre;
+                float radius = MathF.Sqrt(dx * dx + dy * dy) / size;
+                float outer = MathF.Cos(8f * MathF.Atan2(dy, dx)) > 0.1f ? 0.48f : 0.37f;
+                if (radius <= outer && radius >= 0.15f)
+                    texture.SetPixel(x, y, Color32.White);
+            }
+        texture.Apply();
+        return texture;
+    }
+
     /// <summary>A hand pointing up with its index finger, white with a dark outline, on clear.</summary>
     public static Texture Hand(int size)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kolvane.Framework;
 using Kolvane.Modules;
 using RollRace.Engine;
+using RollRace.Game.Settings;
 
 namespace RollRace.Game.Scenes;
 
@@ -64,6 +65,7 @@ public static class MainInterface
         BuildLose(root, lose, win);
         var actions = BuildPause(root, gameflow);
         BuildGestures(root, win, actions);
+        SettingsInterface.Build(root, actions);
     }
 
     /// <summary>
@@ -98,6 +100,8 @@ public static class MainInterface
         var source = root.Runtime.Input.CreateSource(MainScene.Name);
         source.AddAction("Pause", InputBinding.Of(Key.Escape), InputBinding.Of(Key.P));
         source.AddAction("Screenshot", InputBinding.Of(Key.F12));
+        source.AddAction("Mute", InputBinding.Of(Key.M));
+        source.AddAction("FrameRate", InputBinding.Of(Key.F3));
         source.NotificationMode = InputNotificationMode.CodeEvents;
         actions.InputSource = source;
         Controller?[] controllers = [gameflow.playerController, gameflow.cameraController, gameflow.uiManager];

@@ -3,7 +3,9 @@ using System.Numerics;
 using Kolvane.Framework;
 using Kolvane.Modules;
 using RollRace.Engine;
+using RollRace.Game.Audio;
 using RollRace.Game.CourseLoading;
+using RollRace.Game.Settings;
 
 namespace RollRace.Game.Scenes;
 
@@ -29,6 +31,15 @@ public sealed class MainScene
 
     public MainScene(IReadOnlyList<CourseData> courses) => this.courses = courses;
 
+    /// <summary>The player's settings, the same object across reloads; the defaults when not given.</summary>
+    public GameSettings Settings { get; init; } = new();
+
+    /// <summary>Where changed settings are saved; null keeps them in memory.</summary>
+    public string? SettingsPath { get; init; }
+
+    /// <summary>The sounds to play; null makes a silent race (headless runs and most tests).</summary>
+    public SoundBank? Sounds { get; init; }
+
     public void Build(Scene scene)
     {
         Runtime runtime = scene.Runtime;
@@ -39,6 +50,7 @@ public sealed class MainScene
         runtime.Graphics.AmbientColor = new Color(0.42f, 0.44f, 0.5f);
 
         AddGameInstance(scene);
+        AddSettingsAndSounds(scene);
         var sun = scene.CreateObject("Sun");
         sun.Node.EulerAngles = new Vector3(50f, -30f, 0f);
         sun.AddComponent<Light>().Intensity = 0.8f;
@@ -101,6 +113,15 @@ public sealed class MainScene
         providers.AddComponent<AnalyticsServicePlaceholder>();
         providers.AddComponent<PublisherPackagePlaceholder>();
         providers.AddComponent<PrivacyServicePlaceholder>();
+    }
+
+    void AddSettingsAndSounds(Scene scene)
+    {
+        var manager = scene.FindRoot("Game instance")!.CreateChild("Settings").AddComponent<SettingsManager>();
+        manager.settings = Settings;
+        manager.filePath = SettingsPath;
+        if (Sounds is not null)
+            scene.CreateObject("Sounds").AddComponent<RaceSounds>().bank = Sounds;
     }
 
     static MainCameraController AddCamera(Scene scene, MainCharacter player)

@@ -1,11 +1,14 @@
 using System.Globalization;
 using Kolvane.Framework;
 using RollRace.Engine;
+using RollRace.Game.Settings;
 
 /// <summary>
 /// The race's key actions: Pause stops the game's clock and shows the pause panel, and again
-/// resumes; Screenshot writes the frame to a PNG in <see cref="screenshotFolder"/>. It owns the
-/// scene's input source and drops it with the scene.
+/// resumes; Screenshot writes the frame to a PNG in <see cref="screenshotFolder"/>; Mute turns the
+/// sound off and on; FrameRate shows or hides the frame-rate overlay. It opens and closes the
+/// settings panel, and pauses a race whose window loses the focus. It owns the scene's input
+/// source and drops it with the scene.
 /// </summary>
 public class MainActionsController : Controller
 {
@@ -15,6 +18,8 @@ public class MainActionsController : Controller
 
     public GameRestarter? restarter;
 
+    public SettingsPanel? settingsPanel;
+
     public string screenshotFolder = "screenshots";
 
     float resumeTimeScale = 1f;
@@ -22,10 +27,24 @@ public class MainActionsController : Controller
     /// <summary>The game state switched off while paused: a paused game takes no game input, the Space key included.</summary>
     State? heldState;
 
+    /// <summary>The panel the settings panel came from, shown again when it closes.</summary>
+    UIPanel? settingsReturn;
+
     public bool IsPaused { get; private set; }
+
+    public bool IsSettingsOpen { get; private set; }
+
+    static SettingsManager? SettingsManager => GameInstance.GetPersistentManager<SettingsManager>();
+
+    protected override void Begin()
+    {
+        base.Begin();
+        Runtime.FocusChanged.Add(OnFocusChanged);
+    }
 
     protected override void Teardown()
     {
+        Runtime.FocusChanged.Remove(OnFocusChanged);
         // A scene left while paused must not leave the next one frozen.
         if (IsPaused)
             Runtime.Time.TimeScale = resumeTimeScale;
@@ -39,7 +58,9 @@ public class MainActionsController : Controller
     {
         if (!context.Performed)
             return;
-        if (IsPaused)
+        if (IsSettingsOpen)
+            CloseSettings();
+        else if (IsPaused)
             Resume();
         else
             Pause();
@@ -51,17 +72,73 @@ public class MainActionsController : Controller
             TakeScreenshot();
     }
 
+    void OnMute(InputCallbackContext context)
+    {
+        if (context.Performed && SettingsManager?.Settings is { } settings)
+            settings.Sound = !settings.Sound;
+    }
+
+    void OnFrameRate(InputCallbackContext context)
+    {
+        if (context.Performed && SettingsManager?.Settings is { } settings)
+            settings.ShowFrameRate = !settings.ShowFrameRate;
+    }
+
+    // A race left running behind another window would be lost unseen; only Resume goes on.
+    void OnFocusChanged(bool focused)
+    {
+        if (!focused && GameInstance.GameflowMgr?.CurrentState is PlayingGameState)
+            Pause();
+    }
+
     public void Pause()
     {
-        if (IsPaused)
+        if (IsPaused || IsSettingsOpen)
             return;
         IsPaused = true;
         resumeTimeScale = Runtime.Time.TimeScale;
         Runtime.Time.TimeScale = 0f;
+        HoldState();
+        uiManager?.ShowPanel(pausePanel);
+    }
+
+    void HoldState()
+    {
         heldState = GameInstance.GameflowMgr?.CurrentState;
         if (heldState is not null)
             heldState.IsEnabled = false;
-        uiManager?.ShowPanel(pausePanel);
+    }
+
+    void ReleaseState()
+    {
+        if (heldState.IsAlive() && GameInstance.GameflowMgr?.CurrentState == heldState)
+            heldState.IsEnabled = true;
+        heldState = null;
+    }
+
+    /// <summary>Shows the settings over the current panel; the game takes no input meanwhile.</summary>
+    public void OpenSettings()
+    {
+        if (IsSettingsOpen || !settingsPanel.IsAlive())
+            return;
+        IsSettingsOpen = true;
+        settingsReturn = uiManager?.CurrentPanel;
+        if (!IsPaused)
+            HoldState();
+        uiManager?.ShowPanel(settingsPanel);
+    }
+
+    /// <summary>Back to the panel the settings were opened from, with the changes saved.</summary>
+    public void CloseSettings()
+    {
+        if (!IsSettingsOpen)
+            return;
+        IsSettingsOpen = false;
+        uiManager?.ShowPanel(settingsReturn);
+        settingsReturn = null;
+        if (!IsPaused)
+            ReleaseState();
+        SettingsManager?.Save();
     }
 
     /// <summary>Hides the pause panel and gives the game back the time scale it had.</summary>
@@ -71,9 +148,7 @@ public class MainActionsController : Controller
             return;
         IsPaused = false;
         Runtime.Time.TimeScale = resumeTimeScale;
-        if (heldState.IsAlive() && GameInstance.GameflowMgr?.CurrentState == heldState)
-            heldState.IsEnabled = true;
-        heldState = null;
+        ReleaseState();
         uiManager?.ShowPanel(null);
     }
 

@@ -21,13 +21,34 @@ static class GameProcess
             : null;
     }
 
-    /// <summary>Runs the game with <paramref name="args"/>; on an X server of its own when there is no display.</summary>
+    /// <summary>
+    /// Runs the game with <paramref name="args"/>; on an X server of its own when there is no display.
+    /// Its home is a fresh folder, so the user's settings are never touched: it holds a settings file
+    /// as a returning player's, and an ALSA configuration of a null device, so the sound path runs in
+    /// full and nothing is heard.
+    /// </summary>
     public static (int Code, string Output, string Error) RunInWindow(params string[] args)
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            return Run(new ProcessStartInfo("dotnet", [GameDll, .. args]));
-        using var display = VirtualDisplay.Start();
-        return RunOnDisplay(display.Name, args);
+        using var display = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? VirtualDisplay.Start() : null;
+        var start = new ProcessStartInfo("dotnet", [GameDll, .. args]);
+        if (display is not null)
+            start.Environment["DISPLAY"] = display.Name;
+        string home = Path.Combine(Path.GetTempPath(), "rollrace-home-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        string settings = Path.Combine(home, ".config", "rollrace");
+        Directory.CreateDirectory(settings);
+        File.WriteAllText(Path.Combine(settings, "settings.json"), "{ \"sound\": true, \"volume\": 0.5 }");
+        start.Environment["HOME"] = home;
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, ".config");
+        try
+        {
+            return Run(start);
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
     }
 
     /// <summary>Runs the game with no display at all.</summary>

@@ -61,4 +61,16 @@ public class WindowTests
             File.Delete(shot);
         }
     }
+
+    [WindowFact]
+    public void The_race_plays_its_sounds_on_a_null_sound_device_without_an_error_line()
+    {
+        var (code, _, error) = GameProcess.RunInWindow("--autoplay", "--frames", "240", "--verbose");
+
+        Assert.True(code == 0, $"exit code {code}: {error}");
+        Assert.Contains("window: 240 frames", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("error", error, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("No sound device", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("ALSA", error, StringComparison.Ordinal);
+    }
 }

@@ -9,10 +9,8 @@ using RollRace.Game.Tests.Race;
 namespace RollRace.Game.Tests.Game;
 
 /// <summary>The race's feel and onboarding, watched through whole autoplayed races and on flat courses.</summary>
-public class FeelTests : IDisposable
+public class FeelTests
 {
-    public void Dispose() => Motion.Reduced = false;
-
     static CameraFeel CameraFeel => GameInstance.GetCameraController<MainCameraController>()!.GetComponent<CameraFeel>()!;
 
     static Camera Camera => GameInstance.GetCameraController<MainCameraController>()!.ControlledCamera!;
@@ -153,7 +151,7 @@ public class FeelTests : IDisposable
         Vector3 still = CameraAfterWalk(shake: false);
         Assert.True(Vector3.Distance(shaken, still) < 1e-3f, $"{shaken} after a shake, {still} without");
 
-        Motion.Reduced = true;
+        Motion.Reduce(true);
         CameraFeel.Shake(GameInstance.GetCharacter<MainCharacter>()!.Node.Position);
         Assert.False(CameraFeel.IsShaking);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kolvane.Framework;
 using Kolvane.Modules;
 using RollRace.Engine;
+using RollRace.Game.Audio;
 using RollRace.Game.CourseLoading;
 using RollRace.Game.Tests.Race;
 
@@ -17,12 +18,12 @@ sealed class GameScene
 
     readonly RaceFixture race;
 
-    public GameScene(bool startWithZipline = false, int courses = 1)
+    public GameScene(bool startWithZipline = false, int courses = 1, SoundBank? sounds = null)
     {
         var list = new CourseData[courses];
         for (int i = 0; i < courses; i++)
             list[i] = FlatCourse("Flat " + i, startWithZipline);
-        race = new RaceFixture(autopilot: false, courses: list);
+        race = new RaceFixture(autopilot: false, courses: list, sounds: sounds);
         Runtime.RethrowHookExceptions = true;
         Playing = GameInstance.GameflowMgr!.GetGameState<PlayingGameState>()!;
         // The scene leaves every template's index at 0; an editor's refresh would number them.

@@ -44,6 +44,32 @@ public class PauseTests
     }
 
     [Fact]
+    public void Losing_the_focus_pauses_a_race_and_only_Resume_goes_on()
+    {
+        var ui = new InterfaceScene();
+        ui.Scene.Runtime.NotifyFocus(false);
+        ui.Scene.RunFrame();
+        Assert.False(Actions.IsPaused, "paused on the start screen, where nothing runs");
+        ui.Scene.Runtime.NotifyFocus(true);
+
+        ui.Scene.Play();
+        ui.Scene.RunFrames(10);
+        ui.Scene.Runtime.NotifyFocus(false);
+        ui.Scene.RunFrame();
+        Assert.True(Actions.IsPaused);
+        Assert.True(PauseShown);
+        Assert.Equal(0f, ui.Scene.Runtime.Time.TimeScale);
+
+        ui.Scene.Runtime.NotifyFocus(true);
+        ui.Scene.RunFrames(10);
+        Assert.True(Actions.IsPaused, "the focus coming back resumed the race");
+
+        ui.Tap("Resume button");
+        Assert.False(Actions.IsPaused);
+        Assert.IsType<PlayingGameState>(ui.State);
+    }
+
+    [Fact]
     public void A_paused_game_takes_no_game_input_not_even_the_space_key()
     {
         var ui = new InterfaceScene();

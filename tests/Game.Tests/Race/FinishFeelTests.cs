@@ -8,7 +8,7 @@ using RollRace.Game.Scenes;
 namespace RollRace.Game.Tests.Race;
 
 /// <summary>How a race's end plays: slow motion at the line, the Lose panel after a rival's win, and reduced motion.</summary>
-public class FinishFeelTests : IDisposable
+public class FinishFeelTests
 {
     /// <summary>A short downhill: the rival rolls from the start while the player only walks.</summary>
     static readonly CourseData sprint = new("Sprint", [new Vector3(0, 0, 0), new Vector3(0, -20, 120), new Vector3(0, -40, 240)], 14f,
@@ -23,8 +23,6 @@ public class FinishFeelTests : IDisposable
         Floors = [new PercentRange(0, 0.3), new PercentRange(0.6, 1)],
         Rivals = [new RivalData(18f, [new RivalEvent(0.9, RivalMode.Roll)])],
     };
-
-    public void Dispose() => Motion.Reduced = false;
 
     static RaceFixture Walk(CourseData course)
     {
@@ -74,8 +72,8 @@ public class FinishFeelTests : IDisposable
     {
         RaceResult Race(bool reduced, out float lowestTimeScale)
         {
-            Motion.Reduced = reduced;
             var race = new RaceFixture(courses: [CourseList.Load(CourseList.DefaultFolder).Courses[0]]);
+            Motion.Reduce(reduced);
             Assert.True(race.Host.RunUntil(() => race.State is WinGameState, 90 * 60), "the autopilot never won");
             lowestTimeScale = 1f;
             for (int i = 0; i < 30; i++)

@@ -1,5 +1,6 @@
 using Kolvane.Framework;
 using RollRace.Engine;
+using RollRace.Game.Audio;
 using RollRace.Game.CourseLoading;
 using RollRace.Game.Race;
 using RollRace.Game.Scenes;
@@ -9,7 +10,7 @@ namespace RollRace.Game.Tests.Race;
 /// <summary>The race scene headless with the shipped courses, scripted input and a results recorder.</summary>
 sealed class RaceFixture
 {
-    public RaceFixture(bool autopilot = true, IReadOnlyList<CourseData>? courses = null)
+    public RaceFixture(bool autopilot = true, IReadOnlyList<CourseData>? courses = null, SoundBank? sounds = null)
     {
         // The game instance is class-wide: one left by an earlier test would keep this scene's away.
         GameInstance.SceneObject?.Destroy();
@@ -21,7 +22,7 @@ sealed class RaceFixture
         Host = new HeadlessHost(runtime);
         Courses = courses ?? CourseList.Load(CourseList.DefaultFolder).Courses;
         Assert.NotEmpty(Courses);
-        var scene = new MainScene(Courses);
+        var scene = new MainScene(Courses) { Sounds = sounds };
         Host.LoadScene(MainScene.Name, s =>
         {
             scene.Build(s);

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Kolvane.Framework;
+using RollRace.Engine;
+using RollRace.Game.Scenes;
+
+namespace RollRace.Game.Settings;
+
+/// <summary>
+/// Adds the settings to the race interface: the settings panel over everything, a gear button on
+/// the Start panel and on the pause panel that opens it, and the frame-rate overlay.
+/// </summary>
+static class SettingsInterface
+{
+    static readonly Color ink = Color.White;
+    // Opaque: the Start panel's level badge lies under its top.
+    static readonly Color boxColor = new(0.06f, 0.08f, 0.14f);
+    static readonly Vector2 top = new(0.5f, 1f);
+    static readonly Vector2 middle = new(0.5f, 0.5f);
+    static readonly Vector2 bottom = new(0.5f, 0f);
+    static readonly Vector2 topRight = new(1f, 1f);
+
+    public static void Build(SceneObject root, MainActionsController actions)
+    {
+        actions.settingsPanel = BuildPanel(root, actions);
+        if (root.FindDescendant("Start panel") is { } start)
+            Gear(start, new Vector2(-40f, -40f), 150f, actions);
+        if (root.FindDescendant("Pause panel")?.FindDescendant("Box") is { } pauseBox)
+            Gear(pauseBox, new Vector2(-30f, -30f), 130f, actions);
+        BuildFrameRate(root);
+    }
+
+    static SettingsPanel BuildPanel(SceneObject root, MainActionsController actions)
+    {
+        var panel = UIElements.Stretch(root, "Settings panel").SceneObject;
+        var dim = UIElements.Image(UIElements.Stretch(panel, "Dim"), new Color(0f, 0f, 0f, 0.55f));
+        // Takes the presses beside the controls, so none reaches the game.
+        dim.RaycastTarget = true;
+        dim.SceneObject.AddComponent<Button>();
+        var box = UIElements.Rect(panel, "Box", middle, Vector2.Zero, new Vector2(900f, 1300f));
+        UIElements.Image(box, boxColor, 60f);
+        UIElements.Text(UIElements.Rect(box.SceneObject, "Title", top, new Vector2(0f, -40f), new Vector2(800f, 150f)), "Settings", 100f, ink);
+
+        var settings = panel.AddComponent<SettingsPanel>();
+        settings.box = box;
+        settings.actions = actions;
+        settings.sound = Switch(box.SceneObject, "Sound", 0);
+        settings.music = Switch(box.SceneObject, "Music", 1);
+        settings.volume = VolumeSlider(box.SceneObject, 2);
+        settings.frameRate = Switch(box.SceneObject, "Show frame rate", 3);
+        settings.reduceMotion = Switch(box.SceneObject, "Reduce motion", 4);
+
+        var done = UIElements.Rect(box.SceneObject, "Done button", bottom, new Vector2(0f, 50f), new Vector2(660f, 150f));
+        UIElements.Image(done, new Color(0.2f, 0.68f, 0.35f), 40f).RaycastTarget = true;
+        UIElements.Text(UIElements.Stretch(done.SceneObject, "Label"), "Done", 68f, ink);
+        settings.done = done.SceneObject.AddComponent<Button>();
+        panel.SetActive(false);
+        return settings;
+    }
+
+    static UIRect Row(SceneObject box, string name, int index)
+    {
+        var row = UIElements.Rect(box, name, top, new Vector2(0f, -200f - index * 170f), new Vector2(800f, 140f));
+        var label = UIElements.Text(UIElements.Rect(row.SceneObject, "Name", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(480f, 120f)), name, 60f, ink);
+        label.Alignment = TextAlignment.MiddleLeft;
+        return row;
+    }
+
+    static SettingsPanel.Switch Switch(SceneObject box, string name, int index)
+    {
+        var row = Row(box, name, index);
+        var rect = UIElements.Rect(row.SceneObject, "Switch", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(240f, 120f));
+        var image = UIElements.Image(rect, Color.White, 60f);
+        image.RaycastTarget = true;
+        var label = UIElements.Text(UIElements.Stretch(rect.SceneObject, "Label"), "ON", 60f, ink);
+        return new SettingsPanel.Switch { button = rect.SceneObject.AddComponent<Button>(), image = image, label = label };
+    }
+
+    static Slider VolumeSlider(SceneObject box, int index)
+    {
+        var row = Row(box, "Volume", index);
+        // A tall clear area to press; the thin track inside it gives the range.
+        var area = UIElements.Rect(row.SceneObject, "Volume slider", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(380f, 130f));
+        UIElements.Image(area, new Color(1f, 1f, 1f, 0f)).RaycastTarget = true;
+        var track = UIElements.Rect(area.SceneObject, "Track", middle, Vector2.Zero, new Vector2(340f, 36f));
+        UIElements.Image(track, new Color(0.3f, 0.34f, 0.46f), 18f);
+        var fill = UIElements.Stretch(track.SceneObject, "Fill");
+        UIElements.Image(fill, new Color(0.35f, 0.85f, 0.45f), 18f);
+        var handle = UIElements.Rect(track.SceneObject, "Handle", middle, Vector2.Zero, new Vector2(80f));
+        UIElements.Image(handle, Color.White, 40f);
+        var slider = area.SceneObject.AddComponent<Slider>();
+        slider.FillRect = fill;
+        slider.HandleRect = handle;
+        slider.TargetGraphic = handle.SceneObject.GetComponent<UIImage>();
+        return slider;
+    }
+
+    static void Gear(SceneObject parent, Vector2 position, float size, MainActionsController actions)
+    {
+        var rect = UIElements.Rect(parent, "Settings button", topRight, position, new Vector2(size));
+        UIElements.Image(rect, new Color(0.06f, 0.08f, 0.14f, 0.72f), size / 2f).RaycastTarget = true;
+        var icon = UIElements.Image(UIElements.Rect(rect.SceneObject, "Gear", middle, Vector2.Zero, new Vector2(size * 0.7f)), Color.White);
+        icon.Sprite = new Sprite(Artwork.Gear(96));
+        rect.SceneObject.AddComponent<Button>().OnClick.Add(actions, nameof(MainActionsController.OpenSettings));
+    }
+
+    static void BuildFrameRate(SceneObject root)
+    {
+        var overlay = root.AddComponent<FrameRateOverlay>();
+        var panel = UIElements.Rect(root, "Frame rate", new Vector2(0f, 1f), new Vector2(16f, -12f), new Vector2(420f, 56f));
+        UIElements.Image(panel, new Color(0f, 0f, 0f, 0.5f), 12f);
+        overlay.framesText = UIElements.Text(UIElements.Rect(panel.SceneObject, "Frames", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(190f, 50f)), "", 40f, ink);
+        overlay.framesText.Alignment = TextAlignment.MiddleLeft;
+        overlay.timeText = UIElements.Text(UIElements.Rect(panel.SceneObject, "Frame time", new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(190f, 50f)), "", 40f, ink);
+        overlay.timeText.Alignment = TextAlignment.MiddleRight;
+        overlay.panel = panel.SceneObject;
+        panel.SceneObject.SetActive(false);
+    }
+}
