@@ -193,13 +193,18 @@ public sealed class Rigidbody : Component, IPathMover
     /// <summary>
     /// Moves the body to a pose on a path, for a <see cref="SplineFollower"/> on this object. Its
     /// velocity becomes the path motion since the last frame's move, so contacts feel the movement
-    /// and a body let go keeps going; a jump faster than the follower travels (setting its percent)
+    /// and a body let go keeps going; a <paramref name="jump"/> (the follower's percent was set)
     /// is a teleport and leaves the body at rest.
     /// </summary>
-    public void MoveAlongPath(Vector3 position, Quaternion rotation)
+    public void MoveAlongPath(Vector3 position, Quaternion rotation, bool jump)
     {
         long frame = Runtime.Time.FrameCount;
-        if (frame != pathFrame)
+        if (jump)
+        {
+            pathOrigin = null;
+            pathFrame = frame;
+        }
+        else if (frame != pathFrame)
         {
             // Motion is measured from the last frame's move; after a gap there is none to measure.
             pathOrigin = pathFrame == frame - 1 ? pathPosition : null;
@@ -221,12 +226,7 @@ public sealed class Rigidbody : Component, IPathMover
     Vector3 PathVelocity(Vector3 position)
     {
         float deltaTime = Runtime.Time.DeltaTime;
-        if (pathOrigin is not { } origin || !(deltaTime > 0f))
-            return Vector3.Zero;
-        Vector3 velocity = (position - origin) / deltaTime;
-        // A follower covers at most its speed along the path (a chord is never longer than its arc).
-        float limit = GetComponent<SplineFollower>() is { } follower ? MathF.Abs(follower.FollowSpeed) * 1.01f + 1e-3f : float.PositiveInfinity;
-        return velocity.Length() <= limit ? velocity : Vector3.Zero;
+        return pathOrigin is { } origin && deltaTime > 0f ? (position - origin) / deltaTime : Vector3.Zero;
     }
 
     /// <summary>Forgets node changes this body already knows about (its own pose, its colliders' nodes).</summary>

@@ -8,6 +8,6 @@ namespace RollRace.Engine;
 /// </summary>
 public interface IPathMover
 {
-    /// <summary>Puts the object at a world pose on the path.</summary>
-    void MoveAlongPath(Vector3 position, Quaternion rotation);
+    /// <summary>Puts the object at a world pose on the path; a <paramref name="jump"/> (the follower's percent was set) is a teleport, not motion.</summary>
+    void MoveAlongPath(Vector3 position, Quaternion rotation, bool jump);
 }

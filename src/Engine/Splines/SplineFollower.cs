@@ -4,8 +4,8 @@ namespace RollRace.Engine;
 
 /// <summary>
 /// Moves its object along a <see cref="SplinePath"/> at <see cref="FollowSpeed"/> world units per
-/// second while enabled, facing along the path (forward +Z, up the path's up). It stops at the
-/// end (percent 1) and stays there. When its object carries an <see cref="IPathMover"/> (a rigid
+/// second while enabled, facing along the path (forward +Z, up the path's up), <see cref="SideOffset"/>
+/// units to the path's right. It stops at the end (percent 1) and stays there. When its object carries an <see cref="IPathMover"/> (a rigid
 /// body), it moves through that instead of setting the node.
 /// </summary>
 // Runs before game code (-98 and later), so that everything reading the pose in a frame sees this frame's move.
@@ -30,6 +30,10 @@ public sealed class SplineFollower : Component
     [field: Setting]
     public float FollowSpeed { get; set; }
 
+    /// <summary>Units to the right of the path (negative: left), along the path's own right; takes effect at the next move.</summary>
+    [field: Setting]
+    public float SideOffset { get; set; }
+
     /// <summary>Where the object is on the path, 0..1.</summary>
     public double Percent => percent;
 
@@ -37,7 +41,7 @@ public sealed class SplineFollower : Component
     public void SetPercent(double value)
     {
         percent = SplineCurve.ClampPercent(value);
-        MoveToPercent();
+        MoveToPercent(jump: true);
     }
 
     protected internal override void Init() => FindMover();
@@ -51,7 +55,7 @@ public sealed class SplineFollower : Component
         float length = path.Length;
         if (length > 0f)
             percent = SplineCurve.ClampPercent(percent + (double)FollowSpeed * Runtime.Time.DeltaTime / length);
-        MoveToPercent();
+        MoveToPercent(jump: false);
     }
 
     void FindMover()
@@ -60,14 +64,16 @@ public sealed class SplineFollower : Component
             mover = SceneObject.GetComponent<IPathMover>();
     }
 
-    void MoveToPercent()
+    void MoveToPercent(bool jump)
     {
         if (!path.IsAlive())
             return;
-        Vector3 position = path.Evaluate(percent);
         Quaternion rotation = path.EvaluateRotation(percent);
+        Vector3 position = path.Evaluate(percent);
+        if (SideOffset != 0f)
+            position += Vector3.Transform(new Vector3(SideOffset, 0f, 0f), rotation);
         if (mover is not null && (mover is not Component component || component.IsAlive()))
-            mover.MoveAlongPath(position, rotation);
+            mover.MoveAlongPath(position, rotation, jump);
         else
             Node.SetPositionAndRotation(position, rotation);
     }

@@ -60,14 +60,17 @@ public sealed class CourseBuilder
         root.AddComponent<LevelProgression>();
         root.AddComponent<LevelRanking>().rankingValues = [.. course.Ranking];
         root.AddComponent<CourseCoachMarks>().marks = CoachMarks.Find(path.Curve, course.Ziplines);
-        var pace = root.AddComponent<RivalPace>();
-        pace.speeds = new float[course.Rivals.Count];
+        var rivals = root.AddComponent<CourseRivals>();
+        rivals.speeds = new float[course.Rivals.Count];
         for (int i = 0; i < course.Rivals.Count; i++)
-            pace.speeds[i] = course.Rivals[i].Speed;
+            rivals.speeds[i] = course.Rivals[i].Speed;
 
         var geometry = root.CreateChild("Geometry");
+        const float radius = Scenes.CharacterFactory.RollRadius;
+        var bends = BendWalls.Of(path, radius, -PhysicsWorld.Of(runtime).Gravity.Y, FastestWalk(course), Walk.LeaveImpulse / Scenes.CharacterFactory.Mass,
+            touch: RacerLane.WallGap, escape: RacerLane.WallGap + 2f * radius + WallThickness);
         foreach (var floor in course.Floors)
-            AddFloor(geometry, path, floor, course.Width);
+            AddFloor(geometry, path, floor, course.Width, bends);
         foreach (var zipline in course.Ziplines)
             AddZipline(geometry, path, zipline, course.Width);
         AddFinish(geometry, path, course);
@@ -85,8 +88,16 @@ public sealed class CourseBuilder
         return level;
     }
 
-    /// <summary>Boxes laid along the path, each with its walls; one collider chain per stretch.</summary>
-    void AddFloor(SceneObject parent, SplinePath path, PercentRange range, float width)
+    static float FastestWalk(CourseData course)
+    {
+        float fastest = Scenes.CharacterFactory.PlayerWalkSpeed;
+        foreach (var rival in course.Rivals)
+            fastest = MathF.Max(fastest, rival.Speed);
+        return fastest;
+    }
+
+    /// <summary>Boxes laid along the path, each with its walls (raised on bends); one collider chain per stretch.</summary>
+    void AddFloor(SceneObject parent, SplinePath path, PercentRange range, float width, BendWalls bends)
     {
         var stretch = parent.CreateChild("Floor");
         stretch.Layer = layers.Ground;
@@ -94,7 +105,7 @@ public sealed class CourseBuilder
         walls.Layer = layers.Wall;
         var floorBoxes = new List<BoxSegment>();
         var wallBoxes = new List<BoxSegment>();
-        foreach (var (start, end) in Segments(path, range.From, range.To))
+        foreach (var (start, end, from, to) in Segments(path, range.From, range.To))
         {
             var (center, rotation, length) = Span(start, end);
             Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
@@ -104,11 +115,19 @@ public sealed class CourseBuilder
             // Neighbouring boxes overlap; the stripes stand a hair higher, so the overlap never flickers.
             bool stripe = (floorBoxes.Count & 1) == 1;
             Piece(stretch, stripe ? floor with { Center = floor.Center + up * StripeRise } : floor, stripe ? materials.FloorStripe : materials.Floor);
+            float height = bends.Height(WallHeight, path.LengthBetween(0, from), path.LengthBetween(0, to));
             for (int side = -1; side <= 1; side += 2)
             {
-                var wall = new BoxSegment(center + right * side * (width + WallThickness) / 2f + up * (WallHeight / 2f), new Vector3(WallThickness, WallHeight, length + 0.2f), rotation);
-                wallBoxes.Add(wall);
-                Piece(walls, wall, materials.Wall);
+                Vector3 foot = center + right * side * (width + WallThickness) / 2f;
+                wallBoxes.Add(new BoxSegment(foot + up * (height / 2f), new Vector3(WallThickness, height, length + 0.2f), rotation));
+                Piece(walls, new BoxSegment(foot + up * (WallHeight / 2f), new Vector3(WallThickness, WallHeight, length + 0.2f), rotation), materials.Wall);
+                // Above the ordinary wall the raised part shows as a rail on posts, so the camera still sees the bend ahead.
+                if (height > WallHeight)
+                {
+                    Piece(walls, new BoxSegment(foot + up * (height - RailThickness / 2f), new Vector3(RailThickness, RailThickness, length + 0.2f), rotation), materials.WallGuard);
+                    if ((floorBoxes.Count & 1) == 0)
+                        Piece(walls, new BoxSegment(foot + up * ((WallHeight + height) / 2f), new Vector3(RailThickness * 0.75f, height - WallHeight, RailThickness * 0.75f), rotation), materials.WallGuard);
+                }
             }
         }
         stretch.AddComponent<BoxChainCollider>().Boxes = [.. floorBoxes];
@@ -130,7 +149,7 @@ public sealed class CourseBuilder
         guards.Layer = layers.Wall;
         var deckBoxes = new List<BoxSegment>();
         var guardBoxes = new List<BoxSegment>();
-        foreach (var (start, end) in Segments(path, zipline.From, zipline.To))
+        foreach (var (start, end, _, _) in Segments(path, zipline.From, zipline.To))
         {
             var (center, rotation, length) = Span(start, end);
             Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
@@ -466,17 +485,20 @@ public sealed class CourseBuilder
 
     static string ArgumentText(BoundArgument argument) => argument.Kind == BoundArgumentKind.Bool ? argument.Bool.ToString() : argument.Int.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>The path from one percent to another cut into pieces about four units long.</summary>
-    static IEnumerable<(Vector3 Start, Vector3 End)> Segments(SplinePath path, double from, double to)
+    /// <summary>The path from one percent to another cut into pieces about four units long, with their percents.</summary>
+    static IEnumerable<(Vector3 Start, Vector3 End, double From, double To)> Segments(SplinePath path, double from, double to)
     {
         float length = path.LengthBetween(from, to);
         int count = Math.Max(1, (int)MathF.Ceiling(length / SegmentLength));
         Vector3 previous = path.Evaluate(from);
+        double previousPercent = from;
         for (int i = 1; i <= count; i++)
         {
-            Vector3 next = path.Evaluate(from + (to - from) * i / count);
-            yield return (previous, next);
+            double percent = from + (to - from) * i / count;
+            Vector3 next = path.Evaluate(percent);
+            yield return (previous, next, previousPercent, percent);
             previous = next;
+            previousPercent = percent;
         }
     }
 
@@ -499,6 +521,7 @@ public sealed class CourseBuilder
         public Material Floor = null!;
         public Material FloorStripe = null!;
         public Material Wall = null!;
+        public Material WallGuard = null!;
         public Material Post = null!;
         public readonly Material Rail = new(color: new Color(0.55f, 0.57f, 0.62f), name: "Rail");
         public readonly Material Cable = new(color: new Color(0.15f, 0.15f, 0.18f), name: "Cable");
@@ -524,6 +547,7 @@ public sealed class CourseBuilder
             Floor = new Material(color: theme.Track, name: "Floor");
             FloorStripe = new Material(color: theme.Stripes, name: "Floor stripe");
             Wall = new Material(color: theme.Walls, name: "Wall");
+            WallGuard = new Material(color: Color.Lerp(theme.Walls, Color.Black, 0.3f), name: "Wall guard");
             Post = new Material(color: theme.Gates, name: "Post");
         }
 

@@ -199,16 +199,13 @@ public sealed class Autopilot : Component
 
         // Walking: press where the path ahead stops climbing, so the roll never needs the hop's
         // kick to beat walking, and the hop at the top of a climb rises its full height.
-        float kick = ImpulseOnLeavingWalk / MathF.Max(data.rb.Mass, 1e-3f);
+        float kick = Walk.LeaveImpulse / MathF.Max(data.rb.Mass, 1e-3f);
         float start = s + walk * switchTime;
         float worth = walk * PressWorthSeconds;
         if (SlowsBelow(start, HeightAt(start), walk * PressMargin, walk, gravity, worth) < worth)
             return HopsThrough(course, length, start, walk + kick, kick, gravity, gain: true);
         return !HopsThrough(course, length, start, walk + kick, kick, gravity, gain: false);
     }
-
-    /// <summary>Leaving walk pushes the body forward and up by this impulse (the hop).</summary>
-    const float ImpulseOnLeavingWalk = 1000f;
 
     /// <summary>
     /// Distance from <paramref name="from"/> at which a roll of <paramref name="speed"/> at

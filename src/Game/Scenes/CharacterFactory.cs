@@ -18,11 +18,15 @@ public static class CharacterFactory
     public const float RollRadius = 2.2f;
     public const float RollAhead = 4.6f;
     public const float Mass = 50f;
+    public const float PlayerWalkSpeed = 20f;
+
+    /// <summary>Height of the name over the racer's feet: just over the head, so from the camera behind it reads as this racer's, not the next one's.</summary>
+    public const float LabelHeight = 6.4f;
 
     static readonly Color skin = new(0.96f, 0.78f, 0.62f);
 
     public static MainCharacter CreatePlayer(Scene scene, CharacterLook look, int layer) =>
-        (MainCharacter)Create(scene, "Player", look, layer, bot: false, walkSpeed: 20f);
+        (MainCharacter)Create(scene, "Player", look, layer, bot: false, PlayerWalkSpeed);
 
     public static BotCharacter CreateRival(Scene scene, SceneObject parent, string name, CharacterLook look, int layer, float walkSpeed) =>
         (BotCharacter)Create(scene, name, look, layer, bot: true, walkSpeed, parent);
@@ -47,11 +51,16 @@ public static class CharacterFactory
         root.AddComponent<LandingDust>();
         root.AddComponent<SplineFollower>();
         root.AddComponent<SplineProjector>().IsEnabled = false;
+        root.AddComponent<RacerLane>().radius = RollRadius;
 
-        var label = Child(root, "Label", new Vector3(0f, 7.4f, 0f)).AddComponent<TextLabel>();
+        var labelObject = Child(root, "Label", new Vector3(0f, LabelHeight, 0f));
+        var label = labelObject.AddComponent<TextLabel>();
         label.Text = look.Label;
         label.FontSize = 1.4f;
         label.Color = look.Shirt;
+        var racerLabel = labelObject.AddComponent<RacerLabel>();
+        racerLabel.color = look.Shirt;
+        racerLabel.fontSize = label.FontSize;
 
         var trail = Child(root, "Trail", RidingMode.TrailBehind).AddComponent<ParticleEffect>();
         trail.PlayOnEnable = false;

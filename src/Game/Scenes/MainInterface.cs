@@ -159,6 +159,7 @@ public static class MainInterface
         LevelNumber(progress.SceneObject, "Next level", new Vector2(1f, 0.5f), 1);
         var progressBar = Bar(progress.SceneObject, "Progression bar", new Vector2(0f, 0f), new Vector2(680f, 44f), progressFill);
         progress.SceneObject.AddComponent<LevelProgressionBarUI>().slider = progressBar;
+        Standings(hud.SceneObject, progressBar);
 
         var ranking = UIElements.Rect(topBar.SceneObject, "Ranking", top, new Vector2(0f, -230f), new Vector2(700f, 90f));
         var rankingBar = Bar(ranking.SceneObject, "Ranking bar", new Vector2(0f, 0f), new Vector2(620f, 30f), rankingFill);
@@ -326,6 +327,31 @@ public static class MainInterface
         slider.Interactable = false;
         slider.SetValueWithoutNotify(0f);
         return slider;
+    }
+
+    /// <summary>The player's place beside the score, and every racer's head riding the progression bar.</summary>
+    static void Standings(SceneObject hud, Slider progressBar)
+    {
+        var placePill = Pill(hud, "Place", top, new Vector2(-350f, -340f), new Vector2(250f, 120f));
+        var placeText = UIElements.Text(UIElements.Stretch(placePill.SceneObject, "Text"), "1st / 1", 64f, ink);
+
+        var bar = progressBar.GetComponent<UIRect>()!;
+        var heads = new UIRect?[CourseLoading.CourseLayers.MaxRivals + 1];
+        // Rivals first, so that the player's head, made last, is drawn over theirs.
+        for (int i = heads.Length - 1; i >= 0; i--)
+        {
+            CharacterLook look = i == 0 ? MainScene.PlayerLook : MainScene.Rivals[i - 1];
+            float size = i == 0 ? 64f : 48f;
+            var head = UIElements.Rect(bar.SceneObject, "Head " + look.Label, middle, Vector2.Zero, new Vector2(size));
+            UIElements.Image(head, ink, size / 2f);
+            float face = size - 12f;
+            UIElements.Image(UIElements.Rect(head.SceneObject, "Face", middle, Vector2.Zero, new Vector2(face)), look.Shirt, face / 2f);
+            heads[i] = head;
+        }
+        var standings = hud.AddComponent<RaceStandingsUI>();
+        standings.place = placeText;
+        standings.barWidth = bar.SizeDelta.X;
+        standings.heads = heads;
     }
 
     /// <summary>A star on the ranking bar; reaching its threshold bumps it and turns it gold.</summary>

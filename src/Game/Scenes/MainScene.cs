@@ -12,20 +12,31 @@ namespace RollRace.Game.Scenes;
 /// <summary>
 /// The race scene: the game instance with its loading screen, the gameflow manager with the four
 /// game states, the level and reset managers, the player controller, the following camera, the
-/// player and three rivals, and the course templates in play order.
+/// player and every rival a course may race (each course races as many as it declares), and the
+/// course templates in play order.
 /// </summary>
 public sealed class MainScene
 {
     public const string Name = "Main";
 
-    public static readonly CharacterLook PlayerLook = new("YOU", new Color(0.95f, 0.3f, 0.25f), new Color(0.2f, 0.25f, 0.45f), new Color(0.9f, 0.2f, 0.2f));
+    public static readonly CharacterLook PlayerLook = Look("YOU", new Color(0.84f, 0.37f, 0f), new Color(0.2f, 0.25f, 0.45f));
 
-    public static readonly (string Name, CharacterLook Look)[] Rivals =
+    /// <summary>
+    /// Every rival the scene can race, in start-line order. Their colours and the player's are a
+    /// palette chosen to stay apart for colour-blind players; no two racers share one.
+    /// </summary>
+    public static readonly CharacterLook[] Rivals =
     [
-        ("Ada", new CharacterLook("Ada", new Color(0.25f, 0.65f, 0.95f), new Color(0.2f, 0.2f, 0.25f), new Color(0.15f, 0.45f, 0.9f))),
-        ("Bo", new CharacterLook("Bo", new Color(0.3f, 0.8f, 0.35f), new Color(0.35f, 0.25f, 0.2f), new Color(0.15f, 0.6f, 0.25f))),
-        ("Cy", new CharacterLook("Cy", new Color(0.95f, 0.75f, 0.2f), new Color(0.3f, 0.3f, 0.35f), new Color(0.85f, 0.55f, 0.1f))),
+        Look("Ada", new Color(0.34f, 0.71f, 0.91f), new Color(0.2f, 0.2f, 0.25f)),
+        Look("Bo", new Color(0f, 0.62f, 0.45f), new Color(0.35f, 0.25f, 0.2f)),
+        Look("Cy", new Color(0.94f, 0.89f, 0.26f), new Color(0.3f, 0.3f, 0.35f)),
+        Look("Dee", new Color(0.8f, 0.47f, 0.65f), new Color(0.25f, 0.22f, 0.3f)),
+        Look("Eli", new Color(0f, 0.45f, 0.7f), new Color(0.4f, 0.36f, 0.3f)),
+        Look("Fay", new Color(0.9f, 0.62f, 0f), new Color(0.22f, 0.26f, 0.3f)),
+        Look("Gus", new Color(0.12f, 0.12f, 0.12f), new Color(0.45f, 0.45f, 0.48f)),
     ];
+
+    static CharacterLook Look(string name, Color shirt, Color trousers) => new(name, shirt, trousers, Color.Lerp(shirt, Color.Black, 0.25f));
 
     readonly IReadOnlyList<CourseData> courses;
 
@@ -57,8 +68,8 @@ public sealed class MainScene
 
         var player = CharacterFactory.CreatePlayer(scene, PlayerLook, layers.Player);
         var rivals = scene.CreateObject("Rivals");
-        for (int i = 0; i < Rivals.Length; i++)
-            CharacterFactory.CreateRival(scene, rivals, Rivals[i].Name, Rivals[i].Look, layers.Rivals[i], 20f);
+        for (int i = 0; i < CourseLayers.MaxRivals; i++)
+            CharacterFactory.CreateRival(scene, rivals, Rivals[i].Label, Rivals[i], layers.Rivals[i], 20f);
 
         var camera = AddCamera(scene, player);
         var controller = scene.CreateObject("Player controller").AddComponent<MainPlayerController>();

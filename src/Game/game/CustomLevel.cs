@@ -5,7 +5,8 @@ using RollRace.Engine;
 using RollRace.Game.CourseLoading;
 
 /// <summary>
-/// The level component of a course: places the characters on its path when it starts, and offers
+/// The level component of a course: chooses which rivals race, places the characters on its path
+/// (10 units apart, each in its lane across the track) when it starts, and offers
 /// the operations that the course's events bind to switch floor, zip line and rival modes.
 /// </summary>
 public class CustomLevel : Level
@@ -34,6 +35,7 @@ public class CustomLevel : Level
             Place(_character, 0);
         if (_playingGameState is null)
             return;
+        GetComponent<CourseRivals>()?.Apply(_playingGameState);
         var bots = _playingGameState.ListOfBots;
         for (int i = 0; i < bots.Count; i++)
             Place(bots[i].Item1, i + 1);
@@ -43,6 +45,7 @@ public class CustomLevel : Level
     {
         float length = _coursePath.LengthBetween(0, 1);
         ref CharacterData data = ref character.characterData;
+        character.GetComponent<RacerLane>()?.Place(index, 2f * _trackHalfWidth);
         data.pathProjector.Path = _coursePath;
         data.pathFollower.Path = _coursePath;
         double percent = index * 10f / length;

@@ -196,13 +196,14 @@ public class MainCharacter : Character
         _isLevelFinish = true;
     }
 
-    /// <summary>Writes the course progress (the follower's while walking, else the projector's) to the level progression.</summary>
+    /// <summary>How far along the course: the follower's percent while walking, else the projector's.</summary>
+    public double Progress => characterData.pathFollower.IsEnabled ? characterData.pathFollower.Percent : characterData.pathProjector.Percent;
+
+    /// <summary>Writes the course progress to the level progression.</summary>
     public virtual void SetUIProgression()
     {
-        var follower = characterData.pathFollower;
-        double percent = follower.IsEnabled ? follower.Percent : characterData.pathProjector.Percent;
         if (characterData.customLevel.IsAlive() && characterData.customLevel.Progression is { } progression)
-            progression.Value = (float)percent;
+            progression.Value = (float)Progress;
     }
 
     public virtual void OnReset(Resetable resetable)

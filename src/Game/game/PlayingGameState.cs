@@ -4,7 +4,8 @@ using RollRace.Engine;
 /// <summary>
 /// The race: starts every character, opens the player's input once the player is off the start
 /// line, and decides who loses when somebody wins or the player falls. After the player's win the
-/// rivals race on until the first of them finishes, so the outcome can tell the margin.
+/// rivals race on until the first of them finishes, so the outcome can tell the margin. Of the
+/// rivals under <see cref="_bots"/>, the current course chooses how many race (<see cref="UseRivals"/>).
 /// </summary>
 public class PlayingGameState : PlayingGameStateBase
 {
@@ -13,9 +14,15 @@ public class PlayingGameState : PlayingGameStateBase
     MainPlayerController? _playerController;
     MainCharacter? _character;
     PrintRoll? _printRoll;
+    readonly List<(BotCharacter, PrintRoll)> _allBots = [];
     readonly List<(BotCharacter, PrintRoll)> _listOfBots = [];
+    readonly List<MainCharacter> _racers = [];
 
+    /// <summary>The rivals racing the current course, in order.</summary>
     public IReadOnlyList<(BotCharacter, PrintRoll)> ListOfBots => _listOfBots;
+
+    /// <summary>The player, then the racing rivals.</summary>
+    public IReadOnlyList<MainCharacter> Racers => _racers;
 
     /// <summary>Who crossed the line in this race; null while it runs and when the player fell.</summary>
     public MainCharacter? Winner { get; internal set; }
@@ -26,13 +33,38 @@ public class PlayingGameState : PlayingGameStateBase
         _playerController = GameInstance.GetPlayerController<MainPlayerController>();
         _character = GameInstance.GetCharacter<MainCharacter>();
         _printRoll = _character?.SceneObject.GetComponentInChildren<PrintRoll>();
+        _allBots.Clear();
+        if (_bots is not null)
+        {
+            var bots = new List<BotCharacter>();
+            _bots.GetComponentsInChildren(bots);
+            foreach (var bot in bots)
+                _allBots.Add((bot, bot.SceneObject.GetComponentInChildren<PrintRoll>()!));
+        }
+        UseRivals(_allBots.Count);
+    }
+
+    /// <summary>The first <paramref name="count"/> rivals race; the others are taken out of the scene until a course wants them.</summary>
+    public void UseRivals(int count)
+    {
+        if (count > _allBots.Count)
+        {
+            Debug.LogError($"The course races {count} rivals, but the scene has {_allBots.Count}.", this);
+            count = _allBots.Count;
+        }
         _listOfBots.Clear();
-        if (_bots is null)
-            return;
-        var bots = new List<BotCharacter>();
-        _bots.GetComponentsInChildren(bots);
-        foreach (var bot in bots)
-            _listOfBots.Add((bot, bot.SceneObject.GetComponentInChildren<PrintRoll>()!));
+        _racers.Clear();
+        if (_character is not null)
+            _racers.Add(_character);
+        for (int i = 0; i < _allBots.Count; i++)
+        {
+            var bot = _allBots[i];
+            bot.Item1.SceneObject.SetActive(i < count);
+            if (i >= count)
+                continue;
+            _listOfBots.Add(bot);
+            _racers.Add(bot.Item1);
+        }
     }
 
     public override void OnEnter()

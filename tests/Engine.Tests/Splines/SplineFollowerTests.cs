@@ -10,7 +10,7 @@ public class SplineFollowerTests
         public Vector3 Position;
         public Quaternion Rotation;
 
-        public void MoveAlongPath(Vector3 position, Quaternion rotation)
+        public void MoveAlongPath(Vector3 position, Quaternion rotation, bool jump)
         {
             Moves++;
             Position = position;
@@ -141,5 +141,30 @@ public class SplineFollowerTests
         Near(new Vector3(0, 0, 5), reader.SeenPosition);
         Assert.Equal(0.05, reader.SeenFollowerPercent, 1e-6);
         Assert.Equal(0.05, reader.SeenProjectorPercent, 1e-5);
+    }
+
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(-4.5f)]
+    public void Keeps_its_side_offset_through_a_bend_and_the_projector_reads_it_back(float side)
+    {
+        var (host, scene) = Fixture.Empty();
+        var path = scene.CreateObject("path").AddComponent<SplinePath>();
+        path.SetPoints([new Vector3(0, 0, 0), new Vector3(0, 0, 40), new Vector3(30, 0, 70), new Vector3(70, 0, 70)]);
+        var runner = scene.CreateObject("runner");
+        var follower = runner.AddComponent<SplineFollower>();
+        var projector = runner.AddComponent<SplineProjector>();
+        follower.Path = projector.Path = path;
+        follower.FollowSpeed = 20f;
+        follower.SideOffset = side;
+
+        for (int frame = 0; frame < 240; frame += 20)
+        {
+            host.RunFrames(20);
+            Vector3 right = Vector3.Transform(Vector3.UnitX, path.EvaluateRotation(follower.Percent));
+            Near(path.Evaluate(follower.Percent) + right * side, follower.Node.Position);
+            Assert.Equal(follower.Percent, projector.Percent, 1e-3);
+            Assert.Equal(side, projector.SideOffset, 1e-2f);
+        }
     }
 }

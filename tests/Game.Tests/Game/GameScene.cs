@@ -10,7 +10,7 @@ namespace RollRace.Game.Tests.Game;
 
 /// <summary>
 /// The race scene on straight flat courses without course events, driven frame by frame: the
-/// player and the three rivals of the main scene, all walking at 20 units per second.
+/// player and the courses' rivals (three unless asked), all walking at 20 units per second.
 /// </summary>
 sealed class GameScene
 {
@@ -18,11 +18,11 @@ sealed class GameScene
 
     readonly RaceFixture race;
 
-    public GameScene(bool startWithZipline = false, int courses = 1, SoundBank? sounds = null)
+    public GameScene(bool startWithZipline = false, int courses = 1, int rivals = 3, SoundBank? sounds = null)
     {
         var list = new CourseData[courses];
         for (int i = 0; i < courses; i++)
-            list[i] = FlatCourse("Flat " + i, startWithZipline);
+            list[i] = FlatCourse("Flat " + i, startWithZipline, rivals);
         race = new RaceFixture(autopilot: false, courses: list, sounds: sounds);
         Runtime.RethrowHookExceptions = true;
         Playing = GameInstance.GameflowMgr!.GetGameState<PlayingGameState>()!;
@@ -32,10 +32,14 @@ sealed class GameScene
         RunFrames(2);
     }
 
-    public static CourseData FlatCourse(string name, bool startWithZipline) =>
-        new(name, [new Vector3(0, 0, 0), new Vector3(0, 0, 300), new Vector3(0, 0, 600)], 14f,
+    public static CourseData FlatCourse(string name, bool startWithZipline, int rivals = 3)
+    {
+        var walkers = new RivalData[rivals];
+        Array.Fill(walkers, new RivalData(20f, []));
+        return new(name, [new Vector3(0, 0, 0), new Vector3(0, 0, 300), new Vector3(0, 0, 600)], 14f,
             StartWithFloor: true, StartWithZipline: startWithZipline, Floors: [new PercentRange(0, 1)], Ziplines: [],
-            Rivals: [], Ranking: [0f, 10f], RunOut: 30f, Gates: [], Props: []);
+            Rivals: walkers, Ranking: [0f, 10f], RunOut: 30f, Gates: [], Props: []);
+    }
 
     public Runtime Runtime => race.Host.Runtime;
 
