@@ -176,17 +176,34 @@ public static class CoursePlot
                 line.LineWidth = racer == race.Racers[0] ? 4f : 2f;
                 from = i;
             }
-            if (samples.Count == 0)
-                continue;
-            var last = samples[^1];
-            end = MathF.Max(end, last.Seconds);
-            string finish = racer.FinishSeconds is { } seconds ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{racer.Name} {seconds:0.00} s") : $"{racer.Name} (no finish)";
-            Label(plot, finish, last.Seconds, last.Percent * length, ToPlotColor(racer.Color), 12, Alignment.MiddleLeft);
+            if (samples.Count > 0)
+                end = MathF.Max(end, samples[^1].Seconds);
         }
+        LabelFinishes(plot, race, length);
         // Room on the right for the names and finish times.
         plot.Axes.SetLimitsX(0, end * 1.18 + 1);
         plot.Axes.SetLimitsY(-0.03 * length, length * 1.05);
         return plot;
+    }
+
+    /// <summary>Each racer's name and finish time at the end of its line, moved apart where lines end close together.</summary>
+    static void LabelFinishes(Plot plot, RaceRecording race, float length)
+    {
+        var ends = new List<(double Y, RacerTrack Racer)>();
+        foreach (var racer in race.Racers)
+            if (racer.Samples.Count > 0)
+                ends.Add((racer.Samples[^1].Percent * length, racer));
+        ends.Sort((a, b) => b.Y.CompareTo(a.Y));
+        double gap = length * 0.035, below = double.PositiveInfinity;
+        foreach (var (y, racer) in ends)
+        {
+            double at = Math.Min(y, below - gap);
+            below = at;
+            string finish = racer.FinishSeconds is { } seconds
+                ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{racer.Name} {seconds:0.00} s")
+                : $"{racer.Name} (no finish)";
+            Label(plot, finish, racer.Samples[^1].Seconds, at, ToPlotColor(racer.Color), 12, Alignment.MiddleLeft);
+        }
     }
 
     static ScottPlot.Color GateColor(GateData gate) =>
