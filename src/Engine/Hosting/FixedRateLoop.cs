@@ -7,7 +7,8 @@ namespace RollRace.Engine;
 /// so the race plays the same at any display rate. A device given to <see cref="UseDevice"/> is
 /// read once per displayed frame and handed to the next game frame. When the display runs faster
 /// than the game, <see cref="DrawBlend"/> tells the drawing how far it stands between the last
-/// two game frames.
+/// two game frames. Slow motion (<see cref="Time.PlaybackRate"/>) banks less real time, never
+/// shorter game frames.
 /// </summary>
 public sealed class FixedRateLoop
 {
@@ -30,8 +31,8 @@ public sealed class FixedRateLoop
 
     public long DisplayFrames { get; private set; }
 
-    /// <summary>The display shows frames faster than the game makes them (on average), so drawing interpolates.</summary>
-    public bool Interpolates => averageDisplaySeconds < GameFrame * 0.9;
+    /// <summary>The display shows frames faster than the game makes them (on average, slow motion included), so drawing interpolates.</summary>
+    public bool Interpolates => averageDisplaySeconds * Runtime.Time.PlaybackRate < GameFrame * 0.9;
 
     /// <summary>1 draws the last game frame as it is; below 1 draws that far from the one before towards it.</summary>
     public float DrawBlend { get; private set; } = 1f;
@@ -53,7 +54,7 @@ public sealed class FixedRateLoop
         if (double.IsFinite(seconds) && seconds > 0)
             averageDisplaySeconds += (Math.Min(seconds, 1.0) - averageDisplaySeconds) * 0.1;
         relay?.Capture();
-        int frames = TakeGameFrames(ref bank, seconds);
+        int frames = TakeGameFrames(ref bank, seconds * Runtime.Time.PlaybackRate);
         bool interpolates = Interpolates;
         for (int i = 0; i < frames; i++)
         {

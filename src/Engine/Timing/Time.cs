@@ -25,6 +25,19 @@ public sealed class Time
         set => timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
+    /// <summary>
+    /// How fast a host plays game frames out against real time: below 1 is slow motion. Unlike
+    /// <see cref="TimeScale"/> it leaves every game frame its length, so what happens in the game is
+    /// the same at any rate; only the display shows it slower. Kept within 0.05 to 1.
+    /// </summary>
+    public float PlaybackRate
+    {
+        get => playbackRate;
+        set => playbackRate = float.IsFinite(value) ? Math.Clamp(value, 0.05f, 1f) : 1f;
+    }
+
+    float playbackRate = 1f;
+
     /// <summary>Seconds of one physics step.</summary>
     public float FixedDeltaTime { get; set; } = 1f / 60f;
 

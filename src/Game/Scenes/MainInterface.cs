@@ -74,13 +74,7 @@ public static class MainInterface
     /// </summary>
     static MainActionsController BuildPause(SceneObject root, GameflowManager gameflow)
     {
-        var panel = UIElements.Stretch(root, "Pause panel").SceneObject;
-        var dim = UIElements.Image(UIElements.Stretch(panel, "Dim"), new Color(0f, 0f, 0f, 0.55f));
-        // A button that does nothing: presses beside the panel's buttons stay away from the game.
-        dim.RaycastTarget = true;
-        dim.SceneObject.AddComponent<Button>();
-        var box = UIElements.Rect(panel, "Box", middle, Vector2.Zero, new Vector2(820f, 760f));
-        UIElements.Image(box, new Color(0.06f, 0.08f, 0.14f, 0.92f), 60f);
+        var (panel, box) = UIElements.Modal(root, "Pause panel", new Vector2(820f, 760f), new Color(0.06f, 0.08f, 0.14f, 0.92f));
         UIElements.Text(UIElements.Rect(box.SceneObject, "Title", top, new Vector2(0f, -40f), new Vector2(760f, 160f)), "Paused", 110f, ink);
         var resume = ActionButton(box.SceneObject, "Resume", "Resume", new Vector2(0f, 250f), new Vector2(660f, 160f), new Color(0.2f, 0.68f, 0.35f));
         var restart = ActionButton(box.SceneObject, "Start over", "Restart from level 1", new Vector2(0f, 60f), new Vector2(660f, 140f), new Color(0.3f, 0.34f, 0.46f));

@@ -42,6 +42,21 @@ static class UIElements
         return image;
     }
 
+    /// <summary>
+    /// A panel over the whole screen: a dim backdrop that takes every press beside the panel's own
+    /// controls (so none reaches the game) and a rounded box of <paramref name="boxSize"/> in the middle.
+    /// </summary>
+    public static (SceneObject Panel, UIRect Box) Modal(SceneObject parent, string name, Vector2 boxSize, Color boxColor)
+    {
+        var panel = Stretch(parent, name).SceneObject;
+        var dim = Image(Stretch(panel, "Dim"), new Color(0f, 0f, 0f, 0.55f));
+        dim.RaycastTarget = true;
+        dim.SceneObject.AddComponent<Button>();
+        var box = Rect(panel, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, boxSize);
+        Image(box, boxColor, 60f);
+        return (panel, box);
+    }
+
     /// <summary>A label filling <paramref name="rect"/>; labels never take presses.</summary>
     public static UIText Text(UIRect rect, string text, float size, Color color)
     {

@@ -31,13 +31,7 @@ static class SettingsInterface
 
     static SettingsPanel BuildPanel(SceneObject root, MainActionsController actions)
     {
-        var panel = UIElements.Stretch(root, "Settings panel").SceneObject;
-        var dim = UIElements.Image(UIElements.Stretch(panel, "Dim"), new Color(0f, 0f, 0f, 0.55f));
-        // Takes the presses beside the controls, so none reaches the game.
-        dim.RaycastTarget = true;
-        dim.SceneObject.AddComponent<Button>();
-        var box = UIElements.Rect(panel, "Box", middle, Vector2.Zero, new Vector2(900f, 1300f));
-        UIElements.Image(box, boxColor, 60f);
+        var (panel, box) = UIElements.Modal(root, "Settings panel", new Vector2(900f, 1300f), boxColor);
         UIElements.Text(UIElements.Rect(box.SceneObject, "Title", top, new Vector2(0f, -40f), new Vector2(800f, 150f)), "Settings", 100f, ink);
 
         var settings = panel.AddComponent<SettingsPanel>();

@@ -2,13 +2,14 @@ using Kolvane.Framework;
 using RollRace.Engine;
 
 /// <summary>
-/// Slows the game for a moment as the winner crosses the line. It starts when the result is
-/// already decided and recorded, so it changes how the finish looks, never who won or when.
+/// Slows the game for a moment as the winner crosses the line: the host plays game frames out more
+/// slowly, each still of full length, so the rivals racing on after the winner finish as they would
+/// at full speed and the result never depends on it.
 /// </summary>
 public class SlowMotion : Component
 {
-    public float timeScale = 0.3f;
-    /// <summary>Game seconds of slow motion (real seconds are this over <see cref="timeScale"/>).</summary>
+    public float playbackRate = 0.3f;
+    /// <summary>Game seconds of slow motion (real seconds are this over <see cref="playbackRate"/>).</summary>
     public float duration = 0.25f;
 
     long _tween;
@@ -32,7 +33,7 @@ public class SlowMotion : Component
         if (Motion.Reduced || _slowed || GameInstance.GameflowMgr?.GetGameState<PlayingGameState>()?.Winner is null)
             return;
         _slowed = true;
-        Runtime.Time.TimeScale = timeScale;
+        Runtime.Time.PlaybackRate = playbackRate;
         // On game time, so that a pause in the middle holds the slow motion too.
         _tween = Runtime.Tweens.DelayedCall(SceneObject, duration, _end!).Id;
     }
@@ -43,9 +44,7 @@ public class SlowMotion : Component
         if (!_slowed)
             return;
         _slowed = false;
-        // A pause meanwhile keeps its own stopped clock; it resumes to full speed.
-        if (Runtime.Time.TimeScale == timeScale)
-            Runtime.Time.TimeScale = 1f;
+        Runtime.Time.PlaybackRate = 1f;
     }
 
     protected override void Teardown() => End();

@@ -34,6 +34,18 @@ public class FixedRateLoopTests
         Assert.Equal(10.0, loop.Runtime.Time.ElapsedTime, 4);
     }
 
+    [Fact]
+    public void Slow_motion_plays_full_game_frames_out_more_slowly_and_blends_between_them()
+    {
+        var loop = new FixedRateLoop(new Runtime());
+        loop.Runtime.Time.PlaybackRate = 0.25f;
+        for (int i = 0; i < 60; i++)
+            loop.RunDisplayFrame(Frame);
+        Assert.Equal(15, loop.Runtime.Time.FrameCount);
+        Assert.Equal(15 * Frame, loop.Runtime.Time.ElapsedTime, 6);
+        Assert.True(loop.Interpolates);
+    }
+
     /// <summary>Presses and releases per game frame, for a device read per displayed frame.</summary>
     sealed class Recorder
     {

@@ -49,11 +49,11 @@ public class FinishFeelTests
         Assert.False(LosePanelShown);
 
         race.Host.RunFrame();
-        Assert.True(time.TimeScale < 1f, "no slow motion at the line");
+        Assert.True(time.PlaybackRate < 1f, "no slow motion at the line");
         double realStart = time.RealTime;
         Assert.True(race.Host.RunUntil(() => LosePanelShown, 5 * 60), "the Lose panel never came");
         Assert.InRange(time.RealTime - realStart, 1.0, 1.4);
-        Assert.Equal(1f, time.TimeScale);
+        Assert.Equal(1f, time.PlaybackRate);
     }
 
     [Fact]
@@ -64,22 +64,22 @@ public class FinishFeelTests
         Assert.Null(GameInstance.GameflowMgr!.GetGameState<PlayingGameState>()!.Winner);
         race.Host.RunFrame();
         Assert.True(LosePanelShown);
-        Assert.Equal(1f, race.Host.Runtime.Time.TimeScale);
+        Assert.Equal(1f, race.Host.Runtime.Time.PlaybackRate);
     }
 
     [Fact]
     public void Reduced_motion_keeps_full_speed_and_neither_setting_changes_a_race_result()
     {
-        RaceResult Race(bool reduced, out float lowestTimeScale)
+        RaceResult Race(bool reduced, out float lowestRate)
         {
             var race = new RaceFixture(courses: [CourseList.Load(CourseList.DefaultFolder).Courses[0]]);
             Motion.Reduce(reduced);
             Assert.True(race.Host.RunUntil(() => race.State is WinGameState, 90 * 60), "the autopilot never won");
-            lowestTimeScale = 1f;
+            lowestRate = 1f;
             for (int i = 0; i < 30; i++)
             {
                 race.Host.RunFrame();
-                lowestTimeScale = MathF.Min(lowestTimeScale, race.Host.Runtime.Time.TimeScale);
+                lowestRate = MathF.Min(lowestRate, race.Host.Runtime.Time.PlaybackRate);
             }
             // The result waits for the rivals to finish, which sets the margin.
             Assert.True(race.RunLevels(1, 90f));
