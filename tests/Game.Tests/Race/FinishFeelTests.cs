@@ -90,9 +90,6 @@ public class FinishFeelTests
         var reduced = Race(reduced: true, out float unslowed);
         Assert.True(slowed < 1f);
         Assert.Equal(1f, unslowed);
-        // The player's result is the same; the rivals race on through the slow motion, whose shorter
-        // frames sample their course events a little differently, so their margin may move by a frame.
-        Assert.Equal(full with { Margin = 0f }, reduced with { Margin = 0f });
-        Assert.Equal(full.Margin, reduced.Margin, 1f / 60f + 1e-4f);
+        Assert.Equal(full.ToString(), reduced.ToString());
     }
 }
