@@ -32,7 +32,7 @@ static class RaceScenario
         var runtime = new Runtime(seed: 1);
         var log = new CapturingLogSink();
         runtime.Log.Sink = log;
-        var session = RaceSession.Load(runtime, coursePath: null, autoplay: true)!;
+        var session = RaceSession.Load(runtime, coursePath: null, PointerStrategy.Autopilot)!;
         // As a window run: with the sound (no device headless: what plays is only collected).
         session.Sounds = SoundBank.Make();
         session.Register(runtime.Scenes);

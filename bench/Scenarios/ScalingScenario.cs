@@ -46,7 +46,7 @@ static class ScalingScenario
     {
         var runtime = new Runtime(seed: 1);
         runtime.Log.Sink = new CapturingLogSink();
-        var session = new RaceSession([Field(course, rivals, Props)], autoplay: true);
+        var session = new RaceSession([Field(course, rivals, Props)], PointerStrategy.Autopilot, seed: 0);
         runtime.Scenes.Register(MainScene.Name, scene =>
         {
             session.Build(scene);

@@ -33,7 +33,7 @@ static class WindowRaceScenario
         var runtime = new Runtime(seed: 1);
         var log = new CapturingLogSink();
         runtime.Log.Sink = log;
-        var session = RaceSession.Load(runtime, coursePath: null, autoplay: true)!;
+        var session = RaceSession.Load(runtime, coursePath: null, PointerStrategy.Autopilot)!;
         // As a window run of the game, but with the settings in memory only.
         session.Sounds = SoundBank.Make();
         session.Register(runtime.Scenes);

@@ -50,7 +50,7 @@ sealed class RaceWarmup
         {
             var runtime = new Runtime();
             runtime.Log.Sink = new Silent();
-            var session = new RaceSession(courses, autoplay: true) { Sounds = sounds };
+            var session = new RaceSession(courses, PointerStrategy.Autopilot, seed: 0) { Sounds = sounds };
             runtime.Scenes.Register(MainScene.Name, session.Build);
             runtime.Scenes.LoadImmediately(MainScene.Name);
             var host = new HeadlessHost(runtime);
