@@ -16,7 +16,7 @@ static class RaceScenario
         var runtime = new Runtime(seed: 1);
         var log = new CapturingLogSink();
         runtime.Log.Sink = log;
-        var race = RaceSession.Load(runtime, coursePath: null, autoplay: true)!;
+        var race = RaceSession.Load(runtime, coursePath: null, PointerStrategy.Autopilot)!;
         runtime.Scenes.Register("Main", race.Build);
         runtime.Scenes.LoadImmediately("Main");
         var host = new HeadlessHost(runtime);

@@ -48,7 +48,20 @@ public static class GameCommandLine
 
     static readonly Option<bool> autoplay = new("--autoplay")
     {
-        Description = "An autopilot works the pointer: it plays to win",
+        Description = "An autopilot works the pointer: it plays to win (--strategy autopilot)",
+    };
+
+    static readonly Option<Race.PointerStrategy?> strategy = new("--strategy")
+    {
+        Description = "A scripted finger works the pointer: autopilot (plays to win), never (walks), always (holds), random (toggles every 0.5-2 s, seeded by --seed)",
+        HelpName = "S",
+        CustomParser = ParseStrategy,
+    };
+
+    static readonly Option<string?> plot = new("--plot")
+    {
+        Description = "Draw the course to FILE.png; with --strategy or --autoplay its first race is played headless and drawn too",
+        HelpName = "FILE",
     };
 
     static readonly Option<int?> levels = new("--levels")
@@ -125,14 +138,16 @@ public static class GameCommandLine
     {
         var command = new RootCommand("Roll Race: hold the pointer (mouse, touch or Space) to roll down the course, release it to walk.")
         {
-            headless, frames, seed, screenshot, size, fullscreen, autoplay, levels, course, demo, verbose, fps, jitter, exportSounds,
+            headless, frames, seed, screenshot, size, fullscreen, autoplay, strategy, levels, course, demo, plot, verbose, fps, jitter, exportSounds,
         };
         command.Validators.Add(result =>
         {
             if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
                 result.AddError("--screenshot needs the window; drop --headless, or run under xvfb-run for a virtual display.");
-            if (result.GetValue(demo) && (result.GetValue(autoplay) || result.GetValue(levels) is not null || result.GetValue(course) is not null))
-                result.AddError("--demo shows the runtime's demo scene; --autoplay, --levels and --course belong to the race.");
+            if (result.GetValue(demo) && (result.GetValue(autoplay) || result.GetValue(strategy) is not null || result.GetValue(levels) is not null || result.GetValue(course) is not null || result.GetValue(plot) is not null))
+                result.AddError("--demo shows the runtime's demo scene; --autoplay, --strategy, --levels, --course and --plot belong to the race.");
+            if (result.GetValue(autoplay) && result.GetValue(strategy) is { } chosen && chosen != Race.PointerStrategy.Autopilot)
+                result.AddError("--autoplay is --strategy autopilot; give one of them.");
             if (!result.GetValue(headless) && (result.GetResult(fps) is { Implicit: false } || result.GetResult(jitter) is { Implicit: false }))
                 result.AddError("--fps and --jitter simulate a display in headless runs; add --headless (the window runs at the monitor's rate).");
         });
@@ -151,7 +166,8 @@ public static class GameCommandLine
             Width = window.Width,
             Height = window.Height,
             Fullscreen = result.GetValue(fullscreen),
-            Autoplay = result.GetValue(autoplay),
+            Strategy = result.GetValue(strategy) ?? (result.GetValue(autoplay) ? Race.PointerStrategy.Autopilot : null),
+            PlotPath = result.GetValue(plot),
             Levels = result.GetValue(levels),
             CoursePath = result.GetValue(course),
             Demo = result.GetValue(demo),
@@ -177,6 +193,16 @@ public static class GameCommandLine
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int count) && count > 0)
             return count;
         result.AddError($"--levels wants a whole number of levels, at least 1, not \"{text}\".");
+        return null;
+    }
+
+    static Race.PointerStrategy? ParseStrategy(ArgumentResult result)
+    {
+        string text = Token(result);
+        foreach (var choice in Enum.GetValues<Race.PointerStrategy>())
+            if (string.Equals(text, choice.ToString(), StringComparison.OrdinalIgnoreCase))
+                return choice;
+        result.AddError($"--strategy wants autopilot, never, always or random, not \"{text}\".");
         return null;
     }
 

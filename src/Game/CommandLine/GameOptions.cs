@@ -21,8 +21,11 @@ public sealed record GameOptions
 
     public bool Fullscreen { get; init; }
 
-    /// <summary>An autopilot works the pointer and plays to win.</summary>
-    public bool Autoplay { get; init; }
+    /// <summary>How a scripted finger works the pointer; null when a person plays. <c>--autoplay</c> is the autopilot.</summary>
+    public Race.PointerStrategy? Strategy { get; init; }
+
+    /// <summary>Draw the course (and, with a strategy, its first race) to this PNG.</summary>
+    public string? PlotPath { get; init; }
 
     /// <summary>Stop after this many finished levels, printing a line for each.</summary>
     public int? Levels { get; init; }

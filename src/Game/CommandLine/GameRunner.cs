@@ -27,7 +27,7 @@ static class GameRunner
         RaceSession? race = null;
         if (buildScene is null && !options.Demo)
         {
-            race = RaceSession.Load(runtime, options.CoursePath, options.Autoplay, out string? loadFailure);
+            race = RaceSession.Load(runtime, options.CoursePath, options.Strategy, options.Seed, out string? loadFailure);
             if (race is null)
                 return Fail(error, loadFailure ?? "no course could be loaded");
             race.LevelFinished = result => output.WriteLine(result.ToString());
@@ -39,6 +39,8 @@ static class GameRunner
                 race.Sounds = SoundBank.Make();
             }
         }
+        if (race is not null && options.PlotPath is { } plotPath)
+            return Plot(runtime, race, options, plotPath, output, error, log);
         string sceneName = race is not null ? BootScene.Name : options.Demo ? "Demo" : "Custom";
         if (race is not null)
             race.Register(runtime.Scenes);
@@ -126,6 +128,31 @@ static class GameRunner
         if (options.ScreenshotPath is { } path)
             runtime.Log.Info($"screenshot: {path}");
         return null;
+    }
+
+    /// <summary>
+    /// Draws the first course; with a strategy its first race is played headless first and drawn
+    /// too, the rivals racing on until the next start.
+    /// </summary>
+    static int Plot(Runtime runtime, RaceSession race, GameOptions options, string file, TextWriter output, TextWriter error, CapturingLogSink log)
+    {
+        RaceRecording? recording = null;
+        if (options.Strategy is not null)
+        {
+            recording = new RaceRecording();
+            race.Recording = recording;
+            race.Register(runtime.Scenes);
+            if (runtime.Scenes.LoadImmediately(BootScene.Name) is null)
+                return Fail(error, "the race scene could not be built");
+            var host = new HeadlessHost(runtime);
+            if (!host.RunUntil(() => recording.IsComplete, options.Frames ?? LevelSecondsLimit * 60))
+                return Fail(error, "the race did not end");
+        }
+        var course = race.Courses[recording?.CourseIndex ?? 0];
+        if (Plotting.CoursePlot.Save(course, recording, file) is { } problem)
+            return Fail(error, problem);
+        int errors = log.Count(LogLevel.Error);
+        return errors > 0 ? Fail(error, $"{errors} error{(errors == 1 ? " was" : "s were")} logged during the run (see above)") : 0;
     }
 
     static int Fail(TextWriter error, string message)

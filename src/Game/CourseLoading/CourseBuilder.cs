@@ -47,6 +47,10 @@ public sealed class CourseBuilder
         var root = runtime.CreateTemplate("Course " + course.Name);
         var path = root.AddComponent<SplinePath>();
         path.SetPoints(course.Path);
+        var info = root.AddComponent<CourseInfo>();
+        info.courseName = course.Name;
+        info.sky = course.Look.Sky;
+        materials.Paint(course.Look);
         var level = root.AddComponent<CustomLevel>();
         level._coursePath = path;
         level._startWithFloor = course.StartWithFloor;
@@ -514,13 +518,13 @@ public sealed class CourseBuilder
     /// <summary>The course's looks, shared by every piece so that merging makes one mesh per look.</summary>
     sealed class Materials
     {
-        public readonly Material Floor = new(color: new Color(0.93f, 0.9f, 0.82f), name: "Floor");
-        public readonly Material FloorStripe = new(color: new Color(0.86f, 0.83f, 0.76f), name: "Floor stripe");
-        public readonly Material Wall = new(color: new Color(0.35f, 0.55f, 0.85f), name: "Wall");
-        public readonly Material WallGuard = new(color: new Color(0.2f, 0.35f, 0.65f), name: "Wall guard");
+        public Material Floor = null!;
+        public Material FloorStripe = null!;
+        public Material Wall = null!;
+        public Material WallGuard = null!;
+        public Material Post = null!;
         public readonly Material Rail = new(color: new Color(0.55f, 0.57f, 0.62f), name: "Rail");
         public readonly Material Cable = new(color: new Color(0.15f, 0.15f, 0.18f), name: "Cable");
-        public readonly Material Post = new(color: new Color(0.9f, 0.45f, 0.15f), name: "Post");
         public readonly Material Cushion = new(color: new Color(0.95f, 0.3f, 0.35f), name: "Cushion");
         public readonly Material GateGain = new(color: new Color(0.3f, 0.85f, 0.4f, 0.45f), name: "Gate gain");
         public readonly Material GateLoss = new(color: new Color(0.95f, 0.25f, 0.25f, 0.45f), name: "Gate loss");
@@ -536,6 +540,16 @@ public sealed class CourseBuilder
         {
             MainTexture = Texture.Checker(32, 8, Color.White, new Color(0.1f, 0.1f, 0.1f), "Chequers"),
         };
+
+        /// <summary>A course's own colours: new materials, so merged meshes of other courses keep theirs.</summary>
+        public void Paint(CourseTheme theme)
+        {
+            Floor = new Material(color: theme.Track, name: "Floor");
+            FloorStripe = new Material(color: theme.Stripes, name: "Floor stripe");
+            Wall = new Material(color: theme.Walls, name: "Wall");
+            WallGuard = new Material(color: Color.Lerp(theme.Walls, Color.Black, 0.3f), name: "Wall guard");
+            Post = new Material(color: theme.Gates, name: "Post");
+        }
 
         /// <summary>A round badge with a white ring, for the tops of the finish poles.</summary>
         static Sprite Emblem(Color color)

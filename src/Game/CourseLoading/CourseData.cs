@@ -15,7 +15,12 @@ public sealed record CourseData(
     IReadOnlyList<float> Ranking,
     float RunOut,
     IReadOnlyList<GateData> Gates,
-    IReadOnlyList<PropData> Props);
+    IReadOnlyList<PropData> Props,
+    CourseTheme? Theme = null)
+{
+    /// <summary>The course's palette; the paper preset when the file names none.</summary>
+    public CourseTheme Look => Theme ?? CourseTheme.Paper;
+}
 
 /// <summary>A stretch of the path from one percent to another.</summary>
 public readonly record struct PercentRange(double From, double To)

@@ -23,7 +23,7 @@ public static class CourseReader
     public const float MinimumRivalSpeed = 1f;
     public const float MaximumRivalSpeed = 60f;
 
-    static readonly string[] rootFields = ["name", "path", "width", "startWithFloor", "startWithZipline", "floors", "ziplines", "rivals", "ranking", "runOut", "gates", "props"];
+    static readonly string[] rootFields = ["name", "path", "width", "startWithFloor", "startWithZipline", "floors", "ziplines", "rivals", "ranking", "runOut", "gates", "props", "theme"];
     static readonly string[] rangeFields = ["from", "to"];
     static readonly string[] ziplineFields = ["from", "to", "height"];
     static readonly string[] rivalFields = ["speed", "events"];
@@ -137,6 +137,7 @@ public static class CourseReader
         float? runOut = Optional(root, "runOut") is { } r ? Number(r, "runOut", problems, 0f, CourseLimits.MaximumRunOut) : DefaultRunOut;
         var gates = ReadGates(root, problems);
         var props = ReadProps(root, width, problems);
+        var theme = Optional(root, "theme") is { } t ? CourseTheme.Read(t, problems.Add) : null;
 
         // Rules across fields only once those fields are right themselves: no follow-on messages.
         if (floorsRead)
@@ -145,7 +146,7 @@ public static class CourseReader
             CheckRivalsOverGaps(floors, rivals, problems);
         if (problems.Count > 0 || width is null || runOut is null)
             return null;
-        return new CourseData(name, path, width.Value, startWithFloor, startWithZipline, floors, ziplines, rivals, ranking, runOut.Value, gates, props);
+        return new CourseData(name, path, width.Value, startWithFloor, startWithZipline, floors, ziplines, rivals, ranking, runOut.Value, gates, props, theme);
     }
 
     static string Name(JsonElement value, CourseProblems problems)

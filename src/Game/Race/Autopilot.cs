@@ -6,27 +6,43 @@ using RollRace.Game.CourseLoading;
 namespace RollRace.Game.Race;
 
 /// <summary>
-/// Plays to win by working the pointer through the scripted input, as a player's finger would:
-/// it presses to start, holds on downhills, zip lines and gaps and towards the finish, releases
-/// on uphills, and after a win takes the Next control (a retry after a loss).
+/// Works the pointer through the scripted input, as a player's finger would: it taps to start,
+/// plays the race by its <see cref="Strategy"/>, and after a win takes the Next control (a retry
+/// after a loss). Playing to win, it knows only what a player can: the course (floors, zip lines,
+/// the path's heights, the gates) and its own racer's mode and speed. A roll's speed along the
+/// path follows from its energy (v² falls by 2g for each unit it climbs), so it holds while the
+/// roll stays faster than walking and releases before the roll would slow below it.
 /// </summary>
 public sealed class Autopilot : Component
 {
-    /// <summary>Hold this far (in path units) before a zip line, so the pose change ends before it.</summary>
-    const float Lead = 16f;
+    /// <summary>Spacing of the height table the roll's speed is predicted on.</summary>
+    const float Step = 2f;
 
-    /// <summary>How far ahead the slope is judged.</summary>
-    const float LookAhead = 14f;
+    /// <summary>How far ahead a roll's speed is predicted.</summary>
+    const float Horizon = 240f;
 
-    const float DownhillDrop = 0.6f;
-    const float FinishStretch = 110f;
+    /// <summary>A press is worth it when a roll at a little over walking speed stays faster than walking this long.</summary>
+    const float PressWorthSeconds = 2.5f;
+    const float PressMargin = 1.1f;
+
+    /// <summary>Share of the ideal gain (downhill) and of the ideal loss (uphill) a roll measures: contacts cost a little.</summary>
+    const float DropGain = 0.94f;
+    const float ClimbLoss = 1.06f;
+
+    /// <summary>Extra distance to be in the right mode before a zip line or the finish.</summary>
+    const float Slack = 6f;
+
+    /// <summary>Frames a new wish must last before the finger follows it, as a person's would.</summary>
+    const int Steadiness = 4;
+
     const float WinScreenSeconds = 2f;
 
     public ScriptedInput? Input;
     public IReadOnlyList<CourseData> Courses = [];
+    public PointerStrategy Strategy = PointerStrategy.Autopilot;
 
-    /// <summary>Frames a new wish must last before the finger follows it, as a person's would.</summary>
-    const int Steadiness = 4;
+    /// <summary>Seed of the random strategy's toggles.</summary>
+    public int Seed;
 
     bool holding;
     bool tapped;
@@ -34,9 +50,19 @@ public sealed class Autopilot : Component
     double percent;
     float stateSeconds;
     State? lastState;
+    System.Random? toggles;
+    float nextToggle;
+    CourseData? heightsCourse;
+    MainCharacter? pilotedPlayer;
+    PrintRoll? rig;
+    Walk? walkMode;
+    float[] heights = [];
 
     /// <summary>Screen point pressed: the middle of the screen, clear of the panels' buttons.</summary>
     Vector2 PressPoint => Runtime.Graphics.ScreenSize * new Vector2(0.5f, 0.45f);
+
+    // A scene reload keeps the input's held pointer; the new pilot starts from the finger as it is.
+    protected override void Begin() => holding = Runtime.Input.PrimaryHeld;
 
     protected override void LateTick()
     {
@@ -49,23 +75,25 @@ public sealed class Autopilot : Component
         {
             tapped = false;
             percent = 0;
+            toggles = new System.Random(Seed);
+            nextToggle = ToggleInterval();
         }
         lastState = state;
         switch (state)
         {
             case StartGameState:
-                Hold(false);
                 if (!tapped && stateSeconds > 0.2f)
                 {
-                    Input.TapPointer(PressPoint);
+                    Hold(false);
+                    if (Strategy == PointerStrategy.Always)
+                        Hold(true);
+                    else
+                        Input.TapPointer(PressPoint);
                     tapped = true;
                 }
                 break;
             case PlayingGameState:
-                bool wish = WantsHold();
-                wishFrames = wish == holding ? 0 : wishFrames + 1;
-                if (wishFrames >= Steadiness)
-                    Hold(wish);
+                Play();
                 break;
             case WinGameState win:
                 Hold(false);
@@ -82,6 +110,34 @@ public sealed class Autopilot : Component
                 break;
         }
     }
+
+    void Play()
+    {
+        switch (Strategy)
+        {
+            case PointerStrategy.Never:
+                Hold(false);
+                break;
+            case PointerStrategy.Always:
+                Hold(true);
+                break;
+            case PointerStrategy.Random:
+                if (stateSeconds >= nextToggle)
+                {
+                    Hold(!holding);
+                    nextToggle = stateSeconds + ToggleInterval();
+                }
+                break;
+            default:
+                bool wish = WantsHold();
+                wishFrames = wish == holding ? 0 : wishFrames + 1;
+                if (wishFrames >= Steadiness)
+                    Hold(wish);
+                break;
+        }
+    }
+
+    float ToggleInterval() => 0.5f + 1.5f * (float)(toggles?.NextDouble() ?? 0.0);
 
     void Hold(bool hold)
     {
@@ -102,19 +158,111 @@ public sealed class Autopilot : Component
             return false;
         CourseData? course = level.LevelIndex < Courses.Count ? Courses[level.LevelIndex] : null;
         var path = player.characterData.pathFollower.Path;
-        if (course is null || path is null)
+        if (player != pilotedPlayer)
+        {
+            pilotedPlayer = player;
+            rig = player.SceneObject.GetComponentInChildren<PrintRoll>();
+            walkMode = player.SceneObject.GetComponentInChildren<Walk>(includeInactive: true);
+        }
+        if (course is null || path is null || rig is null)
             return false;
+        if (course != heightsCourse)
+            MeasureHeights(course, path);
+
+        var data = player.characterData;
+        float length = path.Length;
         // Where the player is, seen from outside: the racer's own gauges lag a frame at mode changes.
         double p = percent = path.Project(player.Node.Position, percent);
-        float length = path.Length;
-        double lead = Lead / length;
+        float s = (float)(p * length);
+        State? mode = data.stateMachine.CurrentState;
+        bool walking = mode is Walk;
+        float walk = walking ? MathF.Max(data.pathFollower.FollowSpeed, 1f) : walkMode?._speed ?? 20f;
+        float speed = walking ? walk : data.rb.Velocity.Length();
+        float switchTime = rig._switchTime;
+        // Distance covered while a pose change plays, before the new mode takes over.
+        float changeDistance = MathF.Max(speed, walk) * switchTime + Slack;
+
         for (int i = 0; i < course.Ziplines.Count; i++)
-            if (p >= course.Ziplines[i].From - lead && p <= course.Ziplines[i].To)
+            if (s >= course.Ziplines[i].From * length - changeDistance && s <= course.Ziplines[i].To * length)
                 return true;
-        if (p >= 1 - FinishStretch / length)
+        if (s >= length - changeDistance)
             return true;
-        double ahead = Math.Min(1, p + LookAhead / length);
-        float drop = path.Evaluate(p).Y - path.Evaluate(ahead).Y;
-        return drop > DownhillDrop;
+
+        float gravity = MathF.Abs(PhysicsWorld.Of(Runtime).Gravity.Y);
+        if (!walking)
+        {
+            // Keep rolling unless the roll will slow below walking before a release could take effect.
+            float bodyHeight = player.Node.Position.Y;
+            float slowAt = SlowsBelow(s, bodyHeight, speed, walk, gravity, Horizon);
+            return slowAt > changeDistance;
+        }
+
+        // Walking: press where the path ahead stops climbing, so the roll never needs the hop's
+        // kick to beat walking, and the hop at the top of a climb rises its full height.
+        float kick = Walk.LeaveImpulse / MathF.Max(data.rb.Mass, 1e-3f);
+        float start = s + walk * switchTime;
+        float worth = walk * PressWorthSeconds;
+        if (SlowsBelow(start, HeightAt(start), walk * PressMargin, walk, gravity, worth) < worth)
+            return HopsThrough(course, length, start, walk + kick, kick, gravity, gain: true);
+        return !HopsThrough(course, length, start, walk + kick, kick, gravity, gain: false);
+    }
+
+    /// <summary>
+    /// Distance from <paramref name="from"/> at which a roll of <paramref name="speed"/> at
+    /// <paramref name="height"/> would slow below <paramref name="walk"/>; beyond the horizon when it never does.
+    /// </summary>
+    float SlowsBelow(float from, float height, float speed, float walk, float gravity, float horizon)
+    {
+        float energy = speed * speed;
+        float floorSpeed = walk * walk * 1.05f;
+        float previous = height;
+        for (float d = Step; d <= horizon; d += Step)
+        {
+            if (from + d >= heights.Length * Step)
+                return float.PositiveInfinity;
+            float y = HeightAt(from + d);
+            float rise = y - previous;
+            energy -= 2f * gravity * rise * (rise > 0f ? ClimbLoss : DropGain);
+            previous = y;
+            if (energy < floorSpeed)
+                return d;
+        }
+        return float.PositiveInfinity;
+    }
+
+    /// <summary>Whether a hop started at <paramref name="start"/> passes a high gate that gains (or loses) score.</summary>
+    static bool HopsThrough(CourseData course, float length, float start, float speed, float kick, float gravity, bool gain)
+    {
+        // The hop climbs for kick/g seconds; a high gate met near its top is passed through.
+        float rising = kick / gravity;
+        float near = speed * rising * 0.3f, far = speed * rising * 1.5f;
+        for (int i = 0; i < course.Gates.Count; i++)
+        {
+            var gate = course.Gates[i];
+            if (gate.Band != GateBand.High)
+                continue;
+            bool isGain = gate.Kind == GateKind.Multiply ? gate.Value > 1f : gate.Value > 0f;
+            float ahead = (float)(gate.At * length) - start;
+            if (isGain == gain && ahead >= near && ahead <= far)
+                return true;
+        }
+        return false;
+    }
+
+    void MeasureHeights(CourseData course, SplinePath path)
+    {
+        heightsCourse = course;
+        float length = path.Length;
+        heights = new float[(int)(length / Step) + 1];
+        for (int i = 0; i < heights.Length; i++)
+            heights[i] = path.Evaluate(Math.Min(1.0, i * Step / length)).Y;
+    }
+
+    float HeightAt(float distance)
+    {
+        float index = Math.Clamp(distance / Step, 0f, heights.Length - 1);
+        int i = (int)index;
+        int j = Math.Min(i + 1, heights.Length - 1);
+        return heights[i] + (heights[j] - heights[i]) * (index - i);
     }
 }

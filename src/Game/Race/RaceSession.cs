@@ -8,22 +8,33 @@ namespace RollRace.Game.Race;
 
 /// <summary>
 /// The race as the executable runs it: the courses (the shipped list or one file), the boot
-/// scene and the main scene, a reporter of finished levels and, when asked, the autopilot on
-/// scripted input. The results outlive reloads of the main scene.
+/// scene and the main scene, a reporter of finished levels and, when asked, the autopilot (or
+/// another pointer strategy) on scripted input and a recorder of the racers' progress. The results outlive reloads of the main scene.
 /// </summary>
 public sealed class RaceSession
 {
     readonly IReadOnlyList<CourseData> courses;
     readonly List<RaceResult> results = [];
 
-    RaceSession(IReadOnlyList<CourseData> courses, bool autoplay)
+    readonly PointerStrategy? strategy;
+    readonly int seed;
+
+    RaceSession(IReadOnlyList<CourseData> courses, PointerStrategy? strategy, int seed)
     {
         this.courses = courses;
-        if (autoplay)
+        this.strategy = strategy;
+        this.seed = seed;
+        if (strategy is not null)
             AutopilotInput = new ScriptedInput();
     }
 
-    /// <summary>The scripted input the autopilot works; null when a person plays.</summary>
+    /// <summary>The courses in play order.</summary>
+    public IReadOnlyList<CourseData> Courses => courses;
+
+    /// <summary>Records every racer's progress when set, for the course picture.</summary>
+    public RaceRecording? Recording { get; set; }
+
+    /// <summary>The scripted input the strategy works; null when a person plays.</summary>
     public ScriptedInput? AutopilotInput { get; }
 
     /// <summary>Every finished level of the run, across reloads of the main scene.</summary>
@@ -45,10 +56,10 @@ public sealed class RaceSession
     /// Loads the courses; every rejected file is logged as an error naming the file and the field,
     /// and the race goes on with the rest. Null when no course is left to play.
     /// </summary>
-    public static RaceSession? Load(Runtime runtime, string? coursePath, bool autoplay) => Load(runtime, coursePath, autoplay, out _);
+    public static RaceSession? Load(Runtime runtime, string? coursePath, PointerStrategy? strategy, int seed = 0) => Load(runtime, coursePath, strategy, seed, out _);
 
-    /// <summary>As <see cref="Load(Runtime, string?, bool)"/>; when no course is left, <paramref name="failure"/> says why in one line.</summary>
-    public static RaceSession? Load(Runtime runtime, string? coursePath, bool autoplay, out string? failure)
+    /// <summary>As <see cref="Load(Runtime, string?, PointerStrategy?, int)"/>; when no course is left, <paramref name="failure"/> says why in one line.</summary>
+    public static RaceSession? Load(Runtime runtime, string? coursePath, PointerStrategy? strategy, int seed, out string? failure)
     {
         List<CourseData> courses;
         IEnumerable<string> errors;
@@ -71,7 +82,7 @@ public sealed class RaceSession
         if (courses.Count == 0)
             return null;
         failure = null;
-        return new RaceSession(courses, autoplay);
+        return new RaceSession(courses, strategy, seed);
     }
 
     /// <summary>Puts the boot scene (build index 0) and the main scene (index 1) on the runtime's scene list.</summary>
@@ -87,16 +98,22 @@ public sealed class RaceSession
         var tools = scene.CreateObject("Race tools");
         var reporter = tools.AddComponent<RaceReporter>();
         reporter.Finished = OnFinished;
+        if (Recording is not null)
+            tools.AddComponent<RaceRecorder>().Recording = Recording;
         if (AutopilotInput is null)
             return;
         scene.Runtime.Input.Backend = AutopilotInput;
         var pilot = tools.AddComponent<Autopilot>();
         pilot.Input = AutopilotInput;
         pilot.Courses = courses;
+        pilot.Strategy = strategy ?? PointerStrategy.Autopilot;
+        pilot.Seed = seed;
     }
 
     void OnFinished(RaceResult result)
     {
+        if (Recording is { Result: null })
+            Recording.Result = result;
         results.Add(result);
         LevelFinished?.Invoke(result);
     }

@@ -123,6 +123,8 @@ public static class MainInterface
         var level = Pill(levelPlace.SceneObject, "Level", middle, Vector2.Zero, new Vector2(720f, 170f));
         var levelText = UIElements.Text(UIElements.Stretch(level.SceneObject, "Text"), "Level 1", 110f, ink);
         level.SceneObject.AddComponent<LevelTextUI>().textMesh = levelText;
+        var name = Pill(level.SceneObject, "Course name", bottom, new Vector2(0f, -85f), new Vector2(640f, 90f));
+        name.SceneObject.AddComponent<LevelNameUI>().textMesh = UIElements.Text(UIElements.Stretch(name.SceneObject, "Text"), "", 56f, ink);
         var drop = DropIn(level, new Vector2(0f, 260f));
 
         var hintPlace = UIElements.Rect(panel, "Hint place", bottom, new Vector2(0f, 330f), new Vector2(900f, 140f));

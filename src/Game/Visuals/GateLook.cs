@@ -54,7 +54,10 @@ public class GateLook : Component
             _grey = MathF.Min(1f, _grey + Runtime.Time.DeltaTime / greyTime + 1e-4f);
         if (_camera is not null)
         {
-            float distance = Vector3.Distance(_camera.Position, panel is not null ? panel.Node.Position : Node.Position);
+            // Measured across the ground: on a climb the camera passes a gate well above or below its
+            // panel, and the panel must still be gone by then.
+            Vector3 apart = _camera.Position - (panel is not null ? panel.Node.Position : Node.Position);
+            float distance = MathF.Sqrt(apart.X * apart.X + apart.Z * apart.Z);
             float from = MathX.Lerp(fadeFrom, missedFadeFrom, _grey), to = MathX.Lerp(fadeTo, missedFadeTo, _grey);
             Visibility = MathX.Clamp01((distance - to) / (from - to));
         }

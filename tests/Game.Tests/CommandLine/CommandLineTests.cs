@@ -21,6 +21,10 @@ public class CommandLineTests
         Assert.Empty(errors);
         Assert.Equal(new GameOptions { Headless = true, Frames = 12, Seed = -7, Width = 800, Height = 600, Fullscreen = true, Fps = 144, Jitter = 0.1 }, options);
         Assert.Equal("shot.png", GameCommandLine.Parse(["--screenshot", "shot.png"]).Options?.ScreenshotPath);
+        Assert.Equal(RollRace.Game.Race.PointerStrategy.Autopilot, GameCommandLine.Parse(["--autoplay"]).Options?.Strategy);
+        Assert.Equal(RollRace.Game.Race.PointerStrategy.Random, GameCommandLine.Parse(["--strategy", "random", "--plot", "p.png"]).Options?.Strategy);
+        Assert.Equal("p.png", GameCommandLine.Parse(["--plot", "p.png"]).Options?.PlotPath);
+        Assert.Null(GameCommandLine.Parse([]).Options?.Strategy);
     }
 
     [Theory]
@@ -38,6 +42,8 @@ public class CommandLineTests
     [InlineData("--headless --fps 0", "--fps wants")]
     [InlineData("--headless --jitter 1.5", "--jitter wants")]
     [InlineData("--fps 144", "--fps and --jitter simulate a display in headless runs; add --headless")]
+    [InlineData("--strategy fast", "--strategy wants autopilot, never, always or random, not \"fast\".")]
+    [InlineData("--autoplay --strategy never", "--autoplay is --strategy autopilot; give one of them.")]
     public void A_bad_command_line_fails_with_one_plain_line_on_standard_error(string line, string expected)
     {
         var (code, output, error) = Run(line.Split(' '));

@@ -6,7 +6,7 @@ namespace RollRace.Game.Tests.CourseLoading;
 /// <summary>Files that are not course files: each is turned away by name, without a hang or an exception.</summary>
 public sealed class CourseFileTests : IDisposable
 {
-    static readonly string shipped = File.ReadAllText(Path.Combine(CourseList.DefaultFolder, "paper-hills.json"));
+    static readonly string shipped = File.ReadAllText(Path.Combine(CourseList.DefaultFolder, "02-paper-hills.json"));
 
     readonly string folder = Directory.CreateTempSubdirectory("rollrace-courses-").FullName;
 

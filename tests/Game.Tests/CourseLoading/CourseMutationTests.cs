@@ -21,7 +21,7 @@ public partial class CourseMutationTests(ITestOutputHelper output)
 
     static readonly string[] bases =
     [
-        File.ReadAllText(Path.Combine(CourseList.DefaultFolder, "paper-hills.json")),
+        File.ReadAllText(Path.Combine(CourseList.DefaultFolder, "02-paper-hills.json")),
         """
         {
           "name": "Short Hill", "width": 10, "runOut": 20, "startWithZipline": false,

@@ -95,7 +95,8 @@ public class FeelTests
     [Fact]
     public void High_gates_fly_to_the_score_when_hit_and_grey_out_when_missed_and_every_gate_fades_as_the_camera_nears()
     {
-        var shipped = CourseList.Load(CourseList.DefaultFolder).Courses[0];
+        // A shipped course with a high gate to take and one to run under (a loss, high on a walking hill).
+        var shipped = CourseList.Load(CourseList.DefaultFolder).Courses.First(c => c.Gates.Count(gate => gate.Band == GateBand.High) >= 2);
         var race = new RaceFixture(courses: [shipped]);
         var gates = new List<GateLook>();
         var faintest = new Dictionary<GateLook, float>();

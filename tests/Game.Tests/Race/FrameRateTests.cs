@@ -32,7 +32,7 @@ public class FrameRateTests
         GameInstance.SceneObject?.Destroy();
         var runtime = new Runtime(seed: 1);
         runtime.Log.Sink = new CapturingLogSink();
-        var race = RaceSession.Load(runtime, coursePath: null, autoplay: false)!;
+        var race = RaceSession.Load(runtime, coursePath: null, strategy: null)!;
         race.Register(runtime.Scenes);
         Assert.NotNull(runtime.Scenes.LoadImmediately(BootScene.Name));
         var loop = new FixedRateLoop(runtime);
@@ -56,8 +56,8 @@ public class FrameRateTests
     [Fact]
     public void Holding_the_whole_race_gives_the_same_result_at_any_display_rate_and_with_jitter()
     {
+        // Holding throughout stalls on the first course's hill and loses: the same way at every rate.
         var atSixty = HoldTheWholeRace(60, 0);
-        Assert.True(atSixty.Won, atSixty.ToString());
         Assert.Equal(atSixty, HoldTheWholeRace(240, 0));
         Assert.Equal(atSixty, HoldTheWholeRace(75, 0.1));
     }

@@ -26,9 +26,11 @@ public class RaceTests
     [Fact]
     public void A_race_replays_exactly_after_a_reset_and_in_a_new_scene()
     {
-        var first = new RaceFixture();
+        // One course: Next replays it, after the level's reset.
+        var course = CourseList.Load(CourseList.DefaultFolder).Courses[0];
+        var first = new RaceFixture(courses: [course]);
         Assert.True(first.RunLevels(2, seconds: 240), "the races did not end");
-        var second = new RaceFixture();
+        var second = new RaceFixture(courses: [course]);
         Assert.True(second.RunLevels(1, seconds: 120), "the race did not end");
 
         Assert.Equal(first.Reporter.Results[0], first.Reporter.Results[1]);
@@ -94,7 +96,7 @@ public class RaceTests
         Assert.True(race.RunLevels(1, seconds: 120), "the race did not end");
 
         var result = race.Reporter.Results[0];
-        Assert.True(gates >= 6, $"only {gates} gates passed");
+        Assert.True(gates >= race.Courses[0].Gates.Count, $"only {gates} of {race.Courses[0].Gates.Count} gates passed");
         Assert.Equal(expected, result.Score);
         var ranking = race.Player.characterData.customLevel!.Ranking!;
         Assert.True(ranking.GetRankIndexFromScore(result.Score) >= 3, $"{result} reaches fewer than two stars");
@@ -103,7 +105,9 @@ public class RaceTests
     [Fact]
     public void A_player_who_never_holds_walks_into_the_gap_and_loses_after_the_fall_time()
     {
-        var race = new RaceFixture(autopilot: false);
+        // A course whose first gap comes early, before any rival finishes.
+        var course = CourseList.Load(CourseList.DefaultFolder).Courses.MinBy(c => new SplineCurve(c.Path).Length * c.Floors[0].To)!;
+        var race = new RaceFixture(autopilot: false, courses: [course]);
         race.Host.RunFrames(10);
         race.Input.TapPointer(new Vector2(270, 400));
         double fellAt = -1;
