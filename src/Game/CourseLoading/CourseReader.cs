@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Unicode;
+using RollRace.Engine;
 
 namespace RollRace.Game.CourseLoading;
 
@@ -123,7 +124,9 @@ public static class CourseReader
         CheckFields(root, "", rootFields, problems);
         string name = Required(root, "name", problems) is { } n ? Name(n, problems) : "";
         float? width = Optional(root, "width") is { } w ? Number(w, "width", problems, CourseLimits.MinimumWidth, CourseLimits.MaximumWidth) : DefaultWidth;
+        int pathMark = problems.Count;
         var path = ReadPath(root, width, problems);
+        bool pathRead = problems.Count == pathMark && path.Count >= 2;
         bool startWithFloor = Optional(root, "startWithFloor") is not { } f || Bool(f, "startWithFloor", problems);
         bool startWithZipline = Optional(root, "startWithZipline") is { } z && Bool(z, "startWithZipline", problems);
         int mark = problems.Count;
@@ -144,6 +147,8 @@ public static class CourseReader
             CheckFloorsAndZiplines(floors, ziplines, problems);
         if (floorsRead && rivalsRead)
             CheckRivalsOverGaps(floors, rivals, problems);
+        if (pathRead && rivalsRead)
+            CheckRivalStarts(path, rivals, problems);
         if (problems.Count > 0 || width is null || runOut is null)
             return null;
         return new CourseData(name, path, width.Value, startWithFloor, startWithZipline, floors, ziplines, rivals, ranking, runOut.Value, gates, props, theme);
@@ -472,6 +477,18 @@ public static class CourseReader
                 if (mode != RivalMode.Slide || !slides)
                     problems.Add($"rivals[{r}].events", $"the rival must slide over the gap from {Format(gapFrom)} to {Format(gapTo)}");
             }
+        }
+    }
+
+    /// <summary>Rival i starts (i + 1) start spacings along the path: an event behind that is never passed.</summary>
+    static void CheckRivalStarts(List<Vector3> path, List<RivalData> rivals, CourseProblems problems)
+    {
+        float length = new SplineCurve(path).Length;
+        for (int r = 0; r < rivals.Count; r++)
+        {
+            double start = (r + 1) * CustomLevel.StartSpacing / length;
+            if (rivals[r].Events.Count > 0 && rivals[r].Events[0].At <= start)
+                problems.Add($"rivals[{r}].events[0].at", $"lies behind the rival's start place ({Format(start)}, {Format((r + 1) * CustomLevel.StartSpacing)} units along the path): the rival starts past it and the event would never happen");
         }
     }
 

@@ -90,6 +90,7 @@ public class CourseReaderTests
         { "\"kind\": \"add\"", "\"kind\": \"add\", \"at\": 0.9", "test.json: gates[0].at: appears more than once" },
         // Rivals that could never finish.
         { "{ \"at\": 0.6, \"mode\": \"roll\" }", "{ \"at\": 0.6, \"mode\": \"walk\" }", "test.json: rivals[0].events: the last event must be \"roll\" or \"slide\", not \"walk\": a walking racer never finishes" },
+        { "[{ \"at\": 0.3,", "[{ \"at\": 0.02, \"mode\": \"roll\" }, { \"at\": 0.3,", "test.json: rivals[0].events[0].at: lies behind the rival's start place (0.033, 10 units along the path): the rival starts past it and the event would never happen" },
         // Scores beyond what the HUD and a float can hold.
         { "\"gates\": [", "\"gates\": [{ \"at\": 0.01, \"kind\": \"add\", \"value\": 1000 }, " + string.Concat(Enumerable.Repeat("{ \"at\": 0.05, \"kind\": \"multiply\", \"value\": 10 }, ", 9)), "test.json: gates: together can make a score of 2e+12; at most 1e+9 either way" },
     };
