@@ -106,6 +106,7 @@ public sealed class RaceSession
         warmup?.Finish(TimeSpan.FromSeconds(2));
         new MainScene(courses) { Settings = Settings, SettingsPath = SettingsPath, Sounds = Sounds }.Build(scene);
         var tools = scene.CreateObject("Race tools");
+        tools.AddComponent<StartupCollection>();
         var reporter = tools.AddComponent<RaceReporter>();
         reporter.Finished = OnFinished;
         if (Recording is not null)
