@@ -4,8 +4,8 @@ using RollRace.Engine;
 
 /// <summary>
 /// What the race camera adds to plain following: a wider view at speed, a short shake when a
-/// prop breaks near the player, a fly-in from above at each level start, and a cut to a rival
-/// that wins. Runs after the follow, and takes its shake back out before the next follow, so the
+/// prop breaks near the player, a fly-in from above at each level start, a rise over zip-line
+/// cables, and a cut to a rival that wins. Runs after the follow, and takes its shake back out before the next follow, so the
 /// follow's easing never sees it.
 /// </summary>
 [ExecutionOrder(100)]
@@ -26,6 +26,13 @@ public class CameraFeel : Component
     public float shakeDuration = 0.35f;
     /// <summary>Added to the follow offset while showing a winning rival: higher and further back, over the racers behind it.</summary>
     public Vector3 winnerShotLift = new(0f, 10f, -8f);
+    /// <summary>
+    /// Added to the follow offset over a zip line: behind a racer on a falling cable the camera
+    /// would sit at the cable's height, and the cable would fill the screen as a dark wedge.
+    /// </summary>
+    public Vector3 ziplineLift = new(0f, 9f, 0f);
+    /// <summary>Seconds the camera takes to rise over a zip line, or to come back down.</summary>
+    public float ziplineLiftSeconds = 0.8f;
 
     Camera? _camera;
     Node? _player;
@@ -38,12 +45,17 @@ public class CameraFeel : Component
     StartGameState? _start;
     Vector3 _followOffset;
     bool _showingWinner;
+    MainCharacter? _character;
+    float _lift;
 
     protected override void Init() => _camera = GetComponent<Camera>();
 
     protected override void Begin()
     {
         _player = follow?.Target;
+        _character = _player?.SceneObject.GetComponent<MainCharacter>();
+        if (follow is not null)
+            _followOffset = follow.Offset;
         if (_player is not null)
             _lastPlayerPosition = _player.Position;
         var gameflow = GameInstance.GameflowMgr;
@@ -76,9 +88,9 @@ public class CameraFeel : Component
         if (follow is null || _player is null)
             return;
         follow.Target = _player;
-        if (_showingWinner)
-            follow.Offset = _followOffset;
+        follow.Offset = _followOffset;
         _showingWinner = false;
+        _lift = 0f;
     }
 
     /// <summary>A rival won: the camera cuts to it crossing the line while the Lose panel waits.</summary>
@@ -86,8 +98,6 @@ public class CameraFeel : Component
     {
         if (follow is null || GameInstance.GameflowMgr?.GetGameState<PlayingGameState>()?.Winner is not { } winner || winner.Node == _player)
             return;
-        if (!_showingWinner)
-            _followOffset = follow.Offset;
         _showingWinner = true;
         follow.Target = winner.Node;
         follow.Offset = _followOffset + winnerShotLift;
@@ -122,6 +132,13 @@ public class CameraFeel : Component
             float speed = Vector3.Distance(_player.Position, _lastPlayerPosition) / dt;
             _lastPlayerPosition = _player.Position;
             _speed = MathX.Lerp(_speed, speed, 1f - MathF.Exp(-dt / 0.3f));
+        }
+        if (follow is not null && !_showingWinner && dt > 0f)
+        {
+            float target = _character is not null && _character.characterData.hasZipline ? 1f : 0f;
+            float step = dt / ziplineLiftSeconds;
+            _lift = MathX.Clamp01(_lift + (target > _lift ? step : -step));
+            follow.Offset = _followOffset + ziplineLift * Ease.Evaluate(EaseKind.InOutSine, _lift);
         }
         if (_camera is not null)
         {

@@ -80,4 +80,31 @@ public class CameraFollowTests
         Assert.InRange(lowest, 8f, 30f);
         Assert.InRange(fastestTurn, 0f, 3f);
     }
+
+    [Fact]
+    public void Over_a_falling_zip_line_the_camera_rises_clear_of_the_cable()
+    {
+        // Meadow Start's zip line falls 40 units: behind the racer, the cable climbs to the camera's height.
+        var course = CourseList.Load(CourseList.DefaultFolder).Courses[0];
+        var race = new RaceFixture(courses: [course]);
+        var path = new SplineCurve(course.Path);
+        var zipline = course.Ziplines[0];
+        var camera = GameInstance.GetCameraController<MainCameraController>()!.Node;
+
+        float nearest = float.MaxValue;
+        int slid = 0;
+        while (race.Reporter.Results.Count == 0 && race.Host.Runtime.Time.FrameCount < 60 * 90)
+        {
+            race.Host.RunFrame();
+            if (race.Player.characterData.stateMachine.CurrentState is not Slide)
+                continue;
+            slid++;
+            // The cable: the path between the zip line's ends, its height above it.
+            for (double at = zipline.From; at <= zipline.To; at += 0.001)
+                nearest = MathF.Min(nearest, Vector3.Distance(camera.Position, path.Evaluate(at) + new Vector3(0f, zipline.Height, 0f)));
+        }
+
+        Assert.True(slid > 60, $"slid only {slid} frames");
+        Assert.True(nearest > 4f, $"the camera came within {nearest:0.0} units of the cable");
+    }
 }
