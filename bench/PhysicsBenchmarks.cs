@@ -10,7 +10,7 @@ namespace RollRace.Bench;
 
 /// <summary>
 /// 300 boxes of 0.5 m resting on a static floor, stepped by Jitter2 alone and by our physics world
-/// (the same bodies: pose sync, forces, step, write-back, contact tracking and hooks). Each of our
+/// (the same bodies and the same deterministic solve mode: pose sync, forces, step, write-back, contact tracking and hooks). Each of our
 /// boxes carries a component that reads every collision record it gets. Asleep, nothing moves and
 /// no stay hooks run; awake (sleeping off), every box's floor contact is reported every step.
 /// </summary>
@@ -54,7 +54,8 @@ public class PhysicsBenchmarks
 
     void SetupJitter()
     {
-        jitter = new World { Gravity = Gravity.ToJitter(), AllowDeactivation = !Awake };
+        // Our world solves in Jitter's deterministic order (races replay exactly): the baseline too.
+        jitter = new World { Gravity = Gravity.ToJitter(), AllowDeactivation = !Awake, SolveMode = SolveMode.Deterministic };
         var floor = jitter.CreateRigidBody();
         floor.Position = new JVector(0, -0.5f, 0);
         floor.AddShape(new BoxShape(40, 1, 40));

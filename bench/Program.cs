@@ -1,14 +1,20 @@
 using BenchmarkDotNet.Running;
 using RollRace.Bench.Scenarios;
 
-// `-- scenario steady` runs the steady-frame allocation scenario; `-- scenario race` times the
-// frames of an autoplayed race; `-- scenario window [frames]`
-// measures the demo's frame times in the window (needs a display, e.g. under xvfb-run);
+// `-- scenario steady` runs the steady-frame allocation scenario; `-- scenario race [races]` times
+// the frames of autoplayed races from start-up; `-- scenario scaling` the race frame against the
+// number of rivals; `-- scenario window [frames]` measures the demo's
+// frame times in the window and `-- scenario window-race [levels]` the race's (both need a
+// display, e.g. under xvfb-run);
 // `-- --filter '*'` runs every BenchmarkDotNet benchmark; `-- --list flat` lists them.
 if (args is ["scenario", "steady"])
     return SteadyFrameScenario.Run();
-if (args is ["scenario", "race"])
-    return RaceScenario.Run();
+if (args is ["scenario", "race", ..])
+    return RaceScenario.Run(args[2..]);
+if (args is ["scenario", "scaling"])
+    return ScalingScenario.Run();
+if (args is ["scenario", "window-race", ..])
+    return WindowRaceScenario.Run(args[2..]);
 if (args is ["scenario", "window", ..])
     return WindowScenario.Run(args[2..]);
 BenchmarkSwitcher.FromAssembly(typeof(SteadyFrameScenario).Assembly).Run(args);

@@ -1,44 +1,155 @@
 using System.Diagnostics;
+using System.Globalization;
+using Kolvane.Framework;
+using Kolvane.Modules;
 using RollRace.Engine;
+using RollRace.Game.Audio;
 using RollRace.Game.Race;
+using RollRace.Game.Scenes;
 
 namespace RollRace.Bench.Scenarios;
 
 /// <summary>
-/// The headless frame cost of a race: the autoplayed first course, played once to warm up (pools,
-/// particle buffers, first-use caches), then again with every frame timed and the bytes the frame
-/// thread allocated counted (the level reload between the two excluded).
+/// The headless frame cost of races as a window run of the game runs them (with its sounds, which
+/// headless go nowhere): start-up through the boot scene, the
+/// first race timed on its own (code compiled as it is first reached), a few warm-up races, then
+/// measured races. Playing frames, level reload frames (the frame that clones the next level and
+/// the one after, where its newcomers begin) and everything else are reported apart, with the
+/// garbage collections and the bytes the frame thread allocated.
 /// </summary>
 static class RaceScenario
 {
-    public static int Run()
+    const int WarmupRaces = 3;
+    const int MeasuredRaces = 10;
+    const int FramesPerRaceLimit = 60 * 60 * 5;
+
+    enum Kind { Playing, Reload, Other }
+
+    public static int Run(string[] args)
     {
+        int races = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out int n) && n > 0 ? n : MeasuredRaces;
+        var total = Stopwatch.StartNew();
         var runtime = new Runtime(seed: 1);
         var log = new CapturingLogSink();
         runtime.Log.Sink = log;
-        var race = RaceSession.Load(runtime, coursePath: null, PointerStrategy.Autopilot)!;
-        runtime.Scenes.Register("Main", race.Build);
-        runtime.Scenes.LoadImmediately("Main");
+        var session = RaceSession.Load(runtime, coursePath: null, PointerStrategy.Autopilot)!;
+        // As a window run: with the sound (no device headless: what plays is only collected).
+        session.Sounds = SoundBank.Make();
+        session.Register(runtime.Scenes);
+        runtime.Scenes.LoadImmediately(BootScene.Name);
         var host = new HeadlessHost(runtime);
-        host.RunUntil(() => race.Results.Count == 1, 60 * 60 * 5);
-        host.RunUntil(() => Kolvane.Framework.GameInstance.GameflowMgr?.CurrentState is PlayingGameState, 60 * 10);
-
-        var times = new List<double>(4096);
-        long allocated = 0;
         var clock = new Stopwatch();
-        while (race.Results.Count == 1 && times.Count < 60 * 60 * 5)
+
+        // Start-up as in the window: the boot scene in real time (the warm-up race runs meanwhile)
+        // until the race scene is in; its load frame is start-up too.
+        session.StartWarmup();
+        var startup = Stopwatch.StartNew();
+        while (runtime.Scenes.ActiveScene?.Name != MainScene.Name)
         {
+            host.RunFrame();
+            double due = runtime.Time.FrameCount * 1000.0 / 60;
+            if (due > startup.Elapsed.TotalMilliseconds)
+                Thread.Sleep(TimeSpan.FromMilliseconds(due - startup.Elapsed.TotalMilliseconds));
+        }
+        startup.Stop();
+
+        var first = new Sample();
+        RunRaces(host, session, 1, first);
+        var warmup = new Sample();
+        RunRaces(host, session, WarmupRaces, warmup);
+
+        var measured = new Sample();
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        TimeSpan paused = GC.GetTotalPauseDuration();
+        RunRaces(host, session, races, measured);
+        int collections = GC.CollectionCount(0) - gen0 + GC.CollectionCount(1) - gen1 + GC.CollectionCount(2) - gen2;
+        double pauseMs = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
+
+        var results = session.Results;
+        Console.WriteLine(Text($"race: start-up {startup.Elapsed.TotalMilliseconds:0} ms; {results.Count} races, the last: {results[^1]}"));
+        Console.WriteLine(Text($"race: first race {first.Count} frames: longest {first.All.Max():0.00} ms ({first.Describe(Kind.Playing)}; other {first.Describe(Kind.Other)})"));
+        Console.WriteLine(Text($"race: {races} races after {WarmupRaces} warm-up races, {measured.Count} frames"));
+        Console.WriteLine(Text($"race:   playing {measured.Describe(Kind.Playing)}"));
+        Console.WriteLine(Text($"race:   reload  {measured.Describe(Kind.Reload)}"));
+        Console.WriteLine(Text($"race:   other   {measured.Describe(Kind.Other)}"));
+        Console.WriteLine(Text($"race:   {collections} collections ({pauseMs:0.0} ms paused); {measured.Allocating} frames allocate; largest outside reloads {measured.LargestOutsideReloads} B; {log.Count(LogLevel.Error)} errors logged"));
+        Console.WriteLine(Text($"race: whole scenario {total.Elapsed.TotalSeconds:0.0} s"));
+        Console.WriteLine(Text(
+            $"race: median={measured.Percentile(Kind.Playing, 0.5):0.000} p99={measured.Percentile(Kind.Playing, 0.99):0.000} max={measured.MaxOutsideReloads:0.000} reload_max={measured.Max(Kind.Reload):0.000} first_race_max={first.All.Max():0.000} gcs={collections} bytes_per_frame={measured.Bytes / (double)measured.Count:0.0}"));
+        return 0;
+    }
+
+    /// <summary>Runs <paramref name="count"/> whole races: from where the last one ended to the next result.</summary>
+    static void RunRaces(HeadlessHost host, RaceSession session, int count, Sample sample)
+    {
+        var clock = new Stopwatch();
+        int target = session.Results.Count + count;
+        bool afterReload = false;
+        int frames = 0;
+        while (session.Results.Count < target && frames++ < FramesPerRaceLimit * count)
+        {
+            var levels = GameInstance.GetManager<LevelManager>();
+            Level? level = levels?.CurrentLevel;
+            bool playing = GameInstance.GameflowMgr?.CurrentState is PlayingGameState;
             long before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             host.RunFrame();
             clock.Stop();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            times.Add(clock.Elapsed.TotalMilliseconds);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            bool reloaded = levels?.CurrentLevel != level;
+            Kind kind = reloaded || afterReload ? Kind.Reload : playing ? Kind.Playing : Kind.Other;
+            afterReload = reloaded;
+            sample.Add(kind, clock.Elapsed.TotalMilliseconds, bytes);
         }
-        times.Sort();
-        Console.WriteLine($"race: {race.Results[^1]}, {times.Count} frames measured after a warm-up run");
-        Console.WriteLine($"race: frame median {times[times.Count / 2]:0.000} ms, 99th percentile {times[(int)(times.Count * 0.99)]:0.000} ms, longest {times[^1]:0.000} ms");
-        Console.WriteLine($"race: {allocated} bytes allocated in all, {allocated / (double)times.Count:0.0} per frame; {log.Count(LogLevel.Error)} errors logged");
-        return 0;
+    }
+
+    static string Text(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+
+    sealed class Sample
+    {
+        readonly List<double>[] times = [[], [], []];
+        readonly long[] bytes = new long[3];
+        readonly long[] largest = new long[3];
+
+        public List<double> All { get; } = [];
+
+        public int Count => All.Count;
+
+        public long Bytes => bytes.Sum();
+
+        public int Allocating { get; private set; }
+
+        public long LargestOutsideReloads => Math.Max(largest[(int)Kind.Playing], largest[(int)Kind.Other]);
+
+        public double MaxOutsideReloads => Math.Max(Max(Kind.Playing), Max(Kind.Other));
+
+        public void Add(Kind kind, double milliseconds, long allocated)
+        {
+            times[(int)kind].Add(milliseconds);
+            All.Add(milliseconds);
+            bytes[(int)kind] += allocated;
+            largest[(int)kind] = Math.Max(largest[(int)kind], allocated);
+            if (allocated > 0)
+                Allocating++;
+        }
+
+        public double Max(Kind kind) => times[(int)kind].Count == 0 ? 0 : times[(int)kind].Max();
+
+        public double Percentile(Kind kind, double fraction)
+        {
+            var list = times[(int)kind];
+            if (list.Count == 0)
+                return 0;
+            var sorted = list.Order().ToArray();
+            return sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(fraction * sorted.Length) - 1)];
+        }
+
+        public string Describe(Kind kind)
+        {
+            int count = times[(int)kind].Count;
+            if (count == 0)
+                return "no frames";
+            return Text($"{count} frames: median {Percentile(kind, 0.5):0.000} ms, p99 {Percentile(kind, 0.99):0.000} ms, max {Max(kind):0.000} ms, {bytes[(int)kind] / 1024.0:0.0} KB in all, largest {largest[(int)kind]} B");
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -15,17 +16,36 @@ namespace RollRace.Engine;
 /// </summary>
 static class Cloner
 {
-    static readonly ConcurrentDictionary<Type, FieldInfo[]> settingsByType = new();
+    /// <summary>Copies one component's settings onto another of its kind, remapping references through the map.</summary>
+    delegate void SettingsCopier(Component source, Component target, Dictionary<object, object> map);
+
+    // Compiled once per kind: a level load copies a few hundred components, and reflection would
+    // box every value setting it reads.
+    static readonly ConcurrentDictionary<Type, SettingsCopier> copiers = new();
+    static readonly MethodInfo copyValue = typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    // Reused by the next clone once this one no longer needs them (clones made by Init hooks start after).
+    [ThreadStatic] static Dictionary<object, object>? spareMap;
+    [ThreadStatic] static List<(Component Original, Component Copy)>? sparePairs;
 
     public static SceneObject Clone(SceneObject original, Scene? scene, Node? parent, Vector3? position, Quaternion? rotation)
     {
         if (original.IsDestroyed)
             throw new InvalidOperationException($"Cannot clone destroyed '{original.Name}'.");
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Original, Component Copy)>();
+        var map = spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = sparePairs ?? [];
+        spareMap = null;
+        sparePairs = null;
         SceneObject copy = CopyTree(original, null, map, pairs);
         foreach (var (source, target) in pairs)
-            CopySettings(source, target, map);
+        {
+            target.IsEnabled = source.IsEnabled;
+            CopierOf(source.GetType())(source, target, map);
+        }
+        map.Clear();
+        pairs.Clear();
+        spareMap = map;
+        sparePairs = pairs;
 
         var runtime = original.Runtime;
         if (parent is not null)
@@ -57,27 +77,27 @@ static class Cloner
         copy.Node.LocalScale = source.Node.LocalScale;
         map[source] = copy;
         map[source.Node] = copy.Node;
-        foreach (var component in source.Components)
+        // Indexed, and the lists sized up front: a level load copies over a hundred objects.
+        var components = source.Components;
+        var children = source.Node.Children;
+        copy.ReserveComponents(components.Count);
+        copy.Node.ReserveChildren(children.Count);
+        for (int i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component.IsDestroyed)
                 continue;
             var created = (Component)Activator.CreateInstance(component.GetType())!;
+            created.origin = component.origin ?? component;
             source.Runtime.Lifecycle.Register(created, copy);
             copy.AttachComponentSilently(created);
             map[component] = created;
             pairs.Add((component, created));
         }
-        foreach (var child in source.Node.Children)
-            if (!child.SceneObject.IsDestroyed)
-                CopyTree(child.SceneObject, copy, map, pairs);
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i].SceneObject.IsDestroyed)
+                CopyTree(children[i].SceneObject, copy, map, pairs);
         return copy;
-    }
-
-    static void CopySettings(Component source, Component target, Dictionary<object, object> map)
-    {
-        target.IsEnabled = source.IsEnabled;
-        foreach (var field in SettingsOf(source.GetType()))
-            field.SetValue(target, CopyValue(field.GetValue(source), map));
     }
 
     static object? CopyValue(object? value, Dictionary<object, object> map)
@@ -97,10 +117,15 @@ static class Cloner
                 return copy;
             case Array array:
                 var arrayCopy = (Array)array.Clone();
+                // Values hold nothing to remap (and reading them one by one would box each).
+                if (array.GetType().GetElementType()!.IsValueType)
+                    return arrayCopy;
                 for (int i = 0; i < arrayCopy.Length; i++)
                     arrayCopy.SetValue(Remap(arrayCopy.GetValue(i), map), i);
                 return arrayCopy;
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                if (value.GetType().GetGenericArguments()[0].IsValueType)
+                    return Activator.CreateInstance(value.GetType(), list);
                 var listCopy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var item in list)
                     listCopy.Add(Remap(item, map));
@@ -113,10 +138,40 @@ static class Cloner
     static object? Remap(object? value, Dictionary<object, object> map) =>
         value is not null && map.TryGetValue(value, out var mapped) ? mapped : value;
 
-    static FieldInfo[] SettingsOf(Type type) => settingsByType.GetOrAdd(type, static t =>
+    static SettingsCopier CopierOf(Type type) => copiers.GetOrAdd(type, static t => Compile(t, SettingsOf(t)));
+
+    /// <summary>
+    /// (source, target, map) => { target.f = source.f; target.g = (G)CopyValue(source.g, map); … }:
+    /// values and texts are assigned, other references go through <see cref="CopyValue"/>.
+    /// </summary>
+    static SettingsCopier Compile(Type type, FieldInfo[] fields)
+    {
+        var source = Expression.Parameter(typeof(Component), "source");
+        var target = Expression.Parameter(typeof(Component), "target");
+        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+        var typedSource = Expression.Variable(type, "from");
+        var typedTarget = Expression.Variable(type, "to");
+        var body = new List<Expression>(fields.Length + 2)
+        {
+            Expression.Assign(typedSource, Expression.Convert(source, type)),
+            Expression.Assign(typedTarget, Expression.Convert(target, type)),
+        };
+        foreach (var field in fields)
+        {
+            Expression value = Expression.Field(typedSource, field);
+            if (!field.FieldType.IsValueType && field.FieldType != typeof(string))
+                value = Expression.Convert(Expression.Call(copyValue, value, map), field.FieldType);
+            body.Add(Expression.Assign(Expression.Field(typedTarget, field), value));
+        }
+        if (fields.Length == 0)
+            body.Add(Expression.Empty());
+        return Expression.Lambda<SettingsCopier>(Expression.Block([typedSource, typedTarget], body), source, target, map).Compile();
+    }
+
+    static FieldInfo[] SettingsOf(Type type)
     {
         var fields = new List<FieldInfo>();
-        for (var current = t; current is not null && current != typeof(Component); current = current.BaseType)
+        for (var current = type; current is not null && current != typeof(Component); current = current.BaseType)
         {
             foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
@@ -127,5 +182,5 @@ static class Cloner
             }
         }
         return [.. fields];
-    });
+    }
 }

@@ -112,10 +112,20 @@ public sealed class Node
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
+    /// <summary>As setting <see cref="Rotation"/> then <see cref="Position"/>, with one pass over the subtree.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        if (Parent is null)
+        {
+            localRotation = rotation;
+            localPosition = position;
+        }
+        else
+        {
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+            localPosition = Vector3.Transform(position, Parent.WorldToLocal);
+        }
+        MarkDirty();
     }
 
     /// <summary>Turns the node by <paramref name="degrees"/> about one of its own local axes.</summary>
@@ -194,6 +204,8 @@ public sealed class Node
         parent.children.Add(this);
         MarkDirty();
     }
+
+    internal void ReserveChildren(int count) => children.Capacity = Math.Max(children.Capacity, count);
 
     internal void DetachForDestroy()
     {

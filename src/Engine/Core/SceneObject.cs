@@ -181,6 +181,8 @@ public sealed class SceneObject
 
     internal void AttachComponentSilently(Component component) => components.Add(component);
 
+    internal void ReserveComponents(int count) => components.Capacity = Math.Max(components.Capacity, count);
+
     internal void RemoveComponent(Component component) => components.Remove(component);
 
     internal void SetActiveSelfSilently(bool value) => activeSelf = value;

@@ -17,6 +17,9 @@ namespace RollRace.Engine;
 /// step; impulses and velocity changes act at once. Damping is per second: without contacts a speed
 /// falls by the factor e^(−damping) each second.
 /// </remarks>
+// Before the colliders of its object and below: they then ride on it at once instead of first
+// joining as static geometry and moving over.
+[ExecutionOrder(-1)]
 public sealed class Rigidbody : Component, IPathMover
 {
     const float MinimumMass = 1e-5f;

@@ -31,6 +31,8 @@ public sealed class Graphics
     /// <summary>Light that reaches every lit surface, added to the directional lights.</summary>
     public Color AmbientColor { get; set; } = new(0.4f, 0.4f, 0.45f);
 
+    internal ParticleBuffers ParticleBuffers { get; } = new();
+
     public RegistryList<Camera> Cameras { get; } = new();
 
     public RegistryList<Light> Lights { get; } = new();

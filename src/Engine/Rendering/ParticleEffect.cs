@@ -116,6 +116,13 @@ public sealed class ParticleEffect : Component
         Stop(ParticleStopBehavior.StopEmittingAndClear);
     }
 
+    protected internal override void Teardown()
+    {
+        Runtime.Graphics.ParticleBuffers.Return(particles);
+        particles = [];
+        count = 0;
+    }
+
     protected internal override void Tick() => Step(UseUnscaledTime ? Runtime.Time.UnscaledDeltaTime : Runtime.Time.DeltaTime);
 
     internal void Step(float deltaTime)
@@ -173,8 +180,12 @@ public sealed class ParticleEffect : Component
             return;
         if (particles.Length != MaxParticles)
         {
-            Array.Resize(ref particles, Math.Max(0, MaxParticles));
-            count = Math.Min(count, particles.Length);
+            var buffers = Runtime.Graphics.ParticleBuffers;
+            var resized = buffers.Rent(Math.Max(0, MaxParticles));
+            count = Math.Min(count, resized.Length);
+            Array.Copy(particles, resized, count);
+            buffers.Return(particles);
+            particles = resized;
         }
         Vector3 origin = Node.Position;
         Quaternion rotation = Node.Rotation;

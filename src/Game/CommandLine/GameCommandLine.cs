@@ -46,6 +46,8 @@ public static class GameCommandLine
         Description = "Cover the whole screen (F11 toggles it while running)",
     };
 
+    static readonly Option<string> vsync = Switch("--vsync", "Wait for the display's refresh (on), or draw as fast as possible (off)");
+
     static readonly Option<bool> autoplay = new("--autoplay")
     {
         Description = "An autopilot works the pointer: it plays to win (--strategy autopilot)",
@@ -138,7 +140,7 @@ public static class GameCommandLine
     {
         var command = new RootCommand("Roll Race: hold the pointer (mouse, touch or Space) to roll down the course, release it to walk.")
         {
-            headless, frames, seed, screenshot, size, fullscreen, autoplay, strategy, levels, course, demo, plot, verbose, fps, jitter, exportSounds,
+            headless, frames, seed, screenshot, size, fullscreen, vsync, autoplay, strategy, levels, course, demo, plot, verbose, fps, jitter, exportSounds,
         };
         command.Validators.Add(result =>
         {
@@ -166,6 +168,7 @@ public static class GameCommandLine
             Width = window.Width,
             Height = window.Height,
             Fullscreen = result.GetValue(fullscreen),
+            VSync = result.GetValue(vsync) == "on",
             Strategy = result.GetValue(strategy) ?? (result.GetValue(autoplay) ? Race.PointerStrategy.Autopilot : null),
             PlotPath = result.GetValue(plot),
             Levels = result.GetValue(levels),
@@ -194,6 +197,19 @@ public static class GameCommandLine
             return count;
         result.AddError($"--levels wants a whole number of levels, at least 1, not \"{text}\".");
         return null;
+    }
+
+    /// <summary>An option that takes on or off; on when left out.</summary>
+    static Option<string> Switch(string name, string description)
+    {
+        var option = new Option<string>(name) { Description = description, HelpName = "on|off", DefaultValueFactory = _ => "on" };
+        option.Validators.Add(result =>
+        {
+            string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "on";
+            if (text is not ("on" or "off"))
+                result.AddError($"{name} wants on or off, not \"{text}\".");
+        });
+        return option;
     }
 
     static Race.PointerStrategy? ParseStrategy(ArgumentResult result)

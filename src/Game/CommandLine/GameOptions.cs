@@ -21,6 +21,9 @@ public sealed record GameOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The window waits for the display's refresh; off runs uncapped.</summary>
+    public bool VSync { get; init; } = true;
+
     /// <summary>How a scripted finger works the pointer; null when a person plays. <c>--autoplay</c> is the autopilot.</summary>
     public Race.PointerStrategy? Strategy { get; init; }
 

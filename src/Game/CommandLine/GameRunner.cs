@@ -100,12 +100,14 @@ static class GameRunner
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen,
+            VSync = options.VSync,
             FrameLimit = options.Frames ?? 0,
             ScreenshotPath = options.ScreenshotPath,
             FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"),
             UseDesktopInput = race?.AutopilotInput is null,
             Audio = race?.Sounds is not null,
         };
+        race?.StartWarmup();
         var host = new DesktopHost(runtime, settings);
         ScreenCapture.Serve(runtime, host.RequestScreenshot);
         if (race is not null && options.Levels is { } levels)

@@ -15,11 +15,12 @@ public sealed class RaceSession
 {
     readonly IReadOnlyList<CourseData> courses;
     readonly List<RaceResult> results = [];
+    RaceWarmup? warmup;
 
     readonly PointerStrategy? strategy;
     readonly int seed;
 
-    RaceSession(IReadOnlyList<CourseData> courses, PointerStrategy? strategy, int seed)
+    internal RaceSession(IReadOnlyList<CourseData> courses, PointerStrategy? strategy, int seed)
     {
         this.courses = courses;
         this.strategy = strategy;
@@ -92,10 +93,20 @@ public sealed class RaceSession
         scenes.Register(MainScene.Name, Build);
     }
 
+    /// <summary>
+    /// Plays a hidden race on another thread until the race scene is built, so that the first
+    /// race does not stall while its code is compiled (see <see cref="RaceWarmup"/>). Called as
+    /// the boot scene starts.
+    /// </summary>
+    public void StartWarmup() => warmup ??= RaceWarmup.Start(courses, Sounds);
+
     public void Build(Scene scene)
     {
+        // The boot scene is over: a slow or busy machine waits a little longer for the warm-up to end.
+        warmup?.Finish(TimeSpan.FromSeconds(2));
         new MainScene(courses) { Settings = Settings, SettingsPath = SettingsPath, Sounds = Sounds }.Build(scene);
         var tools = scene.CreateObject("Race tools");
+        tools.AddComponent<StartupCollection>();
         var reporter = tools.AddComponent<RaceReporter>();
         reporter.Finished = OnFinished;
         if (Recording is not null)

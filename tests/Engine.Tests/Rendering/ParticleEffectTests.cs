@@ -34,6 +34,28 @@ public class ParticleEffectTests
     }
 
     [Fact]
+    public void An_effect_made_after_another_was_destroyed_starts_with_its_own_particles_only()
+    {
+        effect.MaxParticles = 20;
+        effect.SceneObject.SetActive(true);
+        host.RunFrames(60);
+        Assert.Equal(20, effect.ParticleCount);
+        effect.SceneObject.Destroy();
+        host.RunFrame();
+
+        var next = host.Runtime.Scenes.ActiveScene!.CreateObject("Next").AddComponent<ParticleEffect>();
+        next.MaxParticles = 20;
+        next.EmissionRateOverTime = 30f;
+        next.StartLifetime = 100f;
+        next.StartColor = Color.Black;
+        host.RunFrames(10);
+
+        Assert.Equal(5, next.ParticleCount);
+        Assert.All(next.Particles.ToArray(), p => Assert.Equal(Color.Black, p.Color));
+        Assert.Equal(0, effect.ParticleCount);
+    }
+
+    [Fact]
     public void A_cycle_that_does_not_loop_stops_emitting_at_its_duration_and_plays_until_its_particles_die()
     {
         effect.Looping = false;

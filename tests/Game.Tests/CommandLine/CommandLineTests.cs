@@ -16,10 +16,10 @@ public class CommandLineTests
     [Fact]
     public void Every_option_is_read()
     {
-        var (options, errors) = GameCommandLine.Parse(["--headless", "--frames", "12", "--seed", "-7", "--size", "800X600", "--fullscreen", "--fps", "144", "--jitter", "0.1"]);
+        var (options, errors) = GameCommandLine.Parse(["--headless", "--frames", "12", "--seed", "-7", "--size", "800X600", "--fullscreen", "--fps", "144", "--jitter", "0.1", "--vsync", "off"]);
 
         Assert.Empty(errors);
-        Assert.Equal(new GameOptions { Headless = true, Frames = 12, Seed = -7, Width = 800, Height = 600, Fullscreen = true, Fps = 144, Jitter = 0.1 }, options);
+        Assert.Equal(new GameOptions { Headless = true, Frames = 12, Seed = -7, Width = 800, Height = 600, Fullscreen = true, Fps = 144, Jitter = 0.1, VSync = false }, options);
         Assert.Equal("shot.png", GameCommandLine.Parse(["--screenshot", "shot.png"]).Options?.ScreenshotPath);
         Assert.Equal(RollRace.Game.Race.PointerStrategy.Autopilot, GameCommandLine.Parse(["--autoplay"]).Options?.Strategy);
         Assert.Equal(RollRace.Game.Race.PointerStrategy.Random, GameCommandLine.Parse(["--strategy", "random", "--plot", "p.png"]).Options?.Strategy);
@@ -36,6 +36,7 @@ public class CommandLineTests
     [InlineData("--size 99999x960", "--size wants")]
     [InlineData("--seed xyz", "--seed wants a whole number, not \"xyz\".")]
     [InlineData("--seed", "--seed wants a whole number after it.")]
+    [InlineData("--vsync maybe", "--vsync wants on or off, not \"maybe\".")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
     [InlineData("--bogus", "\"--bogus\" is not an option.")]
     [InlineData("--headless extra", "\"extra\" is not an option.")]
@@ -84,7 +85,7 @@ public class CommandLineTests
         var (code, output, _) = Run(["--help"]);
 
         Assert.Equal(0, code);
-        foreach (string option in new[] { "--headless", "--frames", "--seed", "--screenshot", "--size", "--fullscreen" })
+        foreach (string option in new[] { "--headless", "--frames", "--seed", "--screenshot", "--size", "--fullscreen", "--vsync" })
             Assert.Contains(option, output, StringComparison.Ordinal);
     }
 

@@ -12,7 +12,7 @@ sealed class RaceFixture
 {
     public RaceFixture(bool autopilot = true, IReadOnlyList<CourseData>? courses = null, SoundBank? sounds = null)
     {
-        // The game instance is class-wide: one left by an earlier test would keep this scene's away.
+        // The game instance is per thread: one left by an earlier test on this thread would keep this scene's away.
         GameInstance.SceneObject?.Destroy();
         Log = new CapturingLogSink();
         var runtime = new Runtime(seed: 1);

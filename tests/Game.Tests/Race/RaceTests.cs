@@ -2,6 +2,7 @@ using System.Numerics;
 using Kolvane.Framework;
 using RollRace.Engine;
 using RollRace.Game.CourseLoading;
+using RollRace.Game.Race;
 
 namespace RollRace.Game.Tests.Race;
 
@@ -35,6 +36,23 @@ public class RaceTests
 
         Assert.Equal(first.Reporter.Results[0], first.Reporter.Results[1]);
         Assert.Equal(first.Reporter.Results[0], second.Reporter.Results[0]);
+    }
+
+    [Fact]
+    public void A_hidden_warm_up_race_on_another_thread_leaves_the_real_race_as_it_would_be()
+    {
+        var alone = new RaceFixture();
+        Assert.True(alone.RunLevels(1, seconds: 120), "the race did not end");
+        Tessaly.TessalySdk.ClearReports();
+
+        var warmup = RaceWarmup.Start(alone.Courses, sounds: null);
+        var beside = new RaceFixture();
+        Assert.True(beside.RunLevels(1, seconds: 120), "the race did not end");
+        warmup.Finish(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(alone.Reporter.Results[0], beside.Reporter.Results[0]);
+        Assert.Equal(["started", "finished"], Tessaly.TessalySdk.Reports.Select(r => r.Kind));
+        Assert.Equal(0, beside.Log.Count(LogLevel.Error));
     }
 
     [Fact]

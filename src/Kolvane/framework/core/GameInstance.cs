@@ -15,7 +15,8 @@ namespace Kolvane.Framework;
 [ExecutionOrder(-100)]
 public sealed class GameInstance : Component
 {
-    static GameInstance? instance;
+    // One game per thread, as the runtime is: a hidden warm-up race may run beside the real one.
+    [ThreadStatic] static GameInstance? instance;
 
     /// <summary>Asset containing all scenes name/index.</summary>
     public ScenesInfo? scenesInfo;

@@ -15,28 +15,31 @@ public readonly record struct TessalyReport(string Kind, string? LevelNumber, bo
 /// </summary>
 public static class TessalySdk
 {
-    static readonly List<TessalyReport> reports = [];
+    // Per thread, like the game instance: a hidden warm-up race may run beside the real one.
+    [ThreadStatic] static List<TessalyReport>? reports;
 
-    /// <summary>The calls made so far, oldest first.</summary>
-    public static IReadOnlyList<TessalyReport> Reports => reports;
+    static List<TessalyReport> ThreadReports => reports ??= [];
 
-    public static void ClearReports() => reports.Clear();
+    /// <summary>The calls made so far on this thread, oldest first.</summary>
+    public static IReadOnlyList<TessalyReport> Reports => ThreadReports;
+
+    public static void ClearReports() => ThreadReports.Clear();
 
     public static void GameStarted(string? levelNumber)
     {
-        reports.Add(new TessalyReport("started", levelNumber, false, 0f, null));
+        ThreadReports.Add(new TessalyReport("started", levelNumber, false, 0f, null));
         Write(levelNumber is null ? "Tessaly: game started" : "Tessaly: game started, level " + levelNumber);
     }
 
     public static void GameFinished(bool levelComplete, float score, string levelNumber, IReadOnlyDictionary<string, object>? extraProperties = null)
     {
-        reports.Add(new TessalyReport("finished", levelNumber, levelComplete, score, extraProperties));
+        ThreadReports.Add(new TessalyReport("finished", levelNumber, levelComplete, score, extraProperties));
         Write(string.Format(CultureInfo.InvariantCulture, "Tessaly: game finished, level {0}, {1}, score {2}", levelNumber, levelComplete ? "completed" : "failed", score));
     }
 
     public static void GameFinished(bool levelComplete, float score, IReadOnlyDictionary<string, object>? extraProperties = null)
     {
-        reports.Add(new TessalyReport("finished", null, levelComplete, score, extraProperties));
+        ThreadReports.Add(new TessalyReport("finished", null, levelComplete, score, extraProperties));
         Write(string.Format(CultureInfo.InvariantCulture, "Tessaly: game finished, {0}, score {1}", levelComplete ? "completed" : "failed", score));
     }
 
