@@ -17,7 +17,7 @@ namespace RollRace.Engine;
 /// does not report an exit and no stay hooks run. Everything here is pooled: a step with contacts
 /// allocates nothing once the pools have grown, and a world at rest costs next to nothing.
 /// </remarks>
-sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
+sealed class ContactTracker : INarrowPhaseFilter
 {
     enum Kind { Enter, Stay, Exit }
 
@@ -55,17 +55,13 @@ sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
 
     public void BeginStep() => Step++;
 
-    /// <summary>
-    /// A kept body that no collider holds touches nothing; refused here, before its shapes are
-    /// tested: every template's kept bodies stand where their clones will, so many overlap.
-    /// </summary>
-    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        !(proxyA is IColliderShape { Owner.joinId: 0 } || proxyB is IColliderShape { Owner.joinId: 0 });
-
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         if (shapeA is not IColliderShape ownedA || shapeB is not IColliderShape ownedB)
             return inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+        // A kept body that no collider holds touches nothing.
+        if (ownedA.Owner.joinId == 0 || ownedB.Owner.joinId == 0)
+            return false;
         if (ownedA.Owner.IsTrigger || ownedB.Owner.IsTrigger)
         {
             // Predicted contacts (negative depth) are not overlaps yet.

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Jitter2;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace RollRace.Engine;
@@ -41,12 +39,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         world.SolveMode = SolveMode.Deterministic;
         contacts = new ContactTracker(runtime, world.NarrowPhaseFilter, shapeOwners);
         world.NarrowPhaseFilter = contacts;
-        world.BroadPhaseFilter = contacts;
-        // Static bodies never touch each other, and the kept bodies of every template overlap by
-        // the thousand: keeping such pairs out of the tree's pair list spares the narrow phase
-        // from walking them every step. Only colliders' own bodies are static, and they stay so.
-        var sameBodyFilter = world.DynamicTree.Filter;
-        world.DynamicTree.Filter = (a, b) => !(IsStatic(a) && IsStatic(b)) && sameBodyFilter(a, b);
         onMoved = moved.Add;
         rayPre = Accepts;
         rayPost = static result => result.Normal.LengthSquared() > 0f;
@@ -216,8 +208,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             contacts.MarkAwake(rigidbody);
         }
     }
-
-    static bool IsStatic(IDynamicTreeProxy proxy) => proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
     /// <summary>Collects forces to act over the next step.</summary>
     internal void QueueForce(Rigidbody rigidbody)
