@@ -88,7 +88,6 @@ static class Cloner
             if (component.IsDestroyed)
                 continue;
             var created = (Component)Activator.CreateInstance(component.GetType())!;
-            created.origin = component.origin ?? component;
             source.Runtime.Lifecycle.Register(created, copy);
             copy.AttachComponentSilently(created);
             map[component] = created;

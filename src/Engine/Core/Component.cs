@@ -31,9 +31,6 @@ public abstract class Component
     internal Hooks listed;
     internal Hooks scheduled;
 
-    /// <summary>The component this one was cloned from, first of its line; null for one built by code.</summary>
-    internal Component? origin;
-
     /// <summary>The object this component is on.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;
 

@@ -14,8 +14,6 @@ public sealed class BoxChainCollider : Collider
     [field: Setting]
     public BoxSegment[] Boxes { get; set { field = value ?? []; ShapeChanged(); } } = [];
 
-    internal override bool HasSameShapesAs(Collider other) => other is BoxChainCollider chain && chain.Boxes.AsSpan().SequenceEqual(Boxes);
-
     internal override void BuildShapes(in ShapePlacement placement, List<RigidBodyShape> into)
     {
         var turn = JMatrix.CreateFromQuaternion(placement.Rotation.ToJitter());

@@ -12,8 +12,6 @@ public sealed class BoxCollider : Collider
     [field: Setting]
     public Vector3 Center { get; set { field = value; ShapeChanged(); } }
 
-    internal override bool HasSameShapesAs(Collider other) => other is BoxCollider box && box.Size == Size && box.Center == Center;
-
     internal override void BuildShapes(in ShapePlacement placement, List<RigidBodyShape> into)
     {
         var size = Dimensions.Extent(Size * placement.Scale).ToJitter();

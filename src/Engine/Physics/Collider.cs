@@ -29,10 +29,6 @@ public abstract class Collider : Component
     internal ShapePlacement placement;
     internal long joinId;
     internal int worldIndex = -1;
-    internal PhysicsWorld.KeptBody? kept;
-
-    /// <summary>Counts changes of the settings the shapes are built from.</summary>
-    internal long shapeVersion;
 
     /// <summary>Reports overlaps through the trigger hooks and does not collide.</summary>
     public bool IsTrigger;
@@ -94,15 +90,8 @@ public abstract class Collider : Component
         return null;
     }
 
-    /// <summary>True when <paramref name="other"/> builds the same shapes as this collider at the same placement; false where that is not known.</summary>
-    internal virtual bool HasSameShapesAs(Collider other) => false;
-
     /// <summary>Rebuilds the shapes after a setting changed.</summary>
-    protected void ShapeChanged()
-    {
-        shapeVersion++;
-        world?.Rebuild(this);
-    }
+    protected void ShapeChanged() => world?.Rebuild(this);
 
     protected internal sealed override void Enabled() => PhysicsWorld.Of(Runtime).Join(this);
 

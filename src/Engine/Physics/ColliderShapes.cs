@@ -6,8 +6,7 @@ namespace RollRace.Engine;
 /// <summary>A Jitter shape that knows the collider it was built for (shapes have no tag of their own).</summary>
 interface IColliderShape
 {
-    /// <summary>Changes when a kept static body passes from one collider to the next.</summary>
-    Collider Owner { get; set; }
+    Collider Owner { get; }
 }
 
 // One subclass per shape kind the colliders build: the owner lookup in the narrow phase and in
@@ -15,26 +14,26 @@ interface IColliderShape
 
 sealed class ColliderBoxShape(Collider owner, JVector size) : BoxShape(size), IColliderShape
 {
-    public Collider Owner { get; set; } = owner;
+    public Collider Owner { get; } = owner;
 }
 
 sealed class ColliderSphereShape(Collider owner, float radius) : SphereShape(radius), IColliderShape
 {
-    public Collider Owner { get; set; } = owner;
+    public Collider Owner { get; } = owner;
 }
 
 sealed class ColliderCapsuleShape(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderShape
 {
-    public Collider Owner { get; set; } = owner;
+    public Collider Owner { get; } = owner;
 }
 
 sealed class ColliderTransformedShape(Collider owner, RigidBodyShape shape, JVector translation, JMatrix transformation)
     : TransformedShape(shape, translation, transformation), IColliderShape
 {
-    public Collider Owner { get; set; } = owner;
+    public Collider Owner { get; } = owner;
 }
 
 sealed class ColliderTriangleShape(Collider owner, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderShape
 {
-    public Collider Owner { get; set; } = owner;
+    public Collider Owner { get; } = owner;
 }

@@ -57,12 +57,7 @@ sealed class ContactTracker : INarrowPhaseFilter
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (shapeA is not IColliderShape ownedA || shapeB is not IColliderShape ownedB)
-            return inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
-        // A kept body that no collider holds touches nothing.
-        if (ownedA.Owner.joinId == 0 || ownedB.Owner.joinId == 0)
-            return false;
-        if (ownedA.Owner.IsTrigger || ownedB.Owner.IsTrigger)
+        if (shapeA is IColliderShape ownedA && shapeB is IColliderShape ownedB && (ownedA.Owner.IsTrigger || ownedB.Owner.IsTrigger))
         {
             // Predicted contacts (negative depth) are not overlaps yet.
             if (penetration >= 0f)

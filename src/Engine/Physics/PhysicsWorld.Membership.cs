@@ -118,11 +118,6 @@ public sealed partial class PhysicsWorld
             }
             body = carrier;
         }
-        else if (TakeKept(collider))
-        {
-            RefreshMaterial(collider);
-            return;
-        }
         else
         {
             body = world.CreateRigidBody();
@@ -149,11 +144,6 @@ public sealed partial class PhysicsWorld
 
     void Unbind(Collider collider)
     {
-        if (collider.kept is { } entry)
-        {
-            Detach(collider, entry);
-            return;
-        }
         if (collider.body is { } body)
         {
             // Jitter drops the arbiters of removed shapes without an end event.

@@ -128,7 +128,7 @@ public sealed partial class PhysicsWorld
     }
 
     bool Accepts(IDynamicTreeProxy proxy) =>
-        proxy is IColliderShape { Owner: { IsDestroyed: false, joinId: not 0 } collider } &&
+        proxy is IColliderShape { Owner: { IsDestroyed: false } collider } &&
         (QueriesHitTriggers || !collider.IsTrigger) &&
         (queryMask & (1 << (collider.SceneObject.Layer & 31))) != 0;
 

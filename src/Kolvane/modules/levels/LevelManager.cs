@@ -29,7 +29,6 @@ public class LevelManager : Manager
 
     protected Level? currentLevelTemplate;
     protected Level? currentLevel;
-    Level?[]? keptTemplates;
 
     public Level? CurrentLevel => currentLevel;
 
@@ -43,7 +42,6 @@ public class LevelManager : Manager
     {
         if (!levelTemplate.IsAlive())
             return null;
-        KeepStaticBodies();
         UnloadCurrentLevel();
         currentLevelTemplate = levelTemplate;
         SceneObject clone = levelTemplate.SceneObject.Clone(position, rotation);
@@ -96,37 +94,6 @@ public class LevelManager : Manager
         currentLevelTemplate = null;
         currentLevel = null;
         onLevelUnloaded.Raise(this, released);
-    }
-
-    protected override void Teardown()
-    {
-        base.Teardown();
-        ReleaseStaticBodies();
-    }
-
-    /// <summary>
-    /// The physics bodies of every template's static pieces are built at the first load, so that
-    /// each later load takes them over instead of building them again.
-    /// </summary>
-    void KeepStaticBodies()
-    {
-        if (keptTemplates == levelTemplates || Runtime.Physics is not PhysicsWorld physics)
-            return;
-        ReleaseStaticBodies();
-        keptTemplates = levelTemplates;
-        foreach (var template in keptTemplates)
-            if (template.IsAlive())
-                physics.KeepStaticBodies(template.SceneObject);
-    }
-
-    void ReleaseStaticBodies()
-    {
-        if (keptTemplates is null || Runtime.Physics is not PhysicsWorld physics)
-            return;
-        foreach (var template in keptTemplates)
-            if (template.IsAlive())
-                physics.ReleaseStaticBodies(template.SceneObject);
-        keptTemplates = null;
     }
 
     /// <summary>The template after <paramref name="level"/>, found from the index the level stores.</summary>
