@@ -61,6 +61,18 @@ public partial class CoursePlayCheckTests
         Assert.True(broken.Count == 0, string.Join(Environment.NewLine, broken));
     }
 
+    [Fact]
+    public void The_list_played_in_order_is_won_by_the_autopilot_at_every_level()
+    {
+        // A level follows others in play: what they leave behind must not decide its race.
+        int levels = CourseFiles().Count;
+        var (code, output, error) = GameProcess.RunWithoutDisplay("--headless", "--autoplay", "--levels", levels.ToString(CultureInfo.InvariantCulture));
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(code == 0 && lines.Length == levels, $"exit {code}: {output}{error}");
+        for (int i = 0; i < levels; i++)
+            Assert.True(Summary.Parse(lines[i]) is { Won: true }, $"level {i + 1} of the list: {lines[i]}");
+    }
+
     static List<string> CourseFiles()
     {
         using var list = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(CourseList.DefaultFolder, CourseList.ListFile)),
