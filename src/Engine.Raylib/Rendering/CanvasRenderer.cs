@@ -55,13 +55,26 @@ sealed class CanvasRenderer(Runtime runtime, TextureCache textures, TextDrawer t
             return;
         }
         float radius = image.CornerRadius * pixelsPerUnit;
+        float rim = image.OutlineWidth * pixelsPerUnit;
+        Color rimColor = RaylibConvert.ToRaylib(image.DrawOutlineColor);
+        bool outlined = rim >= 0.5f && rimColor.A > 0;
         if (radius <= 0.5f)
         {
             Raylib.DrawRectangleRec(box, color);
+            if (outlined)
+                Raylib.DrawRectangleLinesEx(box, rim, rimColor);
             return;
         }
         // raylib's roundness is the corner radius as a fraction of half the shorter side.
         float roundness = Math.Clamp(radius / (MathF.Min(box.Width, box.Height) * 0.5f), 0f, 1f);
         Raylib.DrawRectangleRounded(box, roundness, CornerSegments, color);
+        if (outlined)
+        {
+            // raylib draws a rounded rim outside the box: inset it by its width to keep it inside.
+            var inner = new Rectangle(box.X + rim, box.Y + rim, box.Width - 2f * rim, box.Height - 2f * rim);
+            float innerRoundness = Math.Clamp((radius - rim) / (MathF.Min(inner.Width, inner.Height) * 0.5f), 0f, 1f);
+            if (inner.Width > 0f && inner.Height > 0f)
+                Raylib.DrawRectangleRoundedLinesEx(inner, innerRoundness, CornerSegments, rim, rimColor);
+        }
     }
 }

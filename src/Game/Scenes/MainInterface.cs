@@ -23,6 +23,9 @@ public static class MainInterface
     const string PopupLayerName = "Pop-ups";
 
     static readonly Color pill = new(0.06f, 0.08f, 0.14f, 0.72f);
+    // A light rim keeps the dark pills apart from a dark sky (the night and neon themes).
+    static readonly Color pillRim = new(1f, 1f, 1f, 0.3f);
+    const float PillRimWidth = 4f;
     // The end panels' pills hide the world behind them whole (the finish banner stands right there).
     static readonly Color solidPill = new(0.06f, 0.08f, 0.14f);
     static readonly Color ink = Color.White;
@@ -274,10 +277,18 @@ public static class MainInterface
         return group;
     }
 
+    static void Rim(UIImage image)
+    {
+        image.OutlineColor = pillRim;
+        image.OutlineWidth = PillRimWidth;
+    }
+
     static UIRect Pill(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
     {
         var rect = UIElements.Rect(parent, name, anchor, position, size);
-        UIElements.Image(rect, color ?? pill, size.Y * 0.5f);
+        var image = UIElements.Image(rect, color ?? pill, size.Y * 0.5f);
+        if (color is null)
+            Rim(image);
         return rect;
     }
 
@@ -300,7 +311,9 @@ public static class MainInterface
     static void LevelNumber(SceneObject parent, string name, Vector2 anchor, int offset)
     {
         var badge = UIElements.Rect(parent, name, anchor, Vector2.Zero, new Vector2(120f));
-        UIElements.Image(badge, offset == 0 ? progressFill : pill, 60f);
+        var image = UIElements.Image(badge, offset == 0 ? progressFill : pill, 60f);
+        if (offset != 0)
+            Rim(image);
         var text = UIElements.Text(UIElements.Stretch(badge.SceneObject, "Number"), (offset + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 64f, ink);
         var number = badge.SceneObject.AddComponent<LevelNumberUI>();
         number.textMesh = text;
