@@ -3,7 +3,6 @@ using System.Globalization;
 using Kolvane.Framework;
 using Kolvane.Modules;
 using RollRace.Engine;
-using RollRace.Game.Audio;
 using RollRace.Game.Race;
 using RollRace.Game.Scenes;
 
@@ -29,14 +28,7 @@ static class RaceScenario
     {
         int races = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out int n) && n > 0 ? n : MeasuredRaces;
         var total = Stopwatch.StartNew();
-        var runtime = new Runtime(seed: 1);
-        var log = new CapturingLogSink();
-        runtime.Log.Sink = log;
-        var session = RaceSession.Load(runtime, coursePath: null, PointerStrategy.Autopilot)!;
-        // As a window run: with the sound (no device headless: what plays is only collected).
-        session.Sounds = SoundBank.Make();
-        session.Register(runtime.Scenes);
-        runtime.Scenes.LoadImmediately(BootScene.Name);
+        var (runtime, session, log) = GameBoot.Start();
         var host = new HeadlessHost(runtime);
         var clock = new Stopwatch();
 

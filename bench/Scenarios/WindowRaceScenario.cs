@@ -3,8 +3,6 @@ using System.Globalization;
 using Kolvane.Framework;
 using RollRace.Engine;
 using RollRace.Engine.Raylib;
-using RollRace.Game.Audio;
-using RollRace.Game.Race;
 using RollRace.Game.Scenes;
 
 namespace RollRace.Bench.Scenarios;
@@ -30,14 +28,7 @@ static class WindowRaceScenario
     public static int Run(string[] args)
     {
         int levels = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 2;
-        var runtime = new Runtime(seed: 1);
-        var log = new CapturingLogSink();
-        runtime.Log.Sink = log;
-        var session = RaceSession.Load(runtime, coursePath: null, PointerStrategy.Autopilot)!;
-        // As a window run of the game, but with the settings in memory only.
-        session.Sounds = SoundBank.Make();
-        session.Register(runtime.Scenes);
-        runtime.Scenes.LoadImmediately(BootScene.Name);
+        var (runtime, session, log) = GameBoot.Start();
         session.StartWarmup();
         var settings = new WindowSettings
         {

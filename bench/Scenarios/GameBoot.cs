@@ -1,0 +1,23 @@
+using RollRace.Engine;
+using RollRace.Game.Audio;
+using RollRace.Game.Race;
+using RollRace.Game.Scenes;
+
+namespace RollRace.Bench.Scenarios;
+
+/// <summary>The game as a window run starts it: the shipped list autoplayed, with its sounds, the boot scene loaded.</summary>
+static class GameBoot
+{
+    public static (Runtime Runtime, RaceSession Session, CapturingLogSink Log) Start()
+    {
+        var runtime = new Runtime(seed: 1);
+        var log = new CapturingLogSink();
+        runtime.Log.Sink = log;
+        var session = RaceSession.Load(runtime, coursePath: null, PointerStrategy.Autopilot)!;
+        // No device in a scenario: what plays is only collected; the settings stay in memory.
+        session.Sounds = SoundBank.Make();
+        session.Register(runtime.Scenes);
+        runtime.Scenes.LoadImmediately(BootScene.Name);
+        return (runtime, session, log);
+    }
+}
