@@ -9,6 +9,7 @@ public sealed partial class PhysicsWorld
     {
         if (rigidbody.body is not null)
             return;
+        RemoveRetired();
         var body = world.CreateRigidBody();
         body.Tag = rigidbody;
         body.Position = rigidbody.Node.Position.ToJitter();
@@ -56,7 +57,7 @@ public sealed partial class PhysicsWorld
                 Rebind(collider);
         }
         scratch.Clear();
-        world.Remove(body);
+        Retire(body);
         rigidbody.TakePendingMotion();
         rigidbody.ClearPendingForce();
         RemoveSwapped(bodies, rigidbody.worldIndex, static (r, i) => r.worldIndex = i);
@@ -103,6 +104,7 @@ public sealed partial class PhysicsWorld
 
     void Bind(Collider collider)
     {
+        RemoveRetired();
         Rigidbody? rigidbody = collider.FindRigidbody();
         RigidBody body;
         if (rigidbody?.body is { } carrier)
@@ -152,14 +154,17 @@ public sealed partial class PhysicsWorld
             {
                 shapeOwners.Remove(shape.ShapeId);
                 if (collider.ownBody is null)
+                {
+                    RemoveRetired();
                     body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                }
             }
             collider.shapes.Clear();
             collider.body = null;
         }
         if (collider.ownBody is { } own)
         {
-            world.Remove(own);
+            Retire(own);
             collider.ownBody = null;
         }
         if (collider.AttachedRigidbody is { } rigidbody)
@@ -214,6 +219,7 @@ public sealed partial class PhysicsWorld
         var body = rigidbody.body;
         if (body is null)
             return;
+        RemoveRetired();
         body.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         // A change of motion type can drop contacts without an end event.
         contacts.Reconcile(rigidbody);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace RollRace.Engine;
@@ -27,6 +29,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     readonly Action<Node> onMoved;
     readonly Dictionary<ulong, Collider> shapeOwners = [];
     readonly ContactTracker contacts;
+    readonly List<RigidBody> retired = [];
     float stepTime;
     long nextJoinId;
 
@@ -39,11 +42,17 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         world.SolveMode = SolveMode.Deterministic;
         contacts = new ContactTracker(runtime, world.NarrowPhaseFilter, shapeOwners);
         world.NarrowPhaseFilter = contacts;
+        // Static bodies never touch each other, yet a course's floor and wall boxes overlap their
+        // neighbours by the thousand: kept out of the tree's pair list, they cost a level load and
+        // every step nothing. Only colliders' own bodies are static, and they stay so.
+        var sameBodyFilter = world.DynamicTree.Filter;
+        world.DynamicTree.Filter = (a, b) => !(IsStatic(a) && IsStatic(b)) && sameBodyFilter(a, b);
         onMoved = moved.Add;
         rayPre = Accepts;
         rayPost = static result => result.Normal.LengthSquared() > 0f;
         sweepPre = Accepts;
         sweepPost = static result => result.Lambda > 0f;
+        runtime.FrameStarted.Add(RemoveRetired);
     }
 
     /// <summary>The runtime's physics world; the first call attaches a new one as <see cref="Runtime.Physics"/>.</summary>
@@ -127,6 +136,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     /// </summary>
     public void SyncTransforms()
     {
+        RemoveRetired();
         // Bodies before colliders: a collider's place is measured from its body.
         for (int i = 0; i < moved.Count; i++)
         {
@@ -208,6 +218,23 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             contacts.MarkAwake(rigidbody);
         }
     }
+
+    /// <summary>
+    /// Takes a body out of Jitter at its next use. A level's teardown removes thousands of shapes
+    /// in the frame that also builds the next level; this moves that work to the next frame's
+    /// start without changing the order in which Jitter sees it, so races play exactly the same.
+    /// </summary>
+    void Retire(RigidBody body) => retired.Add(body);
+
+    /// <summary>Removes the retired bodies: at the frame's start, and first on every path that changes or reads Jitter.</summary>
+    void RemoveRetired()
+    {
+        for (int i = 0; i < retired.Count; i++)
+            world.Remove(retired[i]);
+        retired.Clear();
+    }
+
+    static bool IsStatic(IDynamicTreeProxy proxy) => proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
     /// <summary>Collects forces to act over the next step.</summary>
     internal void QueueForce(Rigidbody rigidbody)

@@ -107,6 +107,22 @@ public class ColliderTests
     }
 
     [Fact]
+    public void A_floor_destroyed_in_a_frame_is_out_of_the_next_step()
+    {
+        var (host, scene, world) = PhysicsFixture.Create();
+        world.AllowSleeping = false;
+        var floor = scene.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var ball = scene.Ball("ball", new Vector3(0, 0.5f, 0));
+        host.RunSeconds(1f);
+        Assert.Equal(0f, ball.Body().Velocity.Y, 0.01f);
+
+        floor.Destroy();
+        host.RunFrames(2);
+
+        Assert.True(ball.Body().Velocity.Y < -0.1f, $"the ball still rests: {ball.Body().Velocity.Y}");
+    }
+
+    [Fact]
     public void Clones_get_bodies_and_shapes_of_their_own_with_the_template_settings()
     {
         var (host, scene, world) = PhysicsFixture.Create();
