@@ -401,6 +401,7 @@ public sealed partial class TweenManager
     /// <summary>Calls a value tween's update callback; the state is not touched once the callback has run.</summary>
     void CallUpdate(ref TweenState state, float ratio)
     {
+        // The starters set a callback of the kind's type, so the casts need no checks.
         Delegate callback = state.Callback!;
         object? argument = state.Target;
         SceneObject owner = state.Owner;
@@ -411,23 +412,23 @@ public sealed partial class TweenManager
                 case TweenKind.FloatValue:
                     float number = state.From.X * (1f - ratio) + state.To.X * ratio;
                     if (state.CallbackTakesArgument)
-                        ((Action<float, object?>)callback)(number, argument);
+                        Unsafe.As<Action<float, object?>>(callback)(number, argument);
                     else
-                        ((Action<float>)callback)(number);
+                        Unsafe.As<Action<float>>(callback)(number);
                     break;
                 case TweenKind.ColorValue:
                     var color = Color.FromVector4(Blend(state.From, state.To, ratio));
                     if (state.CallbackTakesArgument)
-                        ((Action<Color, object?>)callback)(color, argument);
+                        Unsafe.As<Action<Color, object?>>(callback)(color, argument);
                     else
-                        ((Action<Color>)callback)(color);
+                        Unsafe.As<Action<Color>>(callback)(color);
                     break;
                 default:
                     Vector3 vector = ToVector3(Blend(state.From, state.To, ratio));
                     if (state.CallbackTakesArgument)
-                        ((Action<Vector3, object?>)callback)(vector, argument);
+                        Unsafe.As<Action<Vector3, object?>>(callback)(vector, argument);
                     else
-                        ((Action<Vector3>)callback)(vector);
+                        Unsafe.As<Action<Vector3>>(callback)(vector);
                     break;
             }
         }
