@@ -11,7 +11,7 @@ public interface IFixedStepSystem
 /// One frame is one call of <see cref="RunFrame"/>, in this order: input poll
 /// (<see cref="FrameStarted"/>) → queued scene loads → <c>Begin</c> for newcomers → fixed steps
 /// (<c>PhysicsTick</c>, physics step with its contact hooks) → <c>Tick</c> → frame tasks →
-/// tweens → <c>LateTick</c> → end-of-frame destruction → audio hand-over. Drawing is the host's, after the frame.
+/// tweens → <c>LateTick</c> → end-of-frame destruction (<see cref="FrameEnded"/>) → audio hand-over. Drawing is the host's, after the frame.
 /// </summary>
 public sealed class Runtime
 {
@@ -92,6 +92,9 @@ public sealed class Runtime
     /// <summary>Raised first in every frame, after the clock advanced: input backends poll here.</summary>
     public Event FrameStarted { get; } = new();
 
+    /// <summary>Raised at the end of every frame, after end-of-frame destruction.</summary>
+    public Event FrameEnded { get; } = new();
+
     /// <summary>Tests set this to let a hook's exception escape instead of being logged.</summary>
     public bool RethrowHookExceptions { get; set; }
 
@@ -123,6 +126,7 @@ public sealed class Runtime
         Tweens.Update();
         Lifecycle.LateTickList.Run(Lifecycle);
         Lifecycle.ProcessDestroyed();
+        FrameEnded.Raise();
         Audio.EndFrame();
     }
 }

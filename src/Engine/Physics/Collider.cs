@@ -25,6 +25,9 @@ public abstract class Collider : Component
     internal readonly List<ContactPair> pairs = [];
     internal PhysicsWorld? world;
     internal RigidBody? body;
+
+    /// <summary>Static, joined, and its own body is queued to be built (see <see cref="PhysicsWorld.ApplyPending"/>).</summary>
+    internal bool awaitsBody;
     internal RigidBody? ownBody;
     internal ShapePlacement placement;
     internal long joinId;
@@ -57,6 +60,7 @@ public abstract class Collider : Component
     {
         get
         {
+            world?.ApplyPending();
             if (body is null || shapes.Count == 0)
                 return new Bounds(Node.Position, Node.Position);
             JQuaternion orientation = body.Orientation;

@@ -9,7 +9,7 @@ public sealed partial class PhysicsWorld
     {
         if (rigidbody.body is not null)
             return;
-        RemoveRetired();
+        ApplyPending();
         var body = world.CreateRigidBody();
         body.Tag = rigidbody;
         body.Position = rigidbody.Node.Position.ToJitter();
@@ -104,33 +104,45 @@ public sealed partial class PhysicsWorld
 
     void Bind(Collider collider)
     {
-        RemoveRetired();
         Rigidbody? rigidbody = collider.FindRigidbody();
-        RigidBody body;
-        if (rigidbody?.body is { } carrier)
+        if (rigidbody?.body is not { } carrier)
         {
-            collider.AttachedRigidbody = rigidbody;
-            rigidbody.colliders.Add(collider);
-            collider.placement = ShapePlacement.Of(collider.Node, rigidbody.Node);
-            if (!collider.CanBeDynamic && !rigidbody.IsKinematic)
-            {
-                // Kept on the body's list without shapes, so that turning the body kinematic brings it in.
-                runtime.Log.Warning($"{collider.GetType().Name} on '{collider.SceneObject.Name}' cannot move under forces; make its rigid body kinematic. It does not collide.", collider);
-                return;
-            }
-            body = carrier;
-        }
-        else
-        {
-            body = world.CreateRigidBody();
-            body.Tag = collider;
-            body.Position = collider.Node.Position.ToJitter();
-            body.Orientation = collider.Node.Rotation.ToJitter();
-            body.MotionType = MotionType.Static;
-            contacts.Watch(body);
-            collider.ownBody = body;
             collider.placement = ShapePlacement.Of(collider.Node, null);
+            collider.awaitsBody = true;
+            pending.Add(new JitterChange(collider, null));
+            return;
         }
+        ApplyPending();
+        collider.AttachedRigidbody = rigidbody;
+        rigidbody.colliders.Add(collider);
+        collider.placement = ShapePlacement.Of(collider.Node, rigidbody.Node);
+        if (!collider.CanBeDynamic && !rigidbody.IsKinematic)
+        {
+            // Kept on the body's list without shapes, so that turning the body kinematic brings it in.
+            runtime.Log.Warning($"{collider.GetType().Name} on '{collider.SceneObject.Name}' cannot move under forces; make its rigid body kinematic. It does not collide.", collider);
+            return;
+        }
+        AddShapes(collider, carrier);
+        RefreshBody(rigidbody);
+    }
+
+    /// <summary>A static collider's own body, built when its queued change comes up.</summary>
+    void BuildOwnBody(Collider collider)
+    {
+        collider.awaitsBody = false;
+        var body = world.CreateRigidBody();
+        body.Tag = collider;
+        body.Position = collider.Node.Position.ToJitter();
+        body.Orientation = collider.Node.Rotation.ToJitter();
+        body.MotionType = MotionType.Static;
+        contacts.Watch(body);
+        collider.ownBody = body;
+        AddShapes(collider, body);
+        RefreshMaterial(collider);
+    }
+
+    void AddShapes(Collider collider, RigidBody body)
+    {
         collider.body = body;
         collider.BuildShapes(collider.placement, collider.shapes);
         foreach (var shape in collider.shapes)
@@ -138,14 +150,12 @@ public sealed partial class PhysicsWorld
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             shapeOwners[shape.ShapeId] = collider;
         }
-        if (rigidbody?.body is not null)
-            RefreshBody(rigidbody);
-        else
-            RefreshMaterial(collider);
     }
 
     void Unbind(Collider collider)
     {
+        // Never built: its queued change is skipped.
+        collider.awaitsBody = false;
         if (collider.body is { } body)
         {
             // Jitter drops the arbiters of removed shapes without an end event.
@@ -155,7 +165,7 @@ public sealed partial class PhysicsWorld
                 shapeOwners.Remove(shape.ShapeId);
                 if (collider.ownBody is null)
                 {
-                    RemoveRetired();
+                    ApplyPending();
                     body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
                 }
             }
@@ -219,7 +229,7 @@ public sealed partial class PhysicsWorld
         var body = rigidbody.body;
         if (body is null)
             return;
-        RemoveRetired();
+        ApplyPending();
         body.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         // A change of motion type can drop contacts without an end event.
         contacts.Reconcile(rigidbody);

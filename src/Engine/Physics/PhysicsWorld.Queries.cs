@@ -120,8 +120,8 @@ public sealed partial class PhysicsWorld
 
     bool Prepare(Vector3 direction, float maxDistance, int layerMask, out Vector3 unit, out float limit)
     {
-        // A retired body's shapes are still in the tree until it is removed.
-        RemoveRetired();
+        // Queued bodies are not in the tree yet, retired ones still are.
+        ApplyPending();
         float length = direction.Length();
         unit = length > 1e-12f && float.IsFinite(length) ? direction / length : Vector3.Zero;
         limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -14,11 +15,14 @@ namespace RollRace.Engine;
 /// <remarks>
 /// Colliders and rigid bodies join when they become enabled and live and leave when disabled or
 /// destroyed (a destroyed one at the end of the frame; until then it takes part in no hooks and no
-/// queries). Queries see the world as of the last step (or the last join), not node moves made
-/// since; call <see cref="SyncTransforms"/> to push those first.
+/// queries). Static colliders' own bodies are built, and leaving bodies taken out, through a queue
+/// that Jitter sees in order before its next use. Queries see the world as of the last step (or
+/// the last join), not node moves made since; call <see cref="SyncTransforms"/> to push those first.
 /// </remarks>
 public sealed partial class PhysicsWorld : IFixedStepSystem
 {
+    const double EndOfFrameBudgetSeconds = 0.0016;
+
     readonly Runtime runtime;
     readonly World world = new();
     readonly List<Rigidbody> bodies = [];
@@ -29,7 +33,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     readonly Action<Node> onMoved;
     readonly Dictionary<ulong, Collider> shapeOwners = [];
     readonly ContactTracker contacts;
-    readonly List<RigidBody> retired = [];
+    readonly List<JitterChange> pending = [];
+    int pendingDone;
     float stepTime;
     long nextJoinId;
 
@@ -52,7 +57,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         rayPost = static result => result.Normal.LengthSquared() > 0f;
         sweepPre = Accepts;
         sweepPost = static result => result.Lambda > 0f;
-        runtime.FrameStarted.Add(RemoveRetired);
+        runtime.FrameStarted.Add(ApplyPending);
+        runtime.FrameEnded.Add(ApplyPendingWithinBudget);
     }
 
     /// <summary>The runtime's physics world; the first call attaches a new one as <see cref="Runtime.Physics"/>.</summary>
@@ -136,7 +142,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     /// </summary>
     public void SyncTransforms()
     {
-        RemoveRetired();
+        ApplyPending();
         // Bodies before colliders: a collider's place is measured from its body.
         for (int i = 0; i < moved.Count; i++)
         {
@@ -219,19 +225,35 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         }
     }
 
-    /// <summary>
-    /// Takes a body out of Jitter at its next use. A level's teardown removes thousands of shapes
-    /// in the frame that also builds the next level; this moves that work to the next frame's
-    /// start without changing the order in which Jitter sees it, so races play exactly the same.
-    /// </summary>
-    void Retire(RigidBody body) => retired.Add(body);
+    /// <summary>Takes a body out of Jitter when its queued change comes up.</summary>
+    void Retire(RigidBody body) => pending.Add(new JitterChange(null, body));
 
-    /// <summary>Removes the retired bodies: at the frame's start, and first on every path that changes or reads Jitter.</summary>
-    void RemoveRetired()
+    /// <summary>Applies the queued changes: at the frame's start, and first on every path that changes or reads Jitter.</summary>
+    internal void ApplyPending() => ApplyPending(long.MaxValue);
+
+    /// <summary>
+    /// A level reload builds a course's thousands of static shapes and removes the old course's
+    /// in one frame, about 4 ms of Jitter's work: half of it is done at the end of that frame, the
+    /// rest at the start of the next one. Jitter sees the same changes in the same order either
+    /// way, so races play exactly the same.
+    /// </summary>
+    void ApplyPendingWithinBudget() => ApplyPending(Stopwatch.GetTimestamp() + (long)(EndOfFrameBudgetSeconds * Stopwatch.Frequency));
+
+    void ApplyPending(long until)
     {
-        for (int i = 0; i < retired.Count; i++)
-            world.Remove(retired[i]);
-        retired.Clear();
+        while (pendingDone < pending.Count && Stopwatch.GetTimestamp() < until)
+        {
+            JitterChange change = pending[pendingDone++];
+            if (change.Removed is { } body)
+                world.Remove(body);
+            else if (change.Built is { awaitsBody: true } collider)
+                BuildOwnBody(collider);
+        }
+        if (pendingDone == pending.Count)
+        {
+            pending.Clear();
+            pendingDone = 0;
+        }
     }
 
     static bool IsStatic(IDynamicTreeProxy proxy) => proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static };

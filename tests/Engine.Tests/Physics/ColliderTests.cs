@@ -123,6 +123,20 @@ public class ColliderTests
     }
 
     [Fact]
+    public void A_floor_destroyed_in_the_frame_it_was_made_never_holds_anything()
+    {
+        var (host, scene, world) = PhysicsFixture.Create();
+        var ball = scene.Ball("ball", new Vector3(0, 0.5f, 0));
+        scene.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20)).Destroy();
+
+        host.RunSeconds(0.5f);
+
+        Assert.Equal(1, world.ColliderCount);
+        Assert.False(world.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, out _));
+        Assert.True(ball.Node.Position.Y < -0.5f);
+    }
+
+    [Fact]
     public void Clones_get_bodies_and_shapes_of_their_own_with_the_template_settings()
     {
         var (host, scene, world) = PhysicsFixture.Create();
