@@ -11,7 +11,7 @@ public interface IFixedStepSystem
 /// One frame is one call of <see cref="RunFrame"/>, in this order: input poll
 /// (<see cref="FrameStarted"/>) → queued scene loads → <c>Begin</c> for newcomers → fixed steps
 /// (<c>PhysicsTick</c>, physics step with its contact hooks) → <c>Tick</c> → frame tasks →
-/// tweens → <c>LateTick</c> → end-of-frame destruction (<see cref="FrameEnded"/>) → audio hand-over. Drawing is the host's, after the frame.
+/// tweens → <c>LateTick</c> → end-of-frame destruction → <see cref="FrameEnded"/> → audio hand-over. Drawing is the host's, after the frame.
 /// </summary>
 public sealed class Runtime
 {

@@ -60,7 +60,8 @@ public abstract class Collider : Component
     {
         get
         {
-            world?.ApplyPending();
+            if (awaitsBody)
+                world?.ApplyPending();
             if (body is null || shapes.Count == 0)
                 return new Bounds(Node.Position, Node.Position);
             JQuaternion orientation = body.Orientation;

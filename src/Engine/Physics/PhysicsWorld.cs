@@ -233,11 +233,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     /// <summary>
     /// A level reload builds a course's thousands of static shapes and removes the old course's
-    /// in one frame, about 4 ms of Jitter's work: half of it is done at the end of that frame, the
-    /// rest at the start of the next one. Jitter sees the same changes in the same order either
-    /// way, so races play exactly the same.
+    /// in one frame, about 4 ms of Jitter's work: up to the budget of it is done at the end of that
+    /// frame, the rest at the start of the next one. Jitter sees the same changes in the same order
+    /// either way, so races play exactly the same.
     /// </summary>
-    void ApplyPendingWithinBudget() => ApplyPending(Stopwatch.GetTimestamp() + (long)(EndOfFrameBudgetSeconds * Stopwatch.Frequency));
+    void ApplyPendingWithinBudget()
+    {
+        if (pendingDone < pending.Count)
+            ApplyPending(Stopwatch.GetTimestamp() + (long)(EndOfFrameBudgetSeconds * Stopwatch.Frequency));
+    }
 
     void ApplyPending(long until)
     {
