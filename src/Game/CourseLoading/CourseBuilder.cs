@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kolvane.Modules;
 using RollRace.Engine;
+using RollRace.Game.Scenery;
 
 namespace RollRace.Game.CourseLoading;
 
@@ -50,6 +51,11 @@ public sealed class CourseBuilder
         var info = root.AddComponent<CourseInfo>();
         info.courseName = course.Name;
         info.sky = course.Look.Sky;
+        var world = WorldLooks.For(course.Look.World);
+        info.zenith = world.Zenith;
+        info.fogStart = world.FogStart;
+        info.fogEnd = world.FogEnd;
+        CourseWorld.Add(root, course.Path, course.Look.World, course.Name);
         materials.Paint(course.Look);
         var level = root.AddComponent<CustomLevel>();
         level._coursePath = path;
