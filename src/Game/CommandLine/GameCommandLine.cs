@@ -95,6 +95,26 @@ public static class GameCommandLine
         Description = "Show the whole log on standard error (warnings and information), not only errors",
     };
 
+    static readonly Option<string?> check = new("--check")
+    {
+        Description = "Check a course file: its length and features, the four strategies' races, a verdict per rule; exit 0 when good, 1 when a rule fails",
+        HelpName = "FILE",
+    };
+
+    static readonly Option<string?> tune = new("--tune")
+    {
+        Description = "Tune the rivals' walking speeds of a course file so the autopilot wins by --margin; writes FILE.tuned.json beside it",
+        HelpName = "FILE",
+    };
+
+    static readonly Option<float> margin = new("--margin")
+    {
+        Description = $"Seconds the autopilot should win by, for --tune (default {GameOptions.DefaultTuneMargin})",
+        HelpName = "M",
+        DefaultValueFactory = _ => GameOptions.DefaultTuneMargin,
+        CustomParser = ParseMargin,
+    };
+
     const int LargestFps = 1000;
 
     static readonly Option<int> fps = new("--fps")
@@ -140,7 +160,7 @@ public static class GameCommandLine
     {
         var command = new RootCommand("Roll Race: hold the pointer (mouse, touch or Space) to roll down the course, release it to walk.")
         {
-            headless, frames, seed, screenshot, size, fullscreen, vsync, autoplay, strategy, levels, course, demo, plot, verbose, fps, jitter, exportSounds,
+            headless, frames, seed, screenshot, size, fullscreen, vsync, autoplay, strategy, levels, course, demo, plot, verbose, fps, jitter, exportSounds, check, tune, margin,
         };
         command.Validators.Add(result =>
         {
@@ -150,6 +170,10 @@ public static class GameCommandLine
                 result.AddError("--demo shows the runtime's demo scene; --autoplay, --strategy, --levels, --course and --plot belong to the race.");
             if (result.GetValue(autoplay) && result.GetValue(strategy) is { } chosen && chosen != Race.PointerStrategy.Autopilot)
                 result.AddError("--autoplay is --strategy autopilot; give one of them.");
+            if (result.GetResult(check) is not null && result.GetResult(tune) is not null)
+                result.AddError("--check and --tune each take a course file; give one of them.");
+            if (result.GetResult(margin) is { Implicit: false } && result.GetResult(tune) is null)
+                result.AddError("--margin belongs to --tune.");
             if (!result.GetValue(headless) && (result.GetResult(fps) is { Implicit: false } || result.GetResult(jitter) is { Implicit: false }))
                 result.AddError("--fps and --jitter simulate a display in headless runs; add --headless (the window runs at the monitor's rate).");
         });
@@ -178,6 +202,9 @@ public static class GameCommandLine
             Jitter = result.GetValue(jitter),
             ExportSoundsPath = result.GetValue(exportSounds),
             Verbose = result.GetValue(verbose),
+            CheckPath = result.GetValue(check),
+            TunePath = result.GetValue(tune),
+            TuneMargin = result.GetValue(margin),
         };
     }
 
@@ -238,6 +265,15 @@ public static class GameCommandLine
             return fraction;
         result.AddError($"--jitter wants a fraction of a frame's length from 0 to 0.9 (for example 0.1), not \"{text}\".");
         return 0;
+    }
+
+    static float ParseMargin(ArgumentResult result)
+    {
+        string text = Token(result);
+        if (float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float seconds) && seconds is >= 0.1f and <= 10f)
+            return seconds;
+        result.AddError($"--margin wants seconds from 0.1 to 10 (for example 1.5), not \"{text}\".");
+        return GameOptions.DefaultTuneMargin;
     }
 
     static WindowSize ParseSize(ArgumentResult result)

@@ -16,7 +16,8 @@ public sealed record CourseData(
     float RunOut,
     IReadOnlyList<GateData> Gates,
     IReadOnlyList<PropData> Props,
-    CourseTheme? Theme = null)
+    CourseTheme? Theme = null,
+    CourseKind? Kind = null)
 {
     /// <summary>The course's palette; the paper preset when the file names none.</summary>
     public CourseTheme Look => Theme ?? CourseTheme.Paper;
