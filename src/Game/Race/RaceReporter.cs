@@ -24,8 +24,7 @@ public sealed class RaceReporter : Component
     void Record()
     {
         int levelNumber = (GameInstance.GetManager<LevelManager>()?.CurrentLevel?.levelIndex ?? 0) + 1;
-        float score = GameInstance.GetManager<ScoreManager>()?.CurrentScore ?? 0f;
-        var result = new RaceResult(levelNumber, outcome!.Won, score, outcome.Seconds, outcome.Reason, outcome.Margin);
+        var result = new RaceResult(levelNumber, outcome!.Won, outcome.Score, outcome.Seconds, outcome.Reason, outcome.Margin);
         results.Add(result);
         Finished?.Invoke(result);
     }
