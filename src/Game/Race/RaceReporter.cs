@@ -28,9 +28,8 @@ public sealed class RaceReporter : Component
     void Record()
     {
         int levelIndex = GameInstance.GetManager<LevelManager>()?.CurrentLevel?.levelIndex ?? 0;
-        float score = GameInstance.GetManager<ScoreManager>()?.CurrentScore ?? 0f;
         string course = levelIndex < Courses.Count ? Courses[levelIndex].FileName : "";
-        var result = new RaceResult(levelIndex + 1, outcome!.Won, score, outcome.Seconds, outcome.Reason, outcome.Margin, course);
+        var result = new RaceResult(levelIndex + 1, outcome!.Won, outcome.Score, outcome.Seconds, outcome.Reason, outcome.Margin, course);
         results.Add(result);
         Finished?.Invoke(result);
     }

@@ -54,6 +54,25 @@ public class RaceEndTests
     }
 
     [Fact]
+    public void The_win_panel_shows_the_recorded_score_and_keeps_it_while_racers_still_score()
+    {
+        var race = Start(hold: true);
+        Assert.True(race.Host.RunUntil(() => race.State is WinGameState, 60 * 30), "the player did not win");
+        var scores = GameInstance.GetManager<Kolvane.Modules.ScoreManager>()!;
+        var shown = race.Host.Runtime.Scenes.FindRoot(MainInterface.CanvasName)!
+            .FindDescendant("Win panel")!.FindDescendant("Score")!.GetComponentInChildren<FinalScoreUI>()!.text!;
+        string atWin = shown.Text;
+
+        // Something still counting after the finish: the panel and the result keep the finish's score.
+        scores.AddScore(10f);
+        Assert.True(race.RunLevels(1, seconds: 60), "the race was not decided");
+        race.Host.RunFrames(10);
+
+        Assert.Equal(atWin, shown.Text);
+        Assert.Equal(Kolvane.Modules.ScoreUI.Format(race.Reporter.Results[0].Score), shown.Text);
+    }
+
+    [Fact]
     public void Rivals_that_leave_the_track_are_out_and_a_win_with_none_left_has_the_margin_to_the_time_limit()
     {
         var race = Start(hold: true);

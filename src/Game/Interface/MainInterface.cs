@@ -4,7 +4,7 @@ using Kolvane.Modules;
 using RollRace.Engine;
 using RollRace.Game.Settings;
 
-namespace RollRace.Game.Scenes;
+namespace RollRace.Game.Interface;
 
 /// <summary>
 /// The race scene's interface: the canvas with its UI manager and one panel per game state (the
@@ -222,7 +222,7 @@ public static class MainInterface
         var score = Pill(panel, "Score", middle, new Vector2(0f, 330f), new Vector2(520f, 200f), solidPill);
         UIElements.Text(UIElements.Rect(score.SceneObject, "Caption", top, new Vector2(0f, -14f), new Vector2(480f, 60f)), "SCORE", 48f, new Color(1f, 1f, 1f, 0.75f));
         var scoreText = UIElements.Text(UIElements.Rect(score.SceneObject, "Value", bottom, new Vector2(0f, 14f), new Vector2(480f, 120f)), "0", 100f, ink);
-        score.SceneObject.AddComponent<ScoreUI>().text = scoreText;
+        score.SceneObject.AddComponent<FinalScoreUI>().text = scoreText;
 
         var starsRow = UIElements.Rect(panel, "Stars", middle, new Vector2(0f, 100f), new Vector2(600f, 180f));
         var stars = new UIImage?[3];

@@ -1,6 +1,9 @@
 using System.Globalization;
 using Kolvane.Framework;
+using Kolvane.Modules;
 using RollRace.Engine;
+
+namespace RollRace.Game.Race;
 
 /// <summary>
 /// How the current race ends for the player, and the race's time limit. A loss is decided when
@@ -17,6 +20,9 @@ public class RaceOutcome : Component
 
     /// <summary>Raised once per race, when its result is final.</summary>
     public readonly Event onDecided = new();
+
+    /// <summary>Raised once per race, when the Win or Lose state begins and <see cref="Score"/> is taken.</summary>
+    public readonly Event onEnded = new();
 
     PlayingGameState? _playing;
     bool _started;
@@ -38,6 +44,12 @@ public class RaceOutcome : Component
 
     /// <summary>Seconds the player's win was ahead by (see the class remarks).</summary>
     public float Margin { get; private set; }
+
+    /// <summary>
+    /// The score when the Win or Lose state began: what the end panel shows and the result
+    /// records, whatever the racers still touch afterwards.
+    /// </summary>
+    public float Score { get; private set; }
 
     /// <summary>Seconds from the start to the Win or Lose state.</summary>
     public float Seconds => (float)(_endedAt - _startedAt);
@@ -72,6 +84,7 @@ public class RaceOutcome : Component
         Reason = LoseReason.None;
         RivalName = null;
         Margin = 0f;
+        Score = 0f;
         Message = "";
         _startedAt = Now;
     }
@@ -148,6 +161,8 @@ public class RaceOutcome : Component
     {
         _ended = true;
         _endedAt = Now;
+        Score = GameInstance.GetManager<ScoreManager>()?.CurrentScore ?? 0f;
+        onEnded.Raise();
         TryDecide();
     }
 
