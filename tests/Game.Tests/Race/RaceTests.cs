@@ -48,11 +48,47 @@ public class RaceTests
         var warmup = RaceWarmup.Start(alone.Courses, sounds: null);
         var beside = new RaceFixture();
         Assert.True(beside.RunLevels(1, seconds: 120), "the race did not end");
-        warmup.Finish(TimeSpan.FromSeconds(60));
+        var log = new CapturingLogSink();
+        warmup.Finish(TimeSpan.FromSeconds(60), new Log { Sink = log });
 
         Assert.Equal(alone.Reporter.Results[0], beside.Reporter.Results[0]);
         Assert.Equal(["started", "finished"], Tessaly.TessalySdk.Reports.Select(r => r.Kind));
         Assert.Equal(0, beside.Log.Count(LogLevel.Error));
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void A_fault_of_the_warm_up_race_is_one_warning_with_the_exception_s_type_and_message()
+    {
+        var courses = new RaceFixture().Courses;
+        var faults = new (IReadOnlyList<CourseData> Courses, string Expected)[]
+        {
+            (new UnreadableCourses(), "InvalidOperationException: the list is gone"),
+            // A course the scene builds, whose level then fails in a hook: the runtime logs it and goes on.
+            ([courses[0] with { Width = float.NaN }], "Exception in "),
+        };
+        foreach (var (list, expected) in faults)
+        {
+            var warmup = RaceWarmup.Start(list, sounds: null);
+            var log = new CapturingLogSink();
+            warmup.Finish(TimeSpan.FromSeconds(60), new Log { Sink = log });
+            warmup.Finish(TimeSpan.FromSeconds(60), new Log { Sink = log });
+
+            var warning = Assert.Single(log.Entries);
+            Assert.Equal(LogLevel.Warning, warning.Level);
+            Assert.Contains(expected, warning.Message, StringComparison.Ordinal);
+        }
+    }
+
+    sealed class UnreadableCourses : IReadOnlyList<CourseData>
+    {
+        public CourseData this[int index] => throw new InvalidOperationException("the list is gone");
+
+        public int Count => throw new InvalidOperationException("the list is gone");
+
+        public IEnumerator<CourseData> GetEnumerator() => throw new InvalidOperationException("the list is gone");
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 
     [Fact]
