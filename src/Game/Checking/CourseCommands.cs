@@ -47,10 +47,11 @@ public static class CourseCommands
             error.WriteLine("error: the tuned course could not be read back; nothing was written.");
             return 1;
         }
-        // Written whole or not at all: a run stopped half-way leaves no half file for the next --check.
-        string partial = target + ".partial";
-        File.WriteAllText(partial, text);
-        File.Move(partial, target, overwrite: true);
+        if (Engine.OutputFile.Write(target, System.Text.Encoding.UTF8.GetBytes(text)) is { } problem)
+        {
+            error.WriteLine($"error: {CourseProblems.Escape(target)}: {problem}.");
+            return 1;
+        }
         output.WriteLine();
         output.WriteLine($"wrote {target}");
         var check = CourseCheck.Run(written);

@@ -48,7 +48,8 @@ public static class CourseReader
         var (bytes, problem) = CourseFile.Read(path);
         if (bytes is null)
             return new CourseReadResult(null, [$"{name}: (file): {problem}"]);
-        return Read(name, bytes);
+        var result = Read(name, bytes);
+        return result.Course is null ? result : result with { Course = result.Course with { FileName = name } };
     }
 
     public static CourseReadResult Read(string fileName, string json) => Read(fileName, System.Text.Encoding.UTF8.GetBytes(json));
