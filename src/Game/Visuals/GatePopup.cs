@@ -1,0 +1,28 @@
+using Kolvane.Modules;
+using RollRace.Engine;
+
+namespace RollRace.Game.Visuals;
+
+/// <summary>Floats the gate's value over it when the player goes through; a high gate's value flies into the score.</summary>
+public class GatePopup : Component
+{
+    public string text = "";
+    public bool toScore;
+
+    protected override void Begin()
+    {
+        if (GetComponent<Pickable>() is { } pickable)
+            pickable.onPicked.Add(OnPicked);
+    }
+
+    void OnPicked(Pickable pickable, SceneObject pickedBy)
+    {
+        if (Kolvane.Framework.GameInstance.GameflowMgr?.GetComponent<RaceEffects>() is not { } effects)
+            return;
+        var at = Node.Position + new System.Numerics.Vector3(0f, 8f, 0f);
+        if (toScore)
+            effects.PopupToScore(text, at);
+        else
+            effects.Popup(text, at);
+    }
+}
