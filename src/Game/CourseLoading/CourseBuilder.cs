@@ -344,6 +344,7 @@ public sealed class CourseBuilder
         destructible.explosionStrengthMultiplier = 60f;
 
         var intact = root.CreateChild("Intact");
+        GroundShadow.Add(intact, prop.Kind == PropKind.Crates ? 2.4f : 1.6f, groundMask: 0, still: true);
         var broken = root.CreateChild("Broken");
         broken.SetActive(false);
         Vector3 size;
