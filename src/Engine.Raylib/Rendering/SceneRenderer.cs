@@ -141,10 +141,10 @@ sealed class SceneRenderer : IDisposable
     {
         foreach (SceneryRenderer renderer in runtime.Graphics.SceneryRenderers)
         {
-            if (!camera.DrawsLayer(renderer.SceneObject.Layer))
+            if (renderer.sets is null || !camera.DrawsLayer(renderer.SceneObject.Layer))
                 continue;
             Matrix4x4 node = renderer.Node.WorldMatrix;
-            foreach (InstancedMesh set in renderer.sets)
+            foreach (InstancedMesh set in renderer.sets.Value)
             {
                 if (set.Transforms.Length == 0 || !view.MayContain(set.Bounds.Transform(node), out _))
                     continue;

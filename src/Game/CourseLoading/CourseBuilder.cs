@@ -55,7 +55,7 @@ public sealed class CourseBuilder
         info.zenith = world.Zenith;
         info.fogStart = world.FogStart;
         info.fogEnd = world.FogEnd;
-        CourseWorld.Add(root, course.Path, course.Look.World, course.Name);
+        WorldBuilder.AddTo(root, course.Path, course.Look.World, course.Name);
         materials.Paint(course.Look);
         var level = root.AddComponent<CustomLevel>();
         level._coursePath = path;

@@ -18,6 +18,13 @@ public static class WorldBuilder
     const float Clearance = 45f;
     const float AirClearance = 110f;
 
+    /// <summary>Gives the course a child that draws its world, laid out when first drawn.</summary>
+    public static void AddTo(SceneObject course, IReadOnlyList<Vector3> path, Surroundings surroundings, string courseName)
+    {
+        var look = WorldLooks.For(surroundings);
+        course.CreateChild("World").AddComponent<SceneryRenderer>().sets = new Lazy<IReadOnlyList<InstancedMesh>>(() => Build(path, look, courseName));
+    }
+
     public static IReadOnlyList<InstancedMesh> Build(IReadOnlyList<Vector3> path, WorldLook look, string courseName)
     {
         var terrain = new Terrain(path, look.Ground, Seed(courseName));
