@@ -109,6 +109,7 @@ public sealed class RaceSession
         tools.AddComponent<StartupCollection>();
         var reporter = tools.AddComponent<RaceReporter>();
         reporter.Finished = OnFinished;
+        reporter.Courses = courses;
         if (Recording is not null)
             tools.AddComponent<RaceRecorder>().Recording = Recording;
         if (AutopilotInput is null)

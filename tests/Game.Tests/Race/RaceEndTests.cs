@@ -148,7 +148,7 @@ public class RaceEndTests
         Assert.True(race.RunLevels(1, seconds: 2f), "the race did not end at the limit");
 
         var result = race.Reporter.Results[0];
-        Assert.EndsWith(" reason=time", result.ToString());
+        Assert.EndsWith(" reason=time course=", result.ToString());
         Assert.InRange(result.Seconds, RaceOutcome.TimeLimit, RaceOutcome.TimeLimit + 0.1f);
         Assert.Equal("Time is up", Outcome.Message);
         Assert.Contains(race.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Time is up", StringComparison.Ordinal));

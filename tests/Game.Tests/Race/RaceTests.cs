@@ -20,7 +20,7 @@ public class RaceTests
         var outcome = GameInstance.GameflowMgr!.GetComponent<RaceOutcome>()!;
         Assert.InRange(result.Margin, 0.1f, 30f);
         Assert.Equal($"{result.Margin:0.0} s ahead of {outcome.RivalName}", outcome.Message);
-        Assert.Matches(@"^level 1 win score=\d+ time=\d+\.\d\ds margin=\d+\.\d\ds$", result.ToString());
+        Assert.Matches(@"^level 1 win score=\d+ time=\d+\.\d\ds margin=\d+\.\d\ds course=$", result.ToString());
         Assert.Equal(0, race.Log.Count(LogLevel.Error));
     }
 
@@ -174,7 +174,7 @@ public class RaceTests
 
         Assert.True(ended, "the race did not end");
         Assert.False(race.Reporter.Results[0].Won);
-        Assert.EndsWith(" reason=gap", race.Reporter.Results[0].ToString());
+        Assert.EndsWith(" reason=gap course=", race.Reporter.Results[0].ToString());
         Assert.Equal("You fell into the gap", GameInstance.GameflowMgr!.GetComponent<RaceOutcome>()!.Message);
         Assert.IsType<LoseGameState>(race.State);
         var gap = race.Courses[0].Floors[0].To;
