@@ -24,13 +24,15 @@ public static class CourseReader
     public const float MinimumRivalSpeed = 1f;
     public const float MaximumRivalSpeed = 60f;
 
-    static readonly string[] rootFields = ["name", "path", "width", "startWithFloor", "startWithZipline", "floors", "ziplines", "rivals", "ranking", "runOut", "gates", "props", "theme"];
+    static readonly string[] rootFields = ["name", "path", "width", "startWithFloor", "startWithZipline", "floors", "ziplines", "rivals", "ranking", "runOut", "gates", "props", "theme", "kind"];
     static readonly string[] rangeFields = ["from", "to"];
     static readonly string[] ziplineFields = ["from", "to", "height"];
     static readonly string[] rivalFields = ["speed", "events"];
     static readonly string[] eventFields = ["at", "mode"];
     static readonly string[] gateFields = ["at", "kind", "value", "band"];
     static readonly string[] propFields = ["at", "kind", "side"];
+
+    static readonly (string, CourseKind)[] kinds = [("race", CourseKind.Race), ("sprint", CourseKind.Sprint), ("marathon", CourseKind.Marathon), ("timeTrial", CourseKind.TimeTrial)];
 
     static readonly JsonDocumentOptions jsonOptions = new()
     {
@@ -46,7 +48,8 @@ public static class CourseReader
         var (bytes, problem) = CourseFile.Read(path);
         if (bytes is null)
             return new CourseReadResult(null, [$"{name}: (file): {problem}"]);
-        return Read(name, bytes);
+        var result = Read(name, bytes);
+        return result.Course is null ? result : result with { Course = result.Course with { FileName = name } };
     }
 
     public static CourseReadResult Read(string fileName, string json) => Read(fileName, System.Text.Encoding.UTF8.GetBytes(json));
@@ -145,8 +148,9 @@ public static class CourseReader
         bool gatesRead = problems.Count == mark;
         var props = ReadProps(root, width, problems);
         var theme = Optional(root, "theme") is { } t ? CourseTheme.Read(t, problems.Add) : null;
+        CourseKind? kind = Optional(root, "kind") is { } k ? Choice(k, "kind", problems, kinds) : null;
 
-        var course = new CourseData(name, path, width ?? DefaultWidth, startWithFloor, startWithZipline, floors, ziplines, rivals, ranking, runOut ?? DefaultRunOut, gates, props, theme);
+        var course = new CourseData(name, path, width ?? DefaultWidth, startWithFloor, startWithZipline, floors, ziplines, rivals, ranking, runOut ?? DefaultRunOut, gates, props, theme, kind);
         CourseRules.Check(course, new CourseRules.SoundParts(pathRead, width is not null, floorsRead, rivalsRead, rankingRead, gatesRead), problems.Add);
         return problems.Count == 0 ? course : null;
     }
