@@ -113,6 +113,26 @@ public static class GameCommandLine
         CustomParser = ParseJitter,
     };
 
+    static readonly Option<string?> check = new("--check")
+    {
+        Description = "Check a course file: its length and features, the four strategies' races, a verdict per rule; exit 0 when good, 1 when a rule fails",
+        HelpName = "FILE",
+    };
+
+    static readonly Option<string?> tune = new("--tune")
+    {
+        Description = "Tune the rivals' walking speeds of a course file so the autopilot wins by --margin; writes FILE.tuned.json beside it",
+        HelpName = "FILE",
+    };
+
+    static readonly Option<float> margin = new("--margin")
+    {
+        Description = $"Seconds the autopilot should win by, for --tune (default {GameOptions.DefaultTuneMargin})",
+        HelpName = "M",
+        DefaultValueFactory = _ => GameOptions.DefaultTuneMargin,
+        CustomParser = ParseMargin,
+    };
+
     /// <summary>What each option with a value wants, as its messages say it.</summary>
     static readonly Dictionary<string, string> wants = new()
     {
@@ -128,6 +148,9 @@ public static class GameCommandLine
         ["--export-sounds"] = "a folder name",
         ["--fps"] = $"a display rate from 1 to {LargestFps} frames per second",
         ["--jitter"] = "a fraction of a frame's length from 0 to 0.9 (for example 0.1)",
+        ["--check"] = "a course file name",
+        ["--tune"] = "a course file name",
+        ["--margin"] = "seconds from 0.1 to 10 (for example 1.5)",
     };
 
     const int LargestLevels = 100_000;
@@ -210,6 +233,10 @@ public static class GameCommandLine
             return "--autoplay is --strategy autopilot; give one of them.";
         if (!isHeadless && (result.GetResult(fps) is { Implicit: false } || result.GetResult(jitter) is { Implicit: false }))
             return "--fps and --jitter simulate a display in headless runs; add --headless (the window runs at the monitor's rate).";
+        if (result.GetValue(check) is not null && result.GetValue(tune) is not null)
+            return "--check and --tune each take a course file; give one of them.";
+        if (result.GetResult(margin) is { Implicit: false } && result.GetValue(tune) is null)
+            return "--margin belongs to --tune.";
         if (isHeadless && result.GetValue(levels) is not null && !hasStrategy)
             return "--headless --levels: nobody presses the pointer in a headless run, so no level would end; add --autoplay or --strategy S.";
         return null;
@@ -217,7 +244,7 @@ public static class GameCommandLine
 
     static RootCommand CreateCommand() => new("Roll Race: hold the pointer (mouse, touch or Space) to roll down the course, release it to walk.")
     {
-        headless, frames, seed, screenshot, size, fullscreen, vsync, autoplay, strategy, levels, course, demo, plot, verbose, fps, jitter, exportSounds,
+        headless, frames, seed, screenshot, size, fullscreen, vsync, autoplay, strategy, levels, course, demo, plot, verbose, fps, jitter, exportSounds, check, tune, margin,
     };
 
     static GameOptions Read(ParseResult result)
@@ -242,6 +269,9 @@ public static class GameCommandLine
             Jitter = result.GetValue(jitter),
             ExportSoundsPath = result.GetValue(exportSounds),
             Verbose = result.GetValue(verbose),
+            CheckPath = result.GetValue(check),
+            TunePath = result.GetValue(tune),
+            TuneMargin = result.GetValue(margin),
         };
     }
 
@@ -306,6 +336,15 @@ public static class GameCommandLine
             return fraction;
         Refuse(result, text);
         return 0;
+    }
+
+    static float ParseMargin(ArgumentResult result)
+    {
+        string text = Token(result);
+        if (float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float seconds) && seconds is >= 0.1f and <= 10f)
+            return seconds;
+        Refuse(result, text);
+        return GameOptions.DefaultTuneMargin;
     }
 
     static WindowSize ParseSize(ArgumentResult result)

@@ -23,6 +23,10 @@ static class GameRunner
     {
         if (options.ExportSoundsPath is { } soundFolder)
             return SoundExport.Write(SoundBank.Make(), soundFolder, error) is { } exportProblem ? Fail(error, exportProblem) : 0;
+        if (options.CheckPath is { } checkPath)
+            return Checking.CourseCommands.Check(checkPath, output, error);
+        if (options.TunePath is { } tunePath)
+            return Checking.CourseCommands.Tune(tunePath, options.TuneMargin, output, error);
         var runtime = new Runtime(options.Seed);
         var log = new CapturingLogSink { Next = new WriterLogSink(error, options.Verbose) };
         runtime.Log.Sink = log;

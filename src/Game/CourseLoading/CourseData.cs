@@ -16,7 +16,8 @@ public sealed record CourseData(
     float RunOut,
     IReadOnlyList<GateData> Gates,
     IReadOnlyList<PropData> Props,
-    CourseTheme? Theme = null)
+    CourseTheme? Theme = null,
+    CourseKind? Kind = null)
 {
     /// <summary>The name of the file the course was read from, as messages show it; empty for a course made in code.</summary>
     public string FileName { get; init; } = "";
