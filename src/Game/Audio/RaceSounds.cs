@@ -128,7 +128,7 @@ public class RaceSounds : Component
                 _music.Volume = 0f;
                 return;
             }
-            float target = _settings?.Music == false ? 0f : Runtime.Time.RealTime < _duckUntil ? musicVolume * 0.3f : musicVolume;
+            float target = _settings?.Music == false ? 0f : Runtime.Time.RealTime < _duckUntil ? musicVolume * 0.2f : musicVolume;
             if (actions?.IsPaused == true)
                 target *= pausedMusic;
             _music.Volume = Approach(_music.Volume, target, Runtime.Time.UnscaledDeltaTime * 1.5f);
