@@ -59,7 +59,9 @@ public sealed class CourseBuilder
         level._floors = [.. course.Floors];
         root.AddComponent<LevelProgression>();
         root.AddComponent<LevelRanking>().rankingValues = [.. course.Ranking];
-        root.AddComponent<CourseCoachMarks>().marks = CoachMarks.Find(path.Curve, course.Ziplines);
+        var coachMarks = root.AddComponent<CourseCoachMarks>();
+        coachMarks.marks = CoachMarks.Find(path.Curve, course.Ziplines);
+        coachMarks.firstHighGate = FirstHighGate(course);
         var rivals = root.AddComponent<CourseRivals>();
         rivals.speeds = new float[course.Rivals.Count];
         for (int i = 0; i < course.Rivals.Count; i++)
@@ -86,6 +88,15 @@ public sealed class CourseBuilder
             AddProp(root, path, prop);
         AddDeadzone(root, path, course.Width);
         return level;
+    }
+
+    static double FirstHighGate(CourseData course)
+    {
+        double first = -1;
+        foreach (var gate in course.Gates)
+            if (gate.Band == GateBand.High && (first < 0 || gate.At < first))
+                first = gate.At;
+        return first;
     }
 
     static float FastestWalk(CourseData course)

@@ -199,16 +199,21 @@ public static class MainInterface
         var hand = UIElements.Rect(handHint.SceneObject, "Hand", top, Vector2.Zero, new Vector2(230f));
         UIElements.Image(hand, Color.White).Sprite = new Sprite(Artwork.Hand(128));
         var caption = Pill(handHint.SceneObject, "Caption", bottom, Vector2.Zero, new Vector2(560f, 120f));
-        UIElements.Text(UIElements.Stretch(caption.SceneObject, "Text"), "Hold to roll", 70f, ink);
+        var captionText = UIElements.Text(UIElements.Stretch(caption.SceneObject, "Text"), Coach.HoldToRoll, 70f, ink);
 
         var box = Pill(panel, "Coach prompt", middle, new Vector2(0f, 330f), new Vector2(640f, 200f), solidPill);
         var text = UIElements.Text(UIElements.Stretch(box.SceneObject, "Text"), CoachMarks.Hold, 130f, gold);
+        var detail = Pill(box.SceneObject, "Detail", bottom, new Vector2(0f, -110f), new Vector2(940f, 96f), solidPill);
+        var detailText = UIElements.Text(UIElements.Stretch(detail.SceneObject, "Text"), Coach.HopHow, 52f, ink);
 
         var coach = panel.AddComponent<Coach>();
         coach.handHint = handHint.SceneObject;
         coach.hand = hand;
+        coach.caption = captionText;
         coach.promptBox = box;
         coach.prompt = text;
+        coach.detailBox = detail.SceneObject;
+        coach.detail = detailText;
         return coach;
     }
 
