@@ -1,4 +1,4 @@
-namespace RollRace.Game;
+namespace RollRace.Game.CommandLine;
 
 /// <summary>What the command line asked for.</summary>
 public sealed record GameOptions

@@ -6,7 +6,7 @@ using RollRace.Game.Settings;
 using RollRace.Game.Race;
 using RollRace.Game.Scenes;
 
-namespace RollRace.Game;
+namespace RollRace.Game.CommandLine;
 
 /// <summary>One run of the game, headless or in the window: result lines on the output writer, the log and failures on the error writer.</summary>
 static class GameRunner

@@ -3,6 +3,8 @@ using Kolvane.Framework;
 using Kolvane.Modules;
 using RollRace.Engine;
 
+namespace RollRace.Game.Onboarding;
+
 /// <summary>
 /// Teaches the control and answers it. On the first level a hand pressing and "Hold to roll" until
 /// the player first rolls, gone the frame the button goes down; on every level "Keep holding" while

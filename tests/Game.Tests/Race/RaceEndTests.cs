@@ -59,7 +59,7 @@ public class RaceEndTests
         var race = Start(hold: true);
         Assert.True(race.Host.RunUntil(() => race.State is WinGameState, 60 * 30), "the player did not win");
         var scores = GameInstance.GetManager<Kolvane.Modules.ScoreManager>()!;
-        var shown = race.Host.Runtime.Scenes.FindRoot(Scenes.MainInterface.CanvasName)!
+        var shown = race.Host.Runtime.Scenes.FindRoot(MainInterface.CanvasName)!
             .FindDescendant("Win panel")!.FindDescendant("Score")!.GetComponentInChildren<FinalScoreUI>()!.text!;
         string atWin = shown.Text;
 

@@ -2,6 +2,8 @@ using Kolvane.Framework;
 using Kolvane.Modules;
 using RollRace.Engine;
 
+namespace RollRace.Game.Interface;
+
 /// <summary>
 /// The end panel's score: the race's score as it stood when the race ended, set when the panel
 /// opens and never moved while it is up, so it always reads as the result line does.

@@ -1,5 +1,7 @@
 using RollRace.Engine;
 
+namespace RollRace.Game.Visuals;
+
 /// <summary>Puffs dust where its racer comes down hard on the ground.</summary>
 public class LandingDust : Component
 {

@@ -1,6 +1,8 @@
 using Kolvane.Framework;
 using RollRace.Engine;
 
+namespace RollRace.Game.Interface;
+
 /// <summary>Starts the whole game over: the scene <see cref="sceneName"/> is loaded again behind the loading screen.</summary>
 public class GameRestarter : Component
 {

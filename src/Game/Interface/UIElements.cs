@@ -1,7 +1,7 @@
 using System.Numerics;
 using RollRace.Engine;
 
-namespace RollRace.Game.Scenes;
+namespace RollRace.Game.Interface;
 
 /// <summary>Small builders of interface elements, in reference units of a 1080 × 1920 canvas.</summary>
 static class UIElements

@@ -2,6 +2,8 @@ using System.Numerics;
 using Kolvane.Framework;
 using RollRace.Engine;
 
+namespace RollRace.Game.Interface;
+
 /// <summary>An upward swipe while the win panel shows does what its Next button does.</summary>
 public class WinSwipe : Component
 {

@@ -2,7 +2,7 @@ using Kolvane.Modules;
 using RollRace.Engine;
 using RollRace.Game.CourseLoading;
 
-namespace RollRace.Game.Scenes;
+namespace RollRace.Game.Interface;
 
 /// <summary>Writes the current course's name (under the level number on the Start panel).</summary>
 public sealed class LevelNameUI : LevelTextUI

@@ -2,6 +2,8 @@ using System.Numerics;
 using Kolvane.Framework;
 using RollRace.Engine;
 
+namespace RollRace.Game.Interface;
+
 /// <summary>The pause screen; its box pops in on real time, since the game's clock is stopped while it shows.</summary>
 public class PausePanel : UIPanel
 {

@@ -1,5 +1,7 @@
 using RollRace.Engine;
 
+namespace RollRace.Game.Visuals;
+
 /// <summary>A flag that flaps once each time it is told to (a looping delayed call tells it).</summary>
 public class FlagWave : Component
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using Kolvane.Modules;
 using RollRace.Engine;
 
+namespace RollRace.Game.Visuals;
+
 /// <summary>A pooled label that rises and fades, or flies into a point of the screen; its <c>Lifetime</c> gives it back to the pool.</summary>
 public class FloatingText : Component
 {

@@ -1,6 +1,6 @@
 using RollRace.Engine;
 
-namespace RollRace.Game.Scenes;
+namespace RollRace.Game.Interface;
 
 /// <summary>
 /// The game's pictures, generated rather than drawn: the studio's emblem (a paper roll

@@ -3,6 +3,8 @@ using Kolvane.Framework;
 using Kolvane.Modules;
 using RollRace.Engine;
 
+namespace RollRace.Game.Visuals;
+
 /// <summary>
 /// The race's pooled effects: a dust puff where a racer lands, confetti when the player wins, and
 /// a floating value over a score gate the player goes through. Every effect comes from the

@@ -1,6 +1,8 @@
 using Kolvane.Framework;
 using RollRace.Engine;
 
+namespace RollRace.Game.Interface;
+
 /// <summary>
 /// Shows the race outcome's line (why the race was lost, or by how much it was won) when the panel
 /// opens and when the outcome is decided; its object stays hidden while there is nothing to say

@@ -2,6 +2,8 @@ using Kolvane.Framework;
 using Kolvane.Modules;
 using RollRace.Engine;
 
+namespace RollRace.Game.Interface;
+
 /// <summary>
 /// Colours one star per rank the score has reached in the current level, each time it is shown:
 /// the first threshold is the level's start and earns no star, so star i is lit when the score

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RollRace.Engine;
 
-namespace RollRace.Game.Scenes;
+namespace RollRace.Game.Interface;
 
 /// <summary>
 /// Fits the interface to the window: on a narrow portrait screen the top bar and the start hint

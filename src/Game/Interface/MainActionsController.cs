@@ -3,6 +3,8 @@ using Kolvane.Framework;
 using RollRace.Engine;
 using RollRace.Game.Settings;
 
+namespace RollRace.Game.Interface;
+
 /// <summary>
 /// The race's key actions: Pause stops the game's clock and shows the pause panel, and again
 /// resumes; Screenshot writes the frame to a PNG in <see cref="screenshotFolder"/>; Mute turns the

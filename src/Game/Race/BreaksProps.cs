@@ -1,6 +1,8 @@
 using Kolvane.Modules;
 using RollRace.Engine;
 
+namespace RollRace.Game.Race;
+
 /// <summary>Lets a racer break props by its speed: rolling fast smashes them, walking does not.</summary>
 public class BreaksProps : Component
 {

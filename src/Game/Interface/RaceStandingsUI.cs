@@ -3,6 +3,8 @@ using System.Numerics;
 using Kolvane.Framework;
 using RollRace.Engine;
 
+namespace RollRace.Game.Interface;
+
 /// <summary>
 /// The race as the player sees it on the HUD: the player's place ("2nd / 4") and every racer's head
 /// in its colour along the progression bar, the player's on top.

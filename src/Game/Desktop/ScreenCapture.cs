@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using RollRace.Engine;
 
+namespace RollRace.Game.Desktop;
+
 /// <summary>
 /// Where a screenshot request goes: the window's host serves it for its runtime; without a window
 /// nothing does, and a request is refused.
@@ -12,8 +14,6 @@ public static class ScreenCapture
 
     /// <summary>Makes <paramref name="capture"/> take the screenshots of <paramref name="runtime"/>: it writes the frame in progress to a PNG at the path.</summary>
     public static void Serve(Runtime runtime, Action<string> capture) => captures.AddOrUpdate(runtime, capture);
-
-    public static void Withdraw(Runtime runtime) => captures.Remove(runtime);
 
     /// <summary>Asks for a PNG of the current frame at <paramref name="path"/>; false when nothing can take it.</summary>
     public static bool Request(Runtime runtime, string path)

@@ -1,6 +1,8 @@
 using Kolvane.Framework;
 using RollRace.Engine;
 
+namespace RollRace.Game.Race;
+
 /// <summary>
 /// The rivals a course races: one walking speed per rival, in order. When the course starts, that
 /// many of the scene's rivals race (the rest stand aside) and each takes its speed.

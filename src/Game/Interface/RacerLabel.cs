@@ -1,6 +1,8 @@
 using Kolvane.Framework;
 using RollRace.Engine;
 
+namespace RollRace.Game.Interface;
+
 /// <summary>
 /// A racer's name over its own head, in the racer's colour. It shrinks and fades with the distance
 /// from the camera, so far racers do not crowd the view, and fades right by the camera, so a racer

@@ -1,6 +1,8 @@
 using Kolvane.Modules;
 using RollRace.Engine;
 
+namespace RollRace.Game.Visuals;
+
 /// <summary>Floats the gate's value over it when the player goes through; a high gate's value flies into the score.</summary>
 public class GatePopup : Component
 {

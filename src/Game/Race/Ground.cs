@@ -1,6 +1,8 @@
 using System.Numerics;
 using RollRace.Engine;
 
+namespace RollRace.Game.Race;
+
 /// <summary>The modes' ground ray: a cast against every layer whose hit counts only on the "Ground" layer.</summary>
 static class Ground
 {

@@ -1,3 +1,5 @@
+namespace RollRace.Game.Race;
+
 /// <summary>Why the player's race was lost.</summary>
 public enum LoseReason
 {

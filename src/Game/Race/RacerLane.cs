@@ -2,6 +2,8 @@ using System.Numerics;
 using Kolvane.Framework;
 using RollRace.Engine;
 
+namespace RollRace.Game.Race;
+
 /// <summary>
 /// A racer's lane: the side offset it walks at, chosen by its place in the start line and the
 /// track's width. While walking it drifts back to its lane, gives way sideways to any racer it

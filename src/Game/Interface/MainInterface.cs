@@ -4,7 +4,7 @@ using Kolvane.Modules;
 using RollRace.Engine;
 using RollRace.Game.Settings;
 
-namespace RollRace.Game.Scenes;
+namespace RollRace.Game.Interface;
 
 /// <summary>
 /// The race scene's interface: the canvas with its UI manager and one panel per game state (the

@@ -3,6 +3,8 @@ using Kolvane.Framework;
 using Kolvane.Modules;
 using RollRace.Engine;
 
+namespace RollRace.Game.Race;
+
 /// <summary>
 /// How the current race ends for the player, and the race's time limit. A loss is decided when
 /// the Lose state begins, with its reason. A win is decided once its margin is known: the rivals
