@@ -7,7 +7,9 @@ namespace RollRace.Game.Interface;
 /// Fits the interface to the window: on a narrow portrait screen the top bar and the start hint
 /// shrink to the canvas's width; on a landscape screen the top bar becomes one short row (ranking,
 /// progression, score) and the hints move to the bottom and the sides, so the racers in the
-/// middle stay clear. Laid out again whenever the canvas changes size.
+/// middle stay clear. The end panels' rows hang from the top and their buttons stand on the
+/// bottom, both shrunk alike when the window is too short or narrow for them to keep apart; the
+/// modal boxes shrink to fit whole. Laid out again whenever the canvas changes size.
 /// </summary>
 public class HudLayout : Component
 {
@@ -18,12 +20,21 @@ public class HudLayout : Component
     public UIRect? hintPlace;
     public UIRect? handHint;
     public UIRect? promptBox;
+    /// <summary>Each end panel's rows and its buttons, in the same order.</summary>
+    public readonly List<UIRect> endRows = [];
+    public readonly List<UIRect> endButtons = [];
+    /// <summary>Places of boxes that must fit the screen whole (the pause and settings boxes).</summary>
+    public readonly List<UIRect> boxes = [];
 
     /// <summary>Reference width of the top bar with the level badges, and the margin kept at the screen's sides.</summary>
     const float TopBarWidth = 1080f;
     const float Margin = 20f;
     /// <summary>From the row's middle to the ranking bar's far end in the landscape row.</summary>
     const float RowHalfWidth = 1280f;
+    /// <summary>The end panels' room above the rows and below the buttons when the window has it, and the least gap between the two.</summary>
+    const float EndTopRoom = 200f;
+    const float EndBottomRoom = 240f;
+    const float EndGap = 30f;
 
     Canvas? _canvas;
     Vector2 _laidOutFor;
@@ -58,7 +69,26 @@ public class HudLayout : Component
             LayOutLandscape(size);
         else
             LayOutPortrait(size);
+        LayOutEnds(size);
+        foreach (var box in boxes)
+            Set(box, Vector2.Zero, Fit(size, box.SizeDelta));
     }
+
+    void LayOutEnds(Vector2 size)
+    {
+        for (int i = 0; i < endRows.Count && i < endButtons.Count; i++)
+        {
+            Vector2 rows = endRows[i].SizeDelta, buttons = endButtons[i].SizeDelta;
+            float scale = Fit(size - new Vector2(0f, EndGap), new Vector2(MathF.Max(rows.X, buttons.X), rows.Y + buttons.Y));
+            float spare = MathF.Max(0f, size.Y - 2f * Margin - EndGap - scale * (rows.Y + buttons.Y));
+            Set(endRows[i], new Vector2(0f, -(Margin + MathF.Min(EndTopRoom, spare * 0.4f))), scale);
+            Set(endButtons[i], new Vector2(0f, Margin + MathF.Min(EndBottomRoom, spare * 0.4f)), scale);
+        }
+    }
+
+    /// <summary>The scale (at most 1) at which <paramref name="content"/> fits the canvas inside its margins.</summary>
+    static float Fit(Vector2 canvas, Vector2 content) =>
+        MathF.Min(1f, MathF.Min((canvas.X - 2f * Margin) / content.X, (canvas.Y - 2f * Margin) / content.Y));
 
     void LayOutPortrait(Vector2 size)
     {
