@@ -16,6 +16,7 @@ public class HudLayout : Component
     public UIRect? topBar;
     public UIRect? ranking;
     public UIRect? score;
+    public UIRect? place;
     public UIRect? levelPlace;
     public UIRect? hintPlace;
     public UIRect? handHint;
@@ -34,11 +35,11 @@ public class HudLayout : Component
     /// <summary>The end panels' room above the rows and below the buttons when the window has it, and the least gap between the two.</summary>
     const float EndTopRoom = 200f;
     const float EndBottomRoom = 240f;
-    const float EndGap = 30f;
+    const float EndGap = 60f;
 
     Canvas? _canvas;
     Vector2 _laidOutFor;
-    Vector2 _ranking, _score, _level, _hint, _hand, _prompt;
+    Vector2 _ranking, _score, _place, _level, _hint, _hand, _prompt;
 
     /// <summary>True while the landscape layout is in use.</summary>
     public bool Landscape { get; private set; }
@@ -48,6 +49,7 @@ public class HudLayout : Component
         _canvas = GetComponent<Canvas>();
         _ranking = Place(ranking);
         _score = Place(score);
+        _place = Place(place);
         _level = Place(levelPlace);
         _hint = Place(hintPlace);
         _hand = Place(handHint);
@@ -96,6 +98,7 @@ public class HudLayout : Component
         Set(topBar, Vector2.Zero, fit);
         Set(ranking, _ranking, 1f);
         Set(score, _score, 1f);
+        Set(place, _place, 1f);
         Set(levelPlace, _level, fit);
         Set(hintPlace, _hint, fit);
         Set(handHint, _hand, fit);
@@ -111,6 +114,9 @@ public class HudLayout : Component
         const float rowMiddle = -135f;
         Set(ranking, Beside(ranking, -1f, rowMiddle), 1f);
         Set(score, Beside(score, 1f, rowMiddle), 1f);
+        // The place follows the score outwards.
+        Vector2 scoreSize = score?.SizeDelta ?? Vector2.Zero, placeSize = place?.SizeDelta ?? Vector2.Zero;
+        Set(place, Beside(score, 1f, rowMiddle) + new Vector2(scoreSize.X * 0.5f + 30f + placeSize.X * 0.5f, (placeSize.Y - scoreSize.Y) * 0.5f), 1f);
         Set(levelPlace, new Vector2(0f, -170f), fit);
         Set(hintPlace, new Vector2(0f, 50f), fit);
         // Beside the racers rather than under them.

@@ -161,7 +161,7 @@ public static class MainInterface
         LevelNumber(progress.SceneObject, "Next level", new Vector2(1f, 0.5f), 1);
         var progressBar = Bar(progress.SceneObject, "Progression bar", new Vector2(0f, 0f), new Vector2(680f, 44f), progressFill);
         progress.SceneObject.AddComponent<LevelProgressionBarUI>().slider = progressBar;
-        Standings(hud.SceneObject, progressBar);
+        var place = Standings(hud.SceneObject, topBar.SceneObject, progressBar);
 
         var ranking = UIElements.Rect(topBar.SceneObject, "Ranking", top, new Vector2(0f, -230f), new Vector2(700f, 90f));
         var rankingBar = Bar(ranking.SceneObject, "Ranking bar", new Vector2(0f, 0f), new Vector2(620f, 30f), rankingFill);
@@ -193,6 +193,7 @@ public static class MainInterface
         layout.topBar = topBar;
         layout.ranking = ranking;
         layout.score = score;
+        layout.place = place;
         layout.handHint = coach.handHint?.GetComponent<UIRect>();
         layout.promptBox = coach.promptBox;
     }
@@ -364,9 +365,10 @@ public static class MainInterface
     }
 
     /// <summary>The player's place beside the score, and every racer's head riding the progression bar.</summary>
-    static void Standings(SceneObject hud, Slider progressBar)
+    static UIRect Standings(SceneObject hud, SceneObject topBar, Slider progressBar)
     {
-        var placePill = Pill(hud, "Place", top, new Vector2(-350f, -340f), new Vector2(250f, 120f));
+        // In the top bar, beside the score: it shrinks with the bar on a narrow window.
+        var placePill = Pill(topBar, "Place", top, new Vector2(-350f, -340f), new Vector2(250f, 120f));
         var placeText = UIElements.Text(UIElements.Stretch(placePill.SceneObject, "Text"), "1st / 1", 64f, ink);
 
         var bar = progressBar.GetComponent<UIRect>()!;
@@ -386,6 +388,7 @@ public static class MainInterface
         standings.place = placeText;
         standings.barWidth = bar.SizeDelta.X;
         standings.heads = heads;
+        return placePill;
     }
 
     /// <summary>A star on the ranking bar; reaching its threshold bumps it and turns it gold.</summary>

@@ -107,7 +107,8 @@ static class SettingsInterface
     static void BuildFrameRate(SceneObject root)
     {
         var overlay = root.AddComponent<FrameRateOverlay>();
-        var panel = UIElements.Rect(root, "Frame rate", new Vector2(0f, 1f), new Vector2(16f, -12f), new Vector2(600f, 56f));
+        // In the bottom corner, below the hints: the heads-up display fills the top in every layout.
+        var panel = UIElements.Rect(root, "Frame rate", Vector2.Zero, new Vector2(16f, 12f), new Vector2(600f, 56f));
         UIElements.Image(panel, new Color(0f, 0f, 0f, 0.5f), 12f);
         overlay.framesText = OverlayText(panel, "Frames", 14f, TextAlignment.MiddleLeft);
         overlay.timeText = OverlayText(panel, "Frame time", 200f, TextAlignment.MiddleLeft);

@@ -40,7 +40,10 @@ public class LayoutTests
     [InlineData(300, 900)]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
-    public void The_interface_fits_the_window_and_keeps_clear_of_the_racers(int width, int height)
+    [InlineData(160, 1000)]
+    [InlineData(1280, 240)]
+    [InlineData(400, 960)]
+    public void The_interface_fits_the_window_and_keeps_clear_of_the_racers_and_the_frame_rate_box(int width, int height)
     {
         var ui = new InterfaceScene();
         ui.Scene.Runtime.Graphics.SetScreenSize(width, height);
@@ -48,12 +51,18 @@ public class LayoutTests
         var racersAtStart = Racers(ui);
         var start = Drawn("Hint place");
         start.AddRange(Drawn("Level place"));
+        start.AddRange(Drawn("Settings button"));
 
         ui.Scene.Play();
+        ui.Scene.Input.PressKey(Key.F3);
         ui.Scene.RunFrames(60);
         var playing = Drawn("Top bar");
         playing.AddRange(Drawn("Hand hint"));
+        playing.AddRange(Drawn("Place"));
         Assert.NotEmpty(playing);
+        Rect frameRate = InterfaceScene.Element("Frame rate").GetComponent<UIRect>()!.ScreenRect;
+        foreach (var rect in playing)
+            Assert.False(Overlap(rect, frameRate), $"the frame rate box {frameRate} covers {rect}");
         foreach (var rect in start.Concat(playing))
         {
             Assert.InRange(rect.X, -0.5f, width);
@@ -61,10 +70,11 @@ public class LayoutTests
             Assert.InRange(rect.Y, -0.5f, height);
             Assert.InRange(rect.Y + rect.Height, 0f, height + 0.5f);
         }
-        // A window wider than tall lays the interface out around the racers.
+        // A window wider than tall lays the interface out around the racers (a strip too short for that only fits it in).
         if (width > height)
-        {
             Assert.True(InterfaceScene.Root.GetComponent<HudLayout>()!.Landscape);
+        if (width > height && height >= 480)
+        {
             Assert.All(racersAtStart, point => Assert.DoesNotContain(start, rect => rect.Contains(point)));
             var racersPlaying = Racers(ui);
             Assert.All(racersPlaying, point => Assert.DoesNotContain(playing, rect => rect.Contains(point)));
