@@ -71,9 +71,9 @@ public sealed class CourseBuilder
             rivals.speeds[i] = course.Rivals[i].Speed;
 
         var geometry = root.CreateChild("Geometry");
-        const float radius = Scenes.CharacterFactory.RollRadius;
-        var bends = BendWalls.Of(path, radius, -PhysicsWorld.Of(runtime).Gravity.Y, FastestWalk(course), Walk.LeaveImpulse / Scenes.CharacterFactory.Mass,
-            touch: RacerLane.WallGap, escape: RacerLane.WallGap + 2f * radius + WallThickness);
+        const float radius = RacerFigures.RollRadius;
+        var bends = BendWalls.Of(path, radius, -PhysicsWorld.Of(runtime).Gravity.Y, FastestWalk(course), RacerFigures.LeaveImpulse / RacerFigures.Mass,
+            touch: RacerFigures.WallGap, escape: RacerFigures.WallGap + 2f * radius + WallThickness);
         foreach (var floor in course.Floors)
             AddFloor(geometry, path, floor, course.Width, bends);
         foreach (var zipline in course.Ziplines)
@@ -104,7 +104,7 @@ public sealed class CourseBuilder
 
     static float FastestWalk(CourseData course)
     {
-        float fastest = Scenes.CharacterFactory.PlayerWalkSpeed;
+        float fastest = RacerFigures.PlayerWalkSpeed;
         foreach (var rival in course.Rivals)
             fastest = MathF.Max(fastest, rival.Speed);
         return fastest;
