@@ -2,6 +2,7 @@
 // game, its tests and its benchmarks, so that a class can move between folders without a file that
 // uses it changing. The game's classes in game/ have no namespace.
 global using RollRace.Game.Audio;
+global using RollRace.Game.Checking;
 global using RollRace.Game.CommandLine;
 global using RollRace.Game.CourseLoading;
 global using RollRace.Game.Demo;

@@ -38,7 +38,7 @@ public static class CheckReport
         {
             var rival = course.Rivals[i];
             string name = RivalName(i);
-            float start = (i + 1) * CustomLevel.StartSpacing;
+            float start = (i + 1) * RacerFigures.StartSpacing;
             rows.Add([$"{name} starts", Fraction(start / length), Units(start), $"walks at {Units(rival.Speed)}"]);
             foreach (var e in rival.Events)
                 Add($"{name} {e.Mode.ToString().ToLowerInvariant()}s", e.At);

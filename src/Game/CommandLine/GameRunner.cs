@@ -42,8 +42,9 @@ static class GameRunner
             // Only a window shows settings and plays sound; a headless run touches neither the user's folder nor the sound device.
             if (!options.Headless)
             {
-                race.SettingsPath = SettingsFile.DefaultPath();
-                race.Settings = SettingsFile.Load(race.SettingsPath, runtime.Log);
+                // The player's own file: its problems are shown whether or not the log is.
+                race.SettingsFile = new SettingsFile(SettingsFile.DefaultPath(), message => error.WriteLine($"warning: {message}"));
+                race.Settings = race.SettingsFile.Load();
                 race.Sounds = SoundBank.Make();
             }
         }

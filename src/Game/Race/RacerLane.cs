@@ -14,9 +14,6 @@ namespace RollRace.Game.Race;
 /// </summary>
 public class RacerLane : Component
 {
-    /// <summary>Room kept between a racer's roll and the side wall (closer, the physics keeps testing the roll against the wall).</summary>
-    public const float WallGap = 1f;
-
     /// <summary>How fast a walking racer returns to its lane, in units per second.</summary>
     const float ReturnSpeed = 2f;
 
@@ -60,7 +57,7 @@ public class RacerLane : Component
     }
 
     /// <summary>How far from the middle a racer's centre may walk on a track <paramref name="width"/> wide.</summary>
-    public static float HalfRange(float width, float radius) => MathF.Max(0f, width / 2f - radius - WallGap);
+    public static float HalfRange(float width, float radius) => MathF.Max(0f, width / 2f - radius - RacerFigures.WallGap);
 
     protected override void Init()
     {
@@ -137,7 +134,8 @@ public class RacerLane : Component
         for (int i = 0; i < racers.Count; i++)
         {
             var other = racers[i];
-            if (other.SceneObject == SceneObject)
+            // One whose race is over is not solid any more (MainCharacter.LeaveLane).
+            if (other.SceneObject == SceneObject || other.IsRaceOver)
                 continue;
             Vector3 apart = position - other.Node.Position;
             float distance = apart.Length();
