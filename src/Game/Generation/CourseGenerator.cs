@@ -81,7 +81,7 @@ public static class CourseGenerator
         for (int i = 0; i < rivals; i++)
         {
             int style = i % 3;
-            float start = (i + 1) * CustomLevel.StartSpacing;
+            float start = (i + 1) * RacerFigures.StartSpacing;
             var events = new List<(float Distance, RivalMode Mode)> { (start + firstRoll[style], RivalMode.Roll) };
             foreach (var climb in plan.Climbs)
             {
