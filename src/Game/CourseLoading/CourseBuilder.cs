@@ -294,7 +294,7 @@ public sealed class CourseBuilder
         volume.Center = new Vector3(0f, bottom + height / 2f, 0f);
         var pickable = root.AddComponent<Pickable>();
         pickable.pickableBy = LayerMask.Of(layers.Player);
-        pickable.onPickedEvent.Add(scorable, nameof(Scorable.Trigger));
+        root.AddComponent<ScoreGate>().scorable = scorable;
         var popup = root.AddComponent<GatePopup>();
         popup.text = gate.Label;
         popup.toScore = gate.Band == GateBand.High;

@@ -134,7 +134,8 @@ public class RacerLane : Component
         for (int i = 0; i < racers.Count; i++)
         {
             var other = racers[i];
-            if (other.SceneObject == SceneObject)
+            // One whose race is over is not solid any more (MainCharacter.LeaveLane).
+            if (other.SceneObject == SceneObject || other.IsRaceOver)
                 continue;
             Vector3 apart = position - other.Node.Position;
             float distance = apart.Length();

@@ -1,9 +1,8 @@
-using Kolvane.Modules;
 using RollRace.Engine;
 
 namespace RollRace.Game.Visuals;
 
-/// <summary>Floats the gate's value over it when the player goes through; a high gate's value flies into the score.</summary>
+/// <summary>Floats the gate's value over it when a pass counts; a high gate's value flies into the score.</summary>
 public class GatePopup : Component
 {
     public string text = "";
@@ -11,11 +10,10 @@ public class GatePopup : Component
 
     protected override void Begin()
     {
-        if (GetComponent<Pickable>() is { } pickable)
-            pickable.onPicked.Add(OnPicked);
+        GetComponent<ScoreGate>()?.onCounted.Add(OnCounted);
     }
 
-    void OnPicked(Pickable pickable, SceneObject pickedBy)
+    void OnCounted(ScoreGate gate)
     {
         if (Kolvane.Framework.GameInstance.GameflowMgr?.GetComponent<RaceEffects>() is not { } effects)
             return;

@@ -117,6 +117,29 @@ public class RaceEndTests
     }
 
     [Fact]
+    public void A_rival_rolling_on_after_the_player_s_win_passes_through_the_finished_player()
+    {
+        var race = Start(hold: true);
+        Assert.True(race.Host.RunUntil(() => race.State is WinGameState, 60 * 30), "the player never finished");
+        var player = race.Player;
+        race.Host.RunFrames(30);
+        Vector3 standing = player.Node.Position;
+        var rival = Playing.ListOfBots[0].Item1;
+        // In the player's lane, so that it rolls straight at the player.
+        rival.GetComponent<RacerLane>()!.Place(0, downhill.Width);
+        rival.roll = true;
+        var closest = float.MaxValue;
+        Assert.True(race.Host.RunUntil(() =>
+        {
+            closest = MathF.Min(closest, Vector3.Distance(rival.Node.Position, standing));
+            return race.Reporter.Results.Count > 0;
+        }, 60 * 30), "the race did not end");
+
+        Assert.True(closest < 1f, $"the rival came no closer than {closest:0.00}");
+        Assert.True(Vector3.Distance(standing, player.Node.Position) < 0.01f, "the rival moved the finished player");
+    }
+
+    [Fact]
     public void A_race_still_running_at_the_time_limit_is_lost_with_a_warning()
     {
         // Walking never finishes, and neither do the walking rivals: only the limit ends this race.
