@@ -51,12 +51,14 @@ public sealed class DesktopHost
     {
         if (DisplayProbe.FindProblem() is { } problem)
             return problem;
+        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (settings.VSync)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        WindowOpening.Open(settings.Width, settings.Height, settings.Title);
+        WindowOpening.Open(settings.Width, settings.Height, settings.Title, display);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
             return "the window could not be opened";
         try
