@@ -193,7 +193,7 @@ public class FeelTests
         Vector3 still = CameraAfterWalk(shake: false);
         Assert.True(Vector3.Distance(shaken, still) < 1e-3f, $"{shaken} after a shake, {still} without");
 
-        Motion.Reduce(true);
+        GameInstance.GetPersistentManager<SettingsManager>()!.Settings.ReduceMotion = true;
         CameraFeel.Shake(GameInstance.GetCharacter<MainCharacter>()!.Node.Position);
         Assert.False(CameraFeel.IsShaking);
     }
