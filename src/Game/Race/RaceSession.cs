@@ -1,6 +1,7 @@
 using RollRace.Engine;
 using RollRace.Game.Audio;
 using RollRace.Game.CourseLoading;
+using RollRace.Game.Generation;
 using RollRace.Game.Settings;
 using RollRace.Game.Scenes;
 
@@ -13,7 +14,7 @@ namespace RollRace.Game.Race;
 /// </summary>
 public sealed class RaceSession
 {
-    readonly IReadOnlyList<CourseData> courses;
+    readonly List<CourseData> courses;
     readonly List<RaceResult> results = [];
     RaceWarmup? warmup;
 
@@ -22,14 +23,17 @@ public sealed class RaceSession
 
     internal RaceSession(IReadOnlyList<CourseData> courses, PointerStrategy? strategy, int seed)
     {
-        this.courses = courses;
+        this.courses = [.. courses];
         this.strategy = strategy;
         this.seed = seed;
         if (strategy is not null)
             AutopilotInput = new ScriptedInput();
     }
 
-    /// <summary>The courses in play order.</summary>
+    /// <summary>Makes the levels past the list when the settings ask for new courses; null (a single course, a test) plays only the list.</summary>
+    public GeneratedCourses? Generated { get; set; }
+
+    /// <summary>The courses in play order; generated levels join it as they are played.</summary>
     public IReadOnlyList<CourseData> Courses => courses;
 
     /// <summary>Records every racer's progress when set, for the course picture.</summary>
@@ -83,7 +87,11 @@ public sealed class RaceSession
         if (courses.Count == 0)
             return null;
         failure = null;
-        return new RaceSession(courses, strategy, seed);
+        var session = new RaceSession(courses, strategy, seed);
+        // Levels past the shipped list follow its numbering; a single course has no list to go on from.
+        if (coursePath is null)
+            session.Generated = new GeneratedCourses(session.courses);
+        return session;
     }
 
     /// <summary>Puts the boot scene (build index 0) and the main scene (index 1) on the runtime's scene list.</summary>
@@ -98,13 +106,13 @@ public sealed class RaceSession
     /// race does not stall while its code is compiled (see <see cref="RaceWarmup"/>). Called as
     /// the boot scene starts.
     /// </summary>
-    public void StartWarmup() => warmup ??= RaceWarmup.Start(courses, Sounds);
+    public void StartWarmup() => warmup ??= RaceWarmup.Start([.. courses], Sounds);
 
     public void Build(Scene scene)
     {
         // The boot scene is over: a slow or busy machine waits a little longer for the warm-up to end.
         warmup?.Finish(TimeSpan.FromSeconds(2), scene.Runtime.Log);
-        new MainScene(courses) { Settings = Settings, SettingsFile = SettingsFile, Sounds = Sounds }.Build(scene);
+        new MainScene(courses) { Settings = Settings, SettingsFile = SettingsFile, Sounds = Sounds, Generated = Generated }.Build(scene);
         var tools = scene.CreateObject("Race tools");
         tools.AddComponent<StartupCollection>();
         var reporter = tools.AddComponent<RaceReporter>();
