@@ -5,15 +5,21 @@ namespace RollRace.Engine;
 // Joining and leaving: which Jitter body carries each collider's shapes, and keeping those bodies' settings current.
 public sealed partial class PhysicsWorld
 {
-    internal void Join(Rigidbody rigidbody)
+    internal void Join(Rigidbody rigidbody) => Join(rigidbody, atFirstPose: false);
+
+    /// <summary><paramref name="atFirstPose"/>: the Jitter body starts where the rigid body first joined, and moves to the node at the next step.</summary>
+    void Join(Rigidbody rigidbody, bool atFirstPose)
     {
         if (rigidbody.body is not null)
             return;
         ApplyPending();
         var body = world.CreateRigidBody();
         body.Tag = rigidbody;
-        body.Position = rigidbody.Node.Position.ToJitter();
-        body.Orientation = rigidbody.Node.Rotation.ToJitter();
+        Node node = rigidbody.Node;
+        rigidbody.firstPose ??= (node.Position, node.Rotation);
+        var (position, rotation) = atFirstPose ? rigidbody.firstPose.Value : (node.Position, node.Rotation);
+        body.Position = position.ToJitter();
+        body.Orientation = rotation.ToJitter();
         body.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = rigidbody.UseGravity;
         body.AllowedMotion = rigidbody.AllowedMotion;
@@ -35,7 +41,9 @@ public sealed partial class PhysicsWorld
                 Rebind(collider);
         scratch.Clear();
         RefreshBody(rigidbody);
-        Watch(rigidbody.Node);
+        Watch(node);
+        if (atFirstPose)
+            node.HasChanged = true;
         if (rigidbody.HasPendingForce)
             QueueForce(rigidbody);
     }

@@ -9,7 +9,7 @@ public class CourseRivals : Component
 {
     public float[] speeds = [];
 
-    /// <summary>Called by the course before it places the racers.</summary>
+    /// <summary>Called when the course is loaded, before the race's world starts afresh.</summary>
     public void Apply(PlayingGameState playing)
     {
         playing.UseRivals(speeds.Length);
