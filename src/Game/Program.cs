@@ -1,1 +1,1 @@
-return RollRace.Game.GameCommandLine.Run(args, Console.Out, Console.Error);
+return GameCommandLine.Run(args, Console.Out, Console.Error);

@@ -45,7 +45,7 @@ public sealed class RaceSession
     public GameSettings Settings { get; set; } = new();
 
     /// <summary>Where changed settings are saved; null keeps them in memory.</summary>
-    public string? SettingsPath { get; set; }
+    public SettingsFile? SettingsFile { get; set; }
 
     /// <summary>The sounds, made once for the run; null for a silent (headless) run.</summary>
     public SoundBank? Sounds { get; set; }
@@ -103,12 +103,13 @@ public sealed class RaceSession
     public void Build(Scene scene)
     {
         // The boot scene is over: a slow or busy machine waits a little longer for the warm-up to end.
-        warmup?.Finish(TimeSpan.FromSeconds(2));
-        new MainScene(courses) { Settings = Settings, SettingsPath = SettingsPath, Sounds = Sounds }.Build(scene);
+        warmup?.Finish(TimeSpan.FromSeconds(2), scene.Runtime.Log);
+        new MainScene(courses) { Settings = Settings, SettingsFile = SettingsFile, Sounds = Sounds }.Build(scene);
         var tools = scene.CreateObject("Race tools");
         tools.AddComponent<StartupCollection>();
         var reporter = tools.AddComponent<RaceReporter>();
         reporter.Finished = OnFinished;
+        reporter.Courses = courses;
         if (Recording is not null)
             tools.AddComponent<RaceRecorder>().Recording = Recording;
         if (AutopilotInput is null)
