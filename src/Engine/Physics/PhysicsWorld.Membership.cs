@@ -12,6 +12,11 @@ public sealed partial class PhysicsWorld
     {
         if (rigidbody.body is not null)
             return;
+        if (restarting)
+        {
+            rejoiningBodies.Add(rigidbody);
+            return;
+        }
         var body = Jitter(world).CreateRigidBody();
         body.Tag = rigidbody;
         Node node = rigidbody.Node;
@@ -76,6 +81,11 @@ public sealed partial class PhysicsWorld
     {
         if (collider.joinId != 0)
             return;
+        if (restarting)
+        {
+            rejoiningColliders.Add(collider);
+            return;
+        }
         collider.joinId = ++nextJoinId;
         collider.world = this;
         collider.worldIndex = colliders.Count;

@@ -11,7 +11,7 @@ public class CourseRivals : Component
 {
     public float[] speeds = [];
 
-    /// <summary>Called when the course is loaded, before the race's world starts afresh.</summary>
+    /// <summary>Called as the course loads, while its physics world starts afresh: the rivals it leaves out never join.</summary>
     public void Apply(PlayingGameState playing)
     {
         playing.UseRivals(speeds.Length);

@@ -35,10 +35,8 @@ public class CustomLevel : Level
     {
         _character = GameInstance.GetCharacter<MainCharacter>();
         _playingGameState = GameInstance.GameflowMgr?.GetGameState<PlayingGameState>(true);
-        if (_playingGameState is not null)
-            GetComponent<CourseRivals>()?.Apply(_playingGameState);
         Runtime.Random.Reseed(Runtime.Seed);
-        PhysicsWorld.Of(Runtime).Restart();
+        PhysicsWorld.Of(Runtime).Restart(ChooseRivals);
         if (_character.IsAlive())
             Place(_character, 0);
         if (_playingGameState is null)
@@ -46,6 +44,12 @@ public class CustomLevel : Level
         var bots = _playingGameState.ListOfBots;
         for (int i = 0; i < bots.Count; i++)
             Place(bots[i].Item1, i + 1);
+    }
+
+    void ChooseRivals()
+    {
+        if (_playingGameState is not null)
+            GetComponent<CourseRivals>()?.Apply(_playingGameState);
     }
 
     void Place(MainCharacter character, int index)
