@@ -160,7 +160,17 @@ public sealed partial class PhysicsWorld
     void AddShapes(Collider collider, RigidBody body)
     {
         collider.body = body;
-        collider.BuildShapes(collider.placement, collider.shapes);
+        try
+        {
+            collider.BuildShapes(collider.placement, collider.shapes);
+        }
+        catch (ArgumentException exception)
+        {
+            // Jitter refuses shapes of non-finite sizes or places: the collider stays without shapes.
+            collider.shapes.Clear();
+            runtime.Log.Error($"{collider.GetType().Name} on '{collider.SceneObject.Name}' cannot be built ({exception.GetType().Name}: {exception.Message}); it does not collide.", collider);
+            return;
+        }
         foreach (var shape in collider.shapes)
         {
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
