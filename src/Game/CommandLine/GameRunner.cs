@@ -36,7 +36,12 @@ static class GameRunner
             {
                 race.SettingsPath = SettingsFile.DefaultPath();
                 race.Settings = SettingsFile.Load(race.SettingsPath, runtime.Log);
-                race.Sounds = SoundBank.Make();
+            }
+            // Made while the window opens and the logos show; the picture of a course needs neither.
+            if (!options.Headless && options.PlotPath is null)
+            {
+                race.Sounds = Task.Run(SoundBank.Make);
+                race.StartWarmup();
             }
         }
         if (race is not null && options.PlotPath is { } plotPath)
@@ -71,12 +76,16 @@ static class GameRunner
     {
         var loop = new FixedRateLoop(runtime);
         var display = new SimulatedDisplay(options.Fps, options.Jitter, options.Seed);
+        var startup = race is null ? null : new StartupTimer(runtime, window: false);
         string? failure = null;
         if (race is not null && options.Levels is { } levels)
         {
             long limit = options.Frames ?? (long)levels * LevelSecondsLimit * options.Fps;
             while (race.Results.Count < levels && loop.DisplayFrames < limit)
+            {
                 loop.RunDisplayFrame(display.NextFrameSeconds());
+                startup?.AfterFrame();
+            }
             if (race.Results.Count < levels)
                 failure = options.Frames is null
                     ? $"{race.Results.Count} of {levels} levels finished in {limit} frames"
@@ -86,7 +95,10 @@ static class GameRunner
         {
             int count = options.Frames ?? GameOptions.DefaultHeadlessFrames;
             for (int i = 0; i < count; i++)
+            {
                 loop.RunDisplayFrame(display.NextFrameSeconds());
+                startup?.AfterFrame();
+            }
         }
         runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"headless: {runtime.Time.FrameCount} frames ({runtime.Time.RealTime:0.00} s), components ticking: {runtime.TickingComponents}, tweens finished: {runtime.Tweens.Finished}"));
@@ -107,21 +119,21 @@ static class GameRunner
             UseDesktopInput = race?.AutopilotInput is null,
             Audio = race?.Sounds is not null,
         };
-        race?.StartWarmup();
         var host = new DesktopHost(runtime, settings);
         ScreenCapture.Serve(runtime, host.RequestScreenshot);
-        if (race is not null && options.Levels is { } levels)
+        var startup = race is null ? null : new StartupTimer(runtime, window: true);
+        // The last level's end screen stays up for a moment before the window closes.
+        double closeAt = double.PositiveInfinity;
+        host.AfterFrame = _ =>
         {
-            // The last level's end screen stays up for a moment before the window closes.
-            double closeAt = double.PositiveInfinity;
-            host.AfterFrame = _ =>
-            {
-                if (race.Results.Count >= levels && double.IsPositiveInfinity(closeAt))
-                    closeAt = runtime.Time.RealTime + EndScreenSeconds;
-                if (runtime.Time.RealTime >= closeAt)
-                    host.RequestStop();
-            };
-        }
+            startup?.AfterFrame();
+            if (race is null || options.Levels is not { } levels)
+                return;
+            if (race.Results.Count >= levels && double.IsPositiveInfinity(closeAt))
+                closeAt = runtime.Time.RealTime + EndScreenSeconds;
+            if (runtime.Time.RealTime >= closeAt)
+                host.RequestStop();
+        };
         string? failure = host.Run();
         if (failure is not null)
             return failure;

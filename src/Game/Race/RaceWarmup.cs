@@ -18,18 +18,19 @@ sealed class RaceWarmup
     const int FrameLimit = 60 * 60 * 5;
 
     readonly IReadOnlyList<CourseData> courses;
-    readonly SoundBank? sounds;
-    readonly ManualResetEventSlim finished = new();
+    readonly Task<SoundBank>? sounds;
+    volatile bool sceneBuilt;
+    volatile bool finished;
     volatile bool stopRequested;
 
-    RaceWarmup(IReadOnlyList<CourseData> courses, SoundBank? sounds)
+    RaceWarmup(IReadOnlyList<CourseData> courses, Task<SoundBank>? sounds)
     {
         this.courses = courses;
         this.sounds = sounds;
     }
 
     /// <param name="sounds">The real race's sounds, so that their code is warmed too; clips are only read, and this runtime plays nothing.</param>
-    public static RaceWarmup Start(IReadOnlyList<CourseData> courses, SoundBank? sounds)
+    public static RaceWarmup Start(IReadOnlyList<CourseData> courses, Task<SoundBank>? sounds)
     {
         var warmup = new RaceWarmup(courses, sounds);
         var thread = new Thread(warmup.Run) { IsBackground = true, Name = "Race warm-up" };
@@ -37,12 +38,14 @@ sealed class RaceWarmup
         return warmup;
     }
 
-    /// <summary>Waits for the hidden race to end, at most <paramref name="timeout"/>, then stops it.</summary>
-    public void Finish(TimeSpan timeout)
-    {
-        if (!finished.Wait(timeout))
-            stopRequested = true;
-    }
+    /// <summary>True once the hidden race scene is built (its building code compiled), or the warm-up is over.</summary>
+    public bool HasBuiltScene => sceneBuilt || finished;
+
+    /// <summary>True once the hidden race has ended (or stopped, or failed) and its garbage is collected.</summary>
+    public bool IsFinished => finished;
+
+    /// <summary>Ends the hidden race at its next frame.</summary>
+    public void Stop() => stopRequested = true;
 
     void Run()
     {
@@ -53,6 +56,7 @@ sealed class RaceWarmup
             var session = new RaceSession(courses, PointerStrategy.Autopilot, seed: 0) { Sounds = sounds };
             runtime.Scenes.Register(MainScene.Name, session.Build);
             runtime.Scenes.LoadImmediately(MainScene.Name);
+            sceneBuilt = true;
             var host = new HeadlessHost(runtime);
             host.RunUntil(() => stopRequested || (session.Results.Count > 0 && GameInstance.GameflowMgr?.CurrentState is StartGameState), FrameLimit);
         }
@@ -62,7 +66,7 @@ sealed class RaceWarmup
         }
         // Its garbage goes now, during the boot, rather than in the first race.
         GC.Collect();
-        finished.Set();
+        finished = true;
     }
 
     sealed class Silent : ILogSink

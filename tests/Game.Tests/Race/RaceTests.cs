@@ -48,7 +48,7 @@ public class RaceTests
         var warmup = RaceWarmup.Start(alone.Courses, sounds: null);
         var beside = new RaceFixture();
         Assert.True(beside.RunLevels(1, seconds: 120), "the race did not end");
-        warmup.Finish(TimeSpan.FromSeconds(60));
+        Assert.True(SpinWait.SpinUntil(() => warmup.IsFinished, TimeSpan.FromSeconds(60)), "the warm-up did not end");
 
         Assert.Equal(alone.Reporter.Results[0], beside.Reporter.Results[0]);
         Assert.Equal(["started", "finished"], Tessaly.TessalySdk.Reports.Select(r => r.Kind));
