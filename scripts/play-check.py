@@ -14,7 +14,7 @@ from concurrent.futures import ThreadPoolExecutor
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 COURSES = os.path.join(ROOT, 'src', 'Game', 'courses')
 GAME = os.path.join(ROOT, 'src', 'Game', 'bin', 'Release', 'net10.0', 'RollRace.dll')
-LINE = re.compile(r'^level \d+ (?P<outcome>win|lose) score=(?P<score>\S+) time=(?P<time>[\d.]+)s(?: reason=(?P<reason>\S+))?(?: margin=(?P<margin>[\d.]+)s)?')
+LINE = re.compile(r'^level \d+ (?P<outcome>win|lose) score=(?P<score>\S+) time=(?P<time>[\d.]+)s(?: reason=(?P<reason>\S+))?(?: margin=(?P<margin>[\d.]+)s)?(?: course=(?P<course>.*))?$')
 
 
 def read_json(path):
@@ -33,7 +33,7 @@ def race(course, strategy, seed):
         match = LINE.match(line.strip())
         if match:
             return match.groupdict()
-    return {'outcome': 'none', 'score': '0', 'time': '0', 'reason': None, 'margin': None, 'error': out.stderr.strip()[-200:]}
+    return {'outcome': 'none', 'score': '0', 'time': '0', 'reason': None, 'margin': None, 'course': None, 'error': out.stderr.strip()[-200:]}
 
 
 def describe(result):

@@ -1,2 +1,2 @@
-RollRace.Game.StartupProfile.Start(args);
-return RollRace.Game.GameCommandLine.Run(args, Console.Out, Console.Error);
+StartupProfile.Start(args);
+return GameCommandLine.Run(args, Console.Out, Console.Error);

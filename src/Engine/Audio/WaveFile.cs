@@ -31,10 +31,4 @@ public static class WaveFile
             BinaryPrimitives.WriteInt16LittleEndian(header[(HeaderSize + i * 2)..], clip.Samples[i]);
         stream.Write(bytes);
     }
-
-    public static void Write(AudioClip clip, string path)
-    {
-        using var file = File.Create(path);
-        Write(clip, file);
-    }
 }

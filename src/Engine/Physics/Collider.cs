@@ -36,6 +36,12 @@ public abstract class Collider : Component
     /// <summary>Reports overlaps through the trigger hooks and does not collide.</summary>
     public bool IsTrigger;
 
+    /// <summary>
+    /// Colliders on these layers neither collide with this one nor overlap it as triggers; read at
+    /// every test, so a change holds from the next step (a contact already made runs its course).
+    /// </summary>
+    public LayerMask ExcludeLayers;
+
     /// <summary>Sliding friction; a contact uses the larger value of the two bodies (a body takes the largest of its colliders).</summary>
     [field: Setting]
     public float Friction

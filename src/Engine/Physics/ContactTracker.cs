@@ -57,16 +57,22 @@ sealed class ContactTracker : INarrowPhaseFilter
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (shapeA is IColliderShape ownedA && shapeB is IColliderShape ownedB && (ownedA.Owner.IsTrigger || ownedB.Owner.IsTrigger))
+        if (shapeA is IColliderShape ownedA && shapeB is IColliderShape ownedB)
         {
-            // Predicted contacts (negative depth) are not overlaps yet.
-            if (penetration >= 0f)
+            Collider a = ownedA.Owner, b = ownedB.Owner;
+            if (a.ExcludeLayers.Contains(b.SceneObject.Layer) || b.ExcludeLayers.Contains(a.SceneObject.Layer))
+                return false;
+            if (a.IsTrigger || b.IsTrigger)
             {
-                var pair = GetOrCreate(ownedA.Owner, ownedB.Owner, isTrigger: true);
-                pair.SeenStep = Step;
-                MarkDirty(pair);
+                // Predicted contacts (negative depth) are not overlaps yet.
+                if (penetration >= 0f)
+                {
+                    var pair = GetOrCreate(a, b, isTrigger: true);
+                    pair.SeenStep = Step;
+                    MarkDirty(pair);
+                }
+                return false;
             }
-            return false;
         }
         return inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
     }

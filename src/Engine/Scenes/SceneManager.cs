@@ -169,7 +169,7 @@ public sealed class SceneManager
         }
         catch (Exception exception)
         {
-            runtime.Log.Error($"Building scene \"{operation.SceneName}\" failed: {exception.Message}; the current scene stays.\n{exception.StackTrace}");
+            runtime.Log.Error($"Building scene \"{operation.SceneName}\" failed: {exception.GetType().Name}: {exception.Message}; the current scene stays.\n{exception.StackTrace}");
             foreach (var root in scene.RootObjects)
                 root.IsDestroyed = true;
             operation.Failed = true;

@@ -59,9 +59,6 @@ public sealed class Time
     /// <summary>Scaled time not yet consumed by fixed steps, in seconds.</summary>
     public float FixedStepRemainder => accumulator;
 
-    /// <summary>Fraction of a fixed step left over after this frame's steps (for drawn-pose interpolation).</summary>
-    public float FixedStepAlpha => FixedDeltaTime > 0f ? accumulator / FixedDeltaTime : 0f;
-
     internal void BeginFrame(float rawDelta)
     {
         float clean = float.IsFinite(rawDelta) && rawDelta > 0f ? MathF.Min(rawDelta, MaximumDeltaTime) : 0f;

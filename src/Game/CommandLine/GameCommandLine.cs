@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 
-namespace RollRace.Game;
+namespace RollRace.Game.CommandLine;
 
 /// <summary>The executable's options, their checks, and what each run mode does with them.</summary>
 public static class GameCommandLine
@@ -25,6 +25,7 @@ public static class GameCommandLine
     {
         Description = "Seed of the shared random source",
         HelpName = "S",
+        CustomParser = ParseSeed,
     };
 
     static readonly Option<string?> screenshot = new("--screenshot")
@@ -112,6 +113,48 @@ public static class GameCommandLine
         CustomParser = ParseJitter,
     };
 
+    static readonly Option<string?> check = new("--check")
+    {
+        Description = "Check a course file: its length and features, the four strategies' races, a verdict per rule; exit 0 when good, 1 when a rule fails",
+        HelpName = "FILE",
+    };
+
+    static readonly Option<string?> tune = new("--tune")
+    {
+        Description = "Tune the rivals' walking speeds of a course file so the autopilot wins by --margin; writes FILE.tuned.json beside it",
+        HelpName = "FILE",
+    };
+
+    static readonly Option<float> margin = new("--margin")
+    {
+        Description = $"Seconds the autopilot should win by, for --tune (default {GameOptions.DefaultTuneMargin})",
+        HelpName = "M",
+        DefaultValueFactory = _ => GameOptions.DefaultTuneMargin,
+        CustomParser = ParseMargin,
+    };
+
+    /// <summary>What each option with a value wants, as its messages say it.</summary>
+    static readonly Dictionary<string, string> wants = new()
+    {
+        ["--frames"] = "a whole number of frames from 1 to 2147483647",
+        ["--seed"] = "a whole number from -2147483648 to 2147483647",
+        ["--screenshot"] = "a file name",
+        ["--size"] = $"WIDTHxHEIGHT in pixels, each from 1 to {LargestSide} (for example 540x960)",
+        ["--vsync"] = "on or off",
+        ["--strategy"] = "autopilot, never, always or random",
+        ["--plot"] = "a file name",
+        ["--levels"] = $"1 to {LargestLevels}",
+        ["--course"] = "a file name",
+        ["--export-sounds"] = "a folder name",
+        ["--fps"] = $"a display rate from 1 to {LargestFps} frames per second",
+        ["--jitter"] = "a fraction of a frame's length from 0 to 0.9 (for example 0.1)",
+        ["--check"] = "a course file name",
+        ["--tune"] = "a course file name",
+        ["--margin"] = "seconds from 0.1 to 10 (for example 1.5)",
+    };
+
+    const int LargestLevels = 100_000;
+
     /// <summary>
     /// Parses, runs, and returns the exit code: 0 on a normal end, 1 when the run failed, 2 for a
     /// bad command line; the reason goes to <paramref name="error"/>.
@@ -120,41 +163,89 @@ public static class GameCommandLine
     {
         var command = CreateCommand();
         command.SetAction(result => GameRunner.Run(Read(result), output, error, buildScene));
-        ParseResult parsed = command.Parse(args);
-        if (OptionErrors.FirstLine(parsed) is { } line)
+        var (parsed, problem) = ParseAndCheck(command, args);
+        if (problem is not null)
         {
-            error.WriteLine(line);
+            error.WriteLine($"error: {problem} {OptionErrors.HelpHint}");
             return 2;
         }
-        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        return parsed!.Invoke(new InvocationConfiguration { Output = output, Error = error });
     }
 
     /// <summary>The options of <paramref name="args"/>, or what is wrong with them.</summary>
     public static (GameOptions? Options, IReadOnlyList<string> Errors) Parse(string[] args)
     {
-        ParseResult result = CreateCommand().Parse(args);
-        return result.Errors.Count > 0 ? (null, OptionErrors.All(result)) : (Read(result), []);
+        var (parsed, problem) = ParseAndCheck(CreateCommand(), args);
+        return problem is not null ? (null, [problem]) : (Read(parsed!), []);
     }
 
-    static RootCommand CreateCommand()
+    /// <summary>
+    /// The parsed command line, or its first problem as a sentence. The words are looked at before
+    /// the parser sees them, which would take an option's name for the value of the option before
+    /// it; the options are checked against each other only once each one is right by itself.
+    /// </summary>
+    static (ParseResult? Parsed, string? Problem) ParseAndCheck(RootCommand command, string[] args)
     {
-        var command = new RootCommand("Roll Race: hold the pointer (mouse, touch or Space) to roll down the course, release it to walk.")
-        {
-            headless, frames, seed, screenshot, size, fullscreen, vsync, autoplay, strategy, levels, course, demo, plot, verbose, fps, jitter, exportSounds,
-        };
-        command.Validators.Add(result =>
-        {
-            if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
-                result.AddError("--screenshot needs the window; drop --headless, or run under xvfb-run for a virtual display.");
-            if (result.GetValue(demo) && (result.GetValue(autoplay) || result.GetValue(strategy) is not null || result.GetValue(levels) is not null || result.GetValue(course) is not null || result.GetValue(plot) is not null))
-                result.AddError("--demo shows the runtime's demo scene; --autoplay, --strategy, --levels, --course and --plot belong to the race.");
-            if (result.GetValue(autoplay) && result.GetValue(strategy) is { } chosen && chosen != Race.PointerStrategy.Autopilot)
-                result.AddError("--autoplay is --strategy autopilot; give one of them.");
-            if (!result.GetValue(headless) && (result.GetResult(fps) is { Implicit: false } || result.GetResult(jitter) is { Implicit: false }))
-                result.AddError("--fps and --jitter simulate a display in headless runs; add --headless (the window runs at the monitor's rate).");
-        });
-        return command;
+        if (WordProblem(command, args) is { } wordProblem)
+            return (null, wordProblem);
+        ParseResult parsed = command.Parse(args);
+        if (parsed.Errors.Count > 0)
+            return (null, OptionErrors.All(parsed)[0]);
+        return Conflict(parsed) is { } conflict ? (null, conflict) : (parsed, null);
     }
+
+    static string? WordProblem(RootCommand command, string[] args)
+    {
+        var names = new Dictionary<string, Option>();
+        foreach (var option in command.Options)
+        {
+            names[option.Name] = option;
+            foreach (string alias in option.Aliases)
+                names[alias] = option;
+        }
+        var given = new HashSet<Option>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            // "--plot=x" and "--plot:x" carry their value in the same word.
+            int joined = args[i].StartsWith("--", StringComparison.Ordinal) ? args[i].IndexOfAny(['=', ':']) : -1;
+            if (!names.TryGetValue(joined < 0 ? args[i] : args[i][..joined], out var option))
+                continue;
+            if (!given.Add(option))
+                return $"{option.Name} is given twice.";
+            if (!wants.TryGetValue(option.Name, out string? wanted))
+                continue;
+            string? value = joined >= 0 ? args[i][(joined + 1)..] : i + 1 < args.Length ? args[++i] : null;
+            if (string.IsNullOrEmpty(value) || names.ContainsKey(value))
+                return $"{option.Name} wants {wanted}.";
+        }
+        return null;
+    }
+
+    static string? Conflict(ParseResult result)
+    {
+        bool isHeadless = result.GetValue(headless);
+        bool hasStrategy = result.GetValue(autoplay) || result.GetValue(strategy) is not null;
+        if (isHeadless && result.GetValue(screenshot) is not null)
+            return "--screenshot needs the window; drop --headless, or run under xvfb-run for a virtual display.";
+        if (result.GetValue(demo) && (hasStrategy || result.GetValue(levels) is not null || result.GetValue(course) is not null || result.GetValue(plot) is not null))
+            return "--demo shows the runtime's demo scene; --autoplay, --strategy, --levels, --course and --plot belong to the race.";
+        if (result.GetValue(autoplay) && result.GetValue(strategy) is { } chosen && chosen != Race.PointerStrategy.Autopilot)
+            return "--autoplay is --strategy autopilot; give one of them.";
+        if (!isHeadless && (result.GetResult(fps) is { Implicit: false } || result.GetResult(jitter) is { Implicit: false }))
+            return "--fps and --jitter simulate a display in headless runs; add --headless (the window runs at the monitor's rate).";
+        if (result.GetValue(check) is not null && result.GetValue(tune) is not null)
+            return "--check and --tune each take a course file; give one of them.";
+        if (result.GetResult(margin) is { Implicit: false } && result.GetValue(tune) is null)
+            return "--margin belongs to --tune.";
+        if (isHeadless && result.GetValue(levels) is not null && !hasStrategy)
+            return "--headless --levels: nobody presses the pointer in a headless run, so no level would end; add --autoplay or --strategy S.";
+        return null;
+    }
+
+    static RootCommand CreateCommand() => new("Roll Race: hold the pointer (mouse, touch or Space) to roll down the course, release it to walk.")
+    {
+        headless, frames, seed, screenshot, size, fullscreen, vsync, autoplay, strategy, levels, course, demo, plot, verbose, fps, jitter, exportSounds, check, tune, margin,
+    };
 
     static GameOptions Read(ParseResult result)
     {
@@ -178,25 +269,32 @@ public static class GameCommandLine
             Jitter = result.GetValue(jitter),
             ExportSoundsPath = result.GetValue(exportSounds),
             Verbose = result.GetValue(verbose),
+            CheckPath = result.GetValue(check),
+            TunePath = result.GetValue(tune),
+            TuneMargin = result.GetValue(margin),
         };
     }
 
-    static int? ParseFrameCount(ArgumentResult result)
+    static int? ParseFrameCount(ArgumentResult result) => WholeNumber(result, 1, int.MaxValue);
+
+    static int? ParseLevelCount(ArgumentResult result) => WholeNumber(result, 1, LargestLevels);
+
+    static int ParseSeed(ArgumentResult result) => WholeNumber(result, int.MinValue, int.MaxValue) ?? 0;
+
+    static int? WholeNumber(ArgumentResult result, int smallest, int largest)
     {
         string text = Token(result);
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int count) && count > 0)
-            return count;
-        result.AddError($"--frames wants a whole number of frames, at least 1, not \"{text}\".");
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) && value >= smallest && value <= largest)
+            return value;
+        Refuse(result, text);
         return null;
     }
 
-    static int? ParseLevelCount(ArgumentResult result)
+    /// <summary>Says what the option wants instead of <paramref name="text"/>.</summary>
+    static void Refuse(ArgumentResult result, string text)
     {
-        string text = Token(result);
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int count) && count > 0)
-            return count;
-        result.AddError($"--levels wants a whole number of levels, at least 1, not \"{text}\".");
-        return null;
+        string name = ((OptionResult)result.Parent!).Option.Name;
+        result.AddError($"{name} wants {wants[name]}, not \"{text}\".");
     }
 
     /// <summary>An option that takes on or off; on when left out.</summary>
@@ -207,7 +305,7 @@ public static class GameCommandLine
         {
             string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "on";
             if (text is not ("on" or "off"))
-                result.AddError($"{name} wants on or off, not \"{text}\".");
+                result.AddError($"{name} wants {wants[name]}, not \"{text}\".");
         });
         return option;
     }
@@ -218,7 +316,7 @@ public static class GameCommandLine
         foreach (var choice in Enum.GetValues<Race.PointerStrategy>())
             if (string.Equals(text, choice.ToString(), StringComparison.OrdinalIgnoreCase))
                 return choice;
-        result.AddError($"--strategy wants autopilot, never, always or random, not \"{text}\".");
+        Refuse(result, text);
         return null;
     }
 
@@ -227,7 +325,7 @@ public static class GameCommandLine
         string text = Token(result);
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int rate) && rate is > 0 and <= LargestFps)
             return rate;
-        result.AddError($"--fps wants a display rate in frames per second, 1..{LargestFps}, not \"{text}\".");
+        Refuse(result, text);
         return GameOptions.DefaultFps;
     }
 
@@ -236,8 +334,17 @@ public static class GameCommandLine
         string text = Token(result);
         if (double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double fraction) && fraction is >= 0 and <= 0.9)
             return fraction;
-        result.AddError($"--jitter wants a fraction of a frame's length from 0 to 0.9 (for example 0.1), not \"{text}\".");
+        Refuse(result, text);
         return 0;
+    }
+
+    static float ParseMargin(ArgumentResult result)
+    {
+        string text = Token(result);
+        if (float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float seconds) && seconds is >= 0.1f and <= 10f)
+            return seconds;
+        Refuse(result, text);
+        return GameOptions.DefaultTuneMargin;
     }
 
     static WindowSize ParseSize(ArgumentResult result)
@@ -249,7 +356,7 @@ public static class GameCommandLine
             && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int height)
             && width is > 0 and <= LargestSide && height is > 0 and <= LargestSide)
             return new WindowSize(width, height);
-        result.AddError($"--size wants WIDTHxHEIGHT in pixels, each 1..{LargestSide} (for example 540x960), not \"{text}\".");
+        Refuse(result, text);
         return default;
     }
 

@@ -1,4 +1,4 @@
-namespace RollRace.Game;
+namespace RollRace.Game.CommandLine;
 
 /// <summary>What the command line asked for.</summary>
 public sealed record GameOptions
@@ -49,6 +49,17 @@ public sealed record GameOptions
 
     /// <summary>Write the sounds as WAV files into this folder and exit.</summary>
     public string? ExportSoundsPath { get; init; }
+
+    /// <summary>Check this course file against the rules of a good course, and exit.</summary>
+    public string? CheckPath { get; init; }
+
+    /// <summary>Tune the rivals' walking speeds of this course file, write FILE.tuned.json beside it, and exit.</summary>
+    public string? TunePath { get; init; }
+
+    /// <summary>The margin, in seconds, <see cref="TunePath"/> aims for.</summary>
+    public float TuneMargin { get; init; } = DefaultTuneMargin;
+
+    public const float DefaultTuneMargin = 1.5f;
 
     /// <summary>Write the whole log, not only its errors.</summary>
     public bool Verbose { get; init; }

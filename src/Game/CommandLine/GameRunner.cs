@@ -6,13 +6,15 @@ using RollRace.Game.Settings;
 using RollRace.Game.Race;
 using RollRace.Game.Scenes;
 
-namespace RollRace.Game;
+namespace RollRace.Game.CommandLine;
 
 /// <summary>One run of the game, headless or in the window: result lines on the output writer, the log and failures on the error writer.</summary>
 static class GameRunner
 {
-    /// <summary>Seconds a level may take before a headless run with <c>--levels</c> gives up.</summary>
+    /// <summary>Seconds of game time a level may take before a headless run with <c>--levels</c> gives up.</summary>
     const int LevelSecondsLimit = 10 * 60;
+
+    const int GameFramesPerSecond = 60;
 
     const double EndScreenSeconds = 1.5;
 
@@ -20,7 +22,11 @@ static class GameRunner
     public static int Run(GameOptions options, TextWriter output, TextWriter error, Action<Scene>? buildScene)
     {
         if (options.ExportSoundsPath is { } soundFolder)
-            return SoundExport.Write(SoundBank.Make(), soundFolder, output) is { } exportProblem ? Fail(error, exportProblem) : 0;
+            return SoundExport.Write(SoundBank.Make(), soundFolder, error) is { } exportProblem ? Fail(error, exportProblem) : 0;
+        if (options.CheckPath is { } checkPath)
+            return Checking.CourseCommands.Check(checkPath, output, error);
+        if (options.TunePath is { } tunePath)
+            return Checking.CourseCommands.Tune(tunePath, options.TuneMargin, output, error);
         var runtime = new Runtime(options.Seed);
         var log = new CapturingLogSink { Next = new WriterLogSink(error, options.Verbose) };
         runtime.Log.Sink = log;
@@ -34,8 +40,9 @@ static class GameRunner
             // Only a window shows settings and plays sound; a headless run touches neither the user's folder nor the sound device.
             if (!options.Headless)
             {
-                race.SettingsPath = SettingsFile.DefaultPath();
-                race.Settings = SettingsFile.Load(race.SettingsPath, runtime.Log);
+                // The player's own file: its problems are shown whether or not the log is.
+                race.SettingsFile = new SettingsFile(SettingsFile.DefaultPath(), message => error.WriteLine($"warning: {message}"));
+                race.Settings = race.SettingsFile.Load();
             }
             // Made while the window opens and the logos show; the picture of a course needs neither.
             if (!options.Headless && options.PlotPath is null)
@@ -71,7 +78,10 @@ static class GameRunner
         return 0;
     }
 
-    /// <summary>The window's frame logic on a simulated display; frame counts are displayed frames, as in the window.</summary>
+    /// <summary>
+    /// The window's frame logic on a simulated display; <c>--frames</c> counts displayed frames, as
+    /// in the window, and the levels' own limit is game time, so a slow display gets as long.
+    /// </summary>
     static string? RunHeadless(Runtime runtime, GameOptions options, RaceSession? race)
     {
         var loop = new FixedRateLoop(runtime);
@@ -80,16 +90,16 @@ static class GameRunner
         string? failure = null;
         if (race is not null && options.Levels is { } levels)
         {
-            long limit = options.Frames ?? (long)levels * LevelSecondsLimit * options.Fps;
-            while (race.Results.Count < levels && loop.DisplayFrames < limit)
+            long gameFrames = (long)levels * LevelSecondsLimit * GameFramesPerSecond;
+            while (race.Results.Count < levels && (options.Frames is { } frames ? loop.DisplayFrames < frames : runtime.Time.FrameCount < gameFrames))
             {
                 loop.RunDisplayFrame(display.NextFrameSeconds());
                 startup?.AfterFrame();
             }
             if (race.Results.Count < levels)
-                failure = options.Frames is null
-                    ? $"{race.Results.Count} of {levels} levels finished in {limit} frames"
-                    : $"the run stopped at --frames {limit} with {race.Results.Count} of {levels} levels finished; allow more frames or drop --frames";
+                failure = options.Frames is { } limit
+                    ? $"the run stopped at --frames {limit} with {race.Results.Count} of {levels} levels finished; allow more frames or drop --frames"
+                    : $"{race.Results.Count} of {levels} levels finished in {levels * LevelSecondsLimit / 60} minutes of game time";
         }
         else
         {
@@ -159,7 +169,7 @@ static class GameRunner
             if (runtime.Scenes.LoadImmediately(BootScene.Name) is null)
                 return Fail(error, "the race scene could not be built");
             var host = new HeadlessHost(runtime);
-            if (!host.RunUntil(() => recording.IsComplete, options.Frames ?? LevelSecondsLimit * 60))
+            if (!host.RunUntil(() => recording.IsComplete, options.Frames ?? LevelSecondsLimit * GameFramesPerSecond))
                 return Fail(error, "the race did not end");
         }
         var course = race.Courses[recording?.CourseIndex ?? 0];

@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 
-namespace RollRace.Game;
+namespace RollRace.Game.CommandLine;
 
 /// <summary>
 /// Says what is wrong with a command line in one plain line. A value the parser could not convert

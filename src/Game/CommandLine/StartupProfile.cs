@@ -1,6 +1,6 @@
 using System.Runtime;
 
-namespace RollRace.Game;
+namespace RollRace.Game.CommandLine;
 
 /// <summary>
 /// The runtime's record of the methods a start compiles, kept in the user's cache folder

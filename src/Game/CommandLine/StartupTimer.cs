@@ -4,7 +4,7 @@ using Kolvane.Framework;
 using RollRace.Engine;
 using RollRace.Game.Scenes;
 
-namespace RollRace.Game;
+namespace RollRace.Game.CommandLine;
 
 /// <summary>
 /// How long a race's start takes, for the log (information lines), in seconds after the process

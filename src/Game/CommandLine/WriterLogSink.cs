@@ -1,6 +1,6 @@
 using RollRace.Engine;
 
-namespace RollRace.Game;
+namespace RollRace.Game.CommandLine;
 
 /// <summary>
 /// The log on one writer (standard error in the executable), so that standard output carries

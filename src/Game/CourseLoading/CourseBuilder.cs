@@ -66,9 +66,9 @@ public sealed class CourseBuilder
             rivals.speeds[i] = course.Rivals[i].Speed;
 
         var geometry = root.CreateChild("Geometry");
-        const float radius = Scenes.CharacterFactory.RollRadius;
-        var bends = BendWalls.Of(path, radius, -PhysicsWorld.Of(runtime).Gravity.Y, FastestWalk(course), Walk.LeaveImpulse / Scenes.CharacterFactory.Mass,
-            touch: RacerLane.WallGap, escape: RacerLane.WallGap + 2f * radius + WallThickness);
+        const float radius = RacerFigures.RollRadius;
+        var bends = BendWalls.Of(path, radius, -PhysicsWorld.Of(runtime).Gravity.Y, FastestWalk(course), RacerFigures.LeaveImpulse / RacerFigures.Mass,
+            touch: RacerFigures.WallGap, escape: RacerFigures.WallGap + 2f * radius + WallThickness);
         foreach (var floor in course.Floors)
             AddFloor(geometry, path, floor, course.Width, bends);
         foreach (var zipline in course.Ziplines)
@@ -90,7 +90,7 @@ public sealed class CourseBuilder
 
     static float FastestWalk(CourseData course)
     {
-        float fastest = Scenes.CharacterFactory.PlayerWalkSpeed;
+        float fastest = RacerFigures.PlayerWalkSpeed;
         foreach (var rival in course.Rivals)
             fastest = MathF.Max(fastest, rival.Speed);
         return fastest;
@@ -294,7 +294,7 @@ public sealed class CourseBuilder
         volume.Center = new Vector3(0f, bottom + height / 2f, 0f);
         var pickable = root.AddComponent<Pickable>();
         pickable.pickableBy = LayerMask.Of(layers.Player);
-        pickable.onPickedEvent.Add(scorable, nameof(Scorable.Trigger));
+        root.AddComponent<ScoreGate>().scorable = scorable;
         var popup = root.AddComponent<GatePopup>();
         popup.text = gate.Label;
         popup.toScore = gate.Band == GateBand.High;

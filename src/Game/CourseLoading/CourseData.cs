@@ -16,8 +16,12 @@ public sealed record CourseData(
     float RunOut,
     IReadOnlyList<GateData> Gates,
     IReadOnlyList<PropData> Props,
-    CourseTheme? Theme = null)
+    CourseTheme? Theme = null,
+    CourseKind? Kind = null)
 {
+    /// <summary>The name of the file the course was read from, as messages show it; empty for a course made in code.</summary>
+    public string FileName { get; init; } = "";
+
     /// <summary>The course's palette; the paper preset when the file names none.</summary>
     public CourseTheme Look => Theme ?? CourseTheme.Paper;
 }

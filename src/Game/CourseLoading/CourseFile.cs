@@ -1,17 +1,19 @@
 using System.Runtime.InteropServices;
+using RollRace.Engine;
 
 namespace RollRace.Game.CourseLoading;
 
 /// <summary>
-/// Reads a course file's bytes without trusting what the name points at: only a regular file of at
-/// most <see cref="MaximumBytes"/> is read, with a bounded read.
+/// Reads a data file's bytes (a course, the course list, the settings) without trusting what the
+/// name points at: only a regular file of at most <see cref="MaximumBytes"/> (or the size given)
+/// is read, with a bounded read.
 /// </summary>
 static class CourseFile
 {
     public const int MaximumBytes = 1024 * 1024;
 
     /// <summary>The bytes of the file, or the problem as a sentence.</summary>
-    public static (byte[]? Bytes, string? Problem) Read(string path)
+    public static (byte[]? Bytes, string? Problem) Read(string path, int maximumBytes = MaximumBytes)
     {
         if (Kind(path) is { } problem)
             return (null, problem);
@@ -21,7 +23,7 @@ static class CourseFile
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
             // One byte more than allowed tells a file at the limit from a larger one, whatever its size claims.
-            buffer = new byte[MaximumBytes + 1];
+            buffer = new byte[maximumBytes + 1];
             length = 0;
             int read;
             while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0)
@@ -29,10 +31,10 @@ static class CourseFile
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            return (null, $"cannot be read: {exception.Message}");
+            return (null, $"cannot be read: {OutputFile.Reason(exception)}");
         }
-        if (length > MaximumBytes)
-            return (null, "is larger than 1 MB");
+        if (length > maximumBytes)
+            return (null, maximumBytes >= 1024 * 1024 ? $"is larger than {maximumBytes / (1024 * 1024)} MB" : $"is larger than {maximumBytes / 1024} KB");
         return (buffer.AsSpan(0, length).ToArray(), null);
     }
 
@@ -51,8 +53,15 @@ static class CourseFile
         if (!OperatingSystem.IsLinux())
             return null;
         var status = new byte[StatxBufferSize];
+        // The name exists, so a target that does not is at the end of a link.
         if (statx(AtCurrentDirectory, path, 0, StatxType, status) != 0)
-            return $"cannot be read (error {Marshal.GetLastPInvokeError()})";
+            return Marshal.GetLastPInvokeError() switch
+            {
+                NoSuchFile => "is a link to a file that does not exist",
+                TooManyLinks => "is a link that leads round in a circle",
+                PermissionDenied => "cannot be read: permission denied",
+                var number => $"cannot be read (system error {number})",
+            };
         int type = BitConverter.ToUInt16(status, StatxModeOffset) & FileTypeMask;
         return type switch
         {
@@ -70,6 +79,9 @@ static class CourseFile
     const int FileTypeMask = 0xF000;
     const int RegularFile = 0x8000;
     const int DirectoryType = 0x4000;
+    const int NoSuchFile = 2;
+    const int PermissionDenied = 13;
+    const int TooManyLinks = 40;
 
     [DllImport("libc", SetLastError = true)]
     static extern int statx(int directory, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);

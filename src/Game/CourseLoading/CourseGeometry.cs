@@ -15,15 +15,15 @@ static class CourseGeometry
     /// <summary>Samples either side of the middle one in a bend measurement (8 units of path).</summary>
     const int BendReach = 2;
 
-    /// <summary>Checks a path of valid, distinct points; problems name the control point nearest to where they are.</summary>
-    public static void Check(List<Vector3> points, float width, CourseProblems problems)
+    /// <summary>Checks a path of valid, distinct points; problems name the control point nearest to where they are. True when it has none.</summary>
+    public static bool Check(IReadOnlyList<Vector3> points, float width, Action<string, string> report)
     {
         var curve = new SplineCurve(points);
         float length = curve.Length;
         if (length < CourseLimits.MinimumPathLength || length > CourseLimits.MaximumPathLength)
         {
-            problems.Add("path", $"must be from {CourseProblems.Format(CourseLimits.MinimumPathLength)} to {CourseProblems.Format(CourseLimits.MaximumPathLength)} units long, not {CourseProblems.Format(length)}");
-            return;
+            report("path", $"must be from {CourseProblems.Format(CourseLimits.MinimumPathLength)} to {CourseProblems.Format(CourseLimits.MaximumPathLength)} units long, not {CourseProblems.Format(length)}");
+            return false;
         }
         var samples = Sample(curve);
         float along = length / (samples.Length - 1);
@@ -33,14 +33,22 @@ static class CourseGeometry
             if (samples[i].Z < samples[i - 1].Z - 1e-3f)
             {
                 // A path that turns back makes its own bends and crossings: those would only repeat this.
-                problems.Add(Nearest(points, samples[i]), "the path runs backwards here (towards -z); a course runs towards +z");
-                return;
+                report(Nearest(points, samples[i]), "the path runs backwards here (towards -z); a course runs towards +z");
+                return false;
             }
         }
+        bool sound = true;
         if (TightestBend(samples) is { Radius: var radius, Index: var at } && radius < CourseLimits.MinimumBendRadius)
-            problems.Add(Nearest(points, samples[at]), $"the path bends with a radius of {CourseProblems.Format(radius)} units here; a bend must have a radius of at least {CourseProblems.Format(CourseLimits.MinimumBendRadius)}");
+        {
+            sound = false;
+            report(Nearest(points, samples[at]), $"the path bends with a radius of {CourseProblems.Format(radius)} units here; a bend must have a radius of at least {CourseProblems.Format(CourseLimits.MinimumBendRadius)}");
+        }
         if (FirstCrossing(samples, along, width) is { } crossing)
-            problems.Add(Nearest(points, samples[crossing]), $"the path crosses its own track here (another stretch passes within {CourseProblems.Format(width)} units across and {CourseProblems.Format(CourseLimits.CrossingClearance)} units up or down)");
+        {
+            sound = false;
+            report(Nearest(points, samples[crossing]), $"the path crosses its own track here (another stretch passes within {CourseProblems.Format(width)} units across and {CourseProblems.Format(CourseLimits.CrossingClearance)} units up or down)");
+        }
+        return sound;
     }
 
     /// <summary>The radius of the path's tightest bend seen from above (infinity for a straight path).</summary>
@@ -115,7 +123,7 @@ static class CourseGeometry
 
     static Vector2 Flat(Vector3 point) => new(point.X, point.Z);
 
-    static string Nearest(List<Vector3> points, Vector3 sample)
+    static string Nearest(IReadOnlyList<Vector3> points, Vector3 sample)
     {
         int nearest = 0;
         for (int p = 1; p < points.Count; p++)

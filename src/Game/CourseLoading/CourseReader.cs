@@ -24,13 +24,15 @@ public static class CourseReader
     public const float MinimumRivalSpeed = 1f;
     public const float MaximumRivalSpeed = 60f;
 
-    static readonly string[] rootFields = ["name", "path", "width", "startWithFloor", "startWithZipline", "floors", "ziplines", "rivals", "ranking", "runOut", "gates", "props", "theme"];
+    static readonly string[] rootFields = ["name", "path", "width", "startWithFloor", "startWithZipline", "floors", "ziplines", "rivals", "ranking", "runOut", "gates", "props", "theme", "kind"];
     static readonly string[] rangeFields = ["from", "to"];
     static readonly string[] ziplineFields = ["from", "to", "height"];
     static readonly string[] rivalFields = ["speed", "events"];
     static readonly string[] eventFields = ["at", "mode"];
     static readonly string[] gateFields = ["at", "kind", "value", "band"];
     static readonly string[] propFields = ["at", "kind", "side"];
+
+    static readonly (string, CourseKind)[] kinds = [("race", CourseKind.Race), ("sprint", CourseKind.Sprint), ("marathon", CourseKind.Marathon), ("timeTrial", CourseKind.TimeTrial)];
 
     static readonly JsonDocumentOptions jsonOptions = new()
     {
@@ -46,7 +48,8 @@ public static class CourseReader
         var (bytes, problem) = CourseFile.Read(path);
         if (bytes is null)
             return new CourseReadResult(null, [$"{name}: (file): {problem}"]);
-        return Read(name, bytes);
+        var result = Read(name, bytes);
+        return result.Course is null ? result : result with { Course = result.Course with { FileName = name } };
     }
 
     public static CourseReadResult Read(string fileName, string json) => Read(fileName, System.Text.Encoding.UTF8.GetBytes(json));
@@ -124,34 +127,32 @@ public static class CourseReader
         CheckFields(root, "", rootFields, problems);
         string name = Required(root, "name", problems) is { } n ? Name(n, problems) : "";
         float? width = Optional(root, "width") is { } w ? Number(w, "width", problems, CourseLimits.MinimumWidth, CourseLimits.MaximumWidth) : DefaultWidth;
-        int pathMark = problems.Count;
-        var path = ReadPath(root, width, problems);
-        bool pathRead = problems.Count == pathMark && path.Count >= 2;
+        int mark = problems.Count;
+        var path = ReadPath(root, problems);
+        bool pathRead = problems.Count == mark;
         bool startWithFloor = Optional(root, "startWithFloor") is not { } f || Bool(f, "startWithFloor", problems);
         bool startWithZipline = Optional(root, "startWithZipline") is { } z && Bool(z, "startWithZipline", problems);
-        int mark = problems.Count;
+        mark = problems.Count;
         var floors = ReadRanges(root, "floors", problems);
         var ziplines = ReadZiplines(root, problems);
         bool floorsRead = problems.Count == mark;
         mark = problems.Count;
         var rivals = ReadRivals(root, problems);
         bool rivalsRead = problems.Count == mark;
+        mark = problems.Count;
         var ranking = ReadRanking(root, problems);
+        bool rankingRead = problems.Count == mark;
         float? runOut = Optional(root, "runOut") is { } r ? Number(r, "runOut", problems, 0f, CourseLimits.MaximumRunOut) : DefaultRunOut;
+        mark = problems.Count;
         var gates = ReadGates(root, problems);
+        bool gatesRead = problems.Count == mark;
         var props = ReadProps(root, width, problems);
         var theme = Optional(root, "theme") is { } t ? CourseTheme.Read(t, problems.Add) : null;
+        CourseKind? kind = Optional(root, "kind") is { } k ? Choice(k, "kind", problems, kinds) : null;
 
-        // Rules across fields only once those fields are right themselves: no follow-on messages.
-        if (floorsRead)
-            CheckFloorsAndZiplines(floors, ziplines, problems);
-        if (floorsRead && rivalsRead)
-            CheckRivalsOverGaps(floors, rivals, problems);
-        if (pathRead && rivalsRead)
-            CheckRivalStarts(path, rivals, problems);
-        if (problems.Count > 0 || width is null || runOut is null)
-            return null;
-        return new CourseData(name, path, width.Value, startWithFloor, startWithZipline, floors, ziplines, rivals, ranking, runOut.Value, gates, props, theme);
+        var course = new CourseData(name, path, width ?? DefaultWidth, startWithFloor, startWithZipline, floors, ziplines, rivals, ranking, runOut ?? DefaultRunOut, gates, props, theme, kind);
+        CourseRules.Check(course, new CourseRules.SoundParts(pathRead, width is not null, floorsRead, rivalsRead, rankingRead, gatesRead), problems.Add);
+        return problems.Count == 0 ? course : null;
     }
 
     static string Name(JsonElement value, CourseProblems problems)
@@ -167,7 +168,7 @@ public static class CourseReader
         return name;
     }
 
-    static List<Vector3> ReadPath(JsonElement root, float? width, CourseProblems problems)
+    static List<Vector3> ReadPath(JsonElement root, CourseProblems problems)
     {
         var points = new List<Vector3>();
         if (Required(root, "path", problems) is not { } path || !IsArray(path, "path", problems, CourseLimits.MaximumPathPoints, "points"))
@@ -193,36 +194,22 @@ public static class CourseReader
             }
             if (!valid)
                 continue;
-            var p = new Vector3(c[0], c[1], c[2]);
-            if (points.Count > 0 && Vector3.DistanceSquared(points[^1], p) < 1e-6f)
-                problems.Add(field, "repeats the point before it");
-            points.Add(p);
+            points.Add(new Vector3(c[0], c[1], c[2]));
         }
-        if (problems.Count != mark)
-            return points;
-        if (points.Count < 2)
+        if (problems.Count == mark && points.Count < 2)
             problems.Add("path", "needs at least two points");
-        else if (width is { } w)
-            CourseGeometry.Check(points, w, problems);
         return points;
     }
 
     static List<PercentRange> ReadRanges(JsonElement root, string name, CourseProblems problems)
     {
         var ranges = new List<PercentRange>();
-        if (Required(root, name, problems) is not { } array || !IsArray(array, name, problems, CourseLimits.MaximumFloors, "stretches"))
-            return ranges;
-        int i = 0;
-        foreach (var item in array.EnumerateArray())
+        int? count = ReadObjects(Required(root, name, problems), name, CourseLimits.MaximumFloors, "stretches", rangeFields, problems, (item, field) =>
         {
-            string field = $"{name}[{i++}]";
-            if (!IsObject(item, field, problems))
-                continue;
-            CheckFields(item, field, rangeFields, problems);
             if (ReadRange(item, field, problems) is { } range)
                 ranges.Add(range);
-        }
-        if (i == 0)
+        });
+        if (count == 0)
             problems.Add(name, "needs at least one stretch of floor");
         return ranges;
     }
@@ -231,95 +218,49 @@ public static class CourseReader
     {
         double? from = Required(item, "from", problems, field) is { } f ? Percent(f, $"{field}.from", problems) : null;
         double? to = Required(item, "to", problems, field) is { } t ? Percent(t, $"{field}.to", problems) : null;
-        if (from is null || to is null)
-            return null;
-        if (to <= from)
-        {
-            problems.Add($"{field}.to", $"must be greater than from ({Format(from.Value)})");
-            return null;
-        }
-        return new PercentRange(from.Value, to.Value);
+        return from is null || to is null ? null : new PercentRange(from.Value, to.Value);
     }
 
     static List<ZiplineData> ReadZiplines(JsonElement root, CourseProblems problems)
     {
         var ziplines = new List<ZiplineData>();
-        if (Optional(root, "ziplines") is not { } array || !IsArray(array, "ziplines", problems, CourseLimits.MaximumZiplines, "zip lines"))
-            return ziplines;
-        int i = 0;
-        foreach (var item in array.EnumerateArray())
+        ReadObjects(Optional(root, "ziplines"), "ziplines", CourseLimits.MaximumZiplines, "zip lines", ziplineFields, problems, (item, field) =>
         {
-            string field = $"ziplines[{i++}]";
-            if (!IsObject(item, field, problems))
-                continue;
-            CheckFields(item, field, ziplineFields, problems);
             var range = ReadRange(item, field, problems);
             float? height = Optional(item, "height") is { } h
                 ? Number(h, $"{field}.height", problems, CourseLimits.MinimumZiplineHeight, CourseLimits.MaximumZiplineHeight) : DefaultZiplineHeight;
             if (range is { } r && height is { } hh)
                 ziplines.Add(new ZiplineData(r.From, r.To, hh));
-        }
+        });
         return ziplines;
     }
 
     static List<RivalData> ReadRivals(JsonElement root, CourseProblems problems)
     {
         var rivals = new List<RivalData>();
-        if (Optional(root, "rivals") is not { } array || !IsArray(array, "rivals", problems, CourseLimits.MaximumRivals, "rivals"))
-            return rivals;
-        int i = 0;
-        foreach (var item in array.EnumerateArray())
+        ReadObjects(Optional(root, "rivals"), "rivals", CourseLimits.MaximumRivals, "rivals", rivalFields, problems, (item, field) =>
         {
-            string field = $"rivals[{i++}]";
-            if (!IsObject(item, field, problems))
-                continue;
-            CheckFields(item, field, rivalFields, problems);
             float speed = Required(item, "speed", problems, field) is { } s
                 ? Number(s, $"{field}.speed", problems, MinimumRivalSpeed, MaximumRivalSpeed) ?? 0f : 0f;
-            int mark = problems.Count;
             var events = new List<RivalEvent>();
-            if (Optional(item, "events") is { } list && IsArray(list, $"{field}.events", problems, CourseLimits.MaximumEventsPerRival, "events"))
+            ReadObjects(Optional(item, "events"), $"{field}.events", CourseLimits.MaximumEventsPerRival, "events", eventFields, problems, (e, eventField) =>
             {
-                int k = 0;
-                foreach (var e in list.EnumerateArray())
-                {
-                    string eventField = $"{field}.events[{k++}]";
-                    if (!IsObject(e, eventField, problems))
-                        continue;
-                    CheckFields(e, eventField, eventFields, problems);
-                    double? at = Required(e, "at", problems, eventField) is { } a ? Percent(a, $"{eventField}.at", problems) : null;
-                    RivalMode? mode = Required(e, "mode", problems, eventField) is { } m
-                        ? Choice(m, $"{eventField}.mode", problems, [("walk", RivalMode.Walk), ("roll", RivalMode.Roll), ("slide", RivalMode.Slide)]) : null;
-                    if (at is null || mode is null)
-                        continue;
-                    if (events.Count > 0 && at < events[^1].At)
-                        problems.Add($"{eventField}.at", "events must be in path order");
+                double? at = Required(e, "at", problems, eventField) is { } a ? Percent(a, $"{eventField}.at", problems) : null;
+                RivalMode? mode = Required(e, "mode", problems, eventField) is { } m
+                    ? Choice(m, $"{eventField}.mode", problems, [("walk", RivalMode.Walk), ("roll", RivalMode.Roll), ("slide", RivalMode.Slide)]) : null;
+                if (at is not null && mode is not null)
                     events.Add(new RivalEvent(at.Value, mode.Value));
-                }
-            }
-            // A rival's floor never goes away and walking never reaches the line.
-            if (problems.Count == mark && (events.Count == 0 || events[^1].Mode == RivalMode.Walk))
-                problems.Add($"{field}.events", events.Count == 0
-                    ? "needs a last event \"roll\" or \"slide\": without events the rival walks the whole race, and a walking racer never finishes"
-                    : "the last event must be \"roll\" or \"slide\", not \"walk\": a walking racer never finishes");
+            });
             rivals.Add(new RivalData(speed, events));
-        }
+        });
         return rivals;
     }
 
     static List<GateData> ReadGates(JsonElement root, CourseProblems problems)
     {
         var gates = new List<GateData>();
-        if (Optional(root, "gates") is not { } array || !IsArray(array, "gates", problems, CourseLimits.MaximumGates, "gates"))
-            return gates;
-        int mark = problems.Count;
-        int i = 0;
-        foreach (var item in array.EnumerateArray())
+        ReadObjects(Optional(root, "gates"), "gates", CourseLimits.MaximumGates, "gates", gateFields, problems, (item, field) =>
         {
-            string field = $"gates[{i++}]";
-            if (!IsObject(item, field, problems))
-                continue;
-            CheckFields(item, field, gateFields, problems);
             double? at = Required(item, "at", problems, field) is { } a ? Percent(a, $"{field}.at", problems) : null;
             GateKind? kind = Required(item, "kind", problems, field) is { } k
                 ? Choice(k, $"{field}.kind", problems, [("add", GateKind.Add), ("multiply", GateKind.Multiply)]) : null;
@@ -331,60 +272,47 @@ public static class CourseReader
                 ? Choice(b, $"{field}.band", problems, [("full", GateBand.Full), ("high", GateBand.High)]) : GateBand.Full;
             if (at is not null && kind is not null && value is not null && band is not null)
                 gates.Add(new GateData(at.Value, kind.Value, value.Value, band.Value));
-        }
-        if (problems.Count == mark)
-            CheckReachableScore(gates, problems);
+        });
         return gates;
-    }
-
-    /// <summary>Any choice of gates, taken in path order, keeps the score within reach of a float and of the HUD.</summary>
-    static void CheckReachableScore(List<GateData> gates, CourseProblems problems)
-    {
-        var ordered = new List<GateData>(gates);
-        ordered.Sort((a, b) => a.At.CompareTo(b.At));
-        double highest = 0, lowest = 0;
-        foreach (var gate in ordered)
-        {
-            if (gate.Kind == GateKind.Add)
-            {
-                highest = Math.Max(highest, highest + gate.Value);
-                lowest = Math.Min(lowest, lowest + gate.Value);
-            }
-            else
-            {
-                highest = Math.Max(highest, highest * gate.Value);
-                lowest = Math.Min(lowest, lowest * gate.Value);
-            }
-        }
-        double reach = Math.Max(highest, -lowest);
-        if (reach > CourseLimits.MaximumScore)
-            problems.Add("gates", $"together can make a score of {Format(reach)}; at most {Format(CourseLimits.MaximumScore)} either way");
     }
 
     static List<PropData> ReadProps(JsonElement root, float? width, CourseProblems problems)
     {
         var props = new List<PropData>();
-        if (Optional(root, "props") is not { } array || !IsArray(array, "props", problems, CourseLimits.MaximumProps, "props"))
-            return props;
-        int i = 0;
-        foreach (var item in array.EnumerateArray())
+        // Without a valid width the side has no range to be checked against.
+        float half = width is { } w ? CourseRules.PropSideLimit(w) : CourseLimits.MaximumWidth;
+        ReadObjects(Optional(root, "props"), "props", CourseLimits.MaximumProps, "props", propFields, problems, (item, field) =>
         {
-            string field = $"props[{i++}]";
-            if (!IsObject(item, field, problems))
-                continue;
-            CheckFields(item, field, propFields, problems);
             double? at = Required(item, "at", problems, field) is { } a ? Percent(a, $"{field}.at", problems) : null;
             PropKind? kind = Required(item, "kind", problems, field) is { } k
                 ? Choice(k, $"{field}.kind", problems, [("crates", PropKind.Crates), ("barrel", PropKind.Barrel)]) : null;
-            // Without a valid width the side has no range to be checked against.
-            float half = (width ?? CourseLimits.MaximumWidth) / 2f - 1.5f;
-            float? side = Optional(item, "side") is { } s
-                ? (width is null ? Number(s, $"{field}.side", problems, -CourseLimits.MaximumWidth, CourseLimits.MaximumWidth) : Number(s, $"{field}.side", problems, -half, half))
-                : 0f;
+            float? side = Optional(item, "side") is { } s ? Number(s, $"{field}.side", problems, -half, half) : 0f;
             if (at is not null && kind is not null && side is not null)
                 props.Add(new PropData(at.Value, kind.Value, side.Value));
-        }
+        });
         return props;
+    }
+
+    /// <summary>
+    /// The walk of every list of objects in a course file: an array of at most
+    /// <paramref name="maximum"/> items (a longer one is not read at all), each an object of the
+    /// <paramref name="fields"/> it may have, handed to <paramref name="read"/> with its field name
+    /// ("gates[2]"). The number of items, or null when the list is absent or not an array.
+    /// </summary>
+    static int? ReadObjects(JsonElement? list, string name, int maximum, string items, string[] fields, CourseProblems problems, Action<JsonElement, string> read)
+    {
+        if (list is not { } array || !IsArray(array, name, problems, maximum, items))
+            return null;
+        int i = 0;
+        foreach (var item in array.EnumerateArray())
+        {
+            string field = $"{name}[{i++}]";
+            if (!IsObject(item, field, problems))
+                continue;
+            CheckFields(item, field, fields, problems);
+            read(item, field);
+        }
+        return i;
     }
 
     static T? Choice<T>(JsonElement value, string field, CourseProblems problems, (string Name, T Value)[] choices) where T : struct
@@ -410,94 +338,12 @@ public static class CourseReader
         foreach (var item in array.EnumerateArray())
         {
             string field = $"ranking[{i++}]";
-            if (Number(item, field, problems, 0f, (float)CourseLimits.MaximumScore) is not { } value)
-                continue;
-            if (ranking.Count > 0 && value <= ranking[^1])
-                problems.Add(field, "thresholds must rise");
-            ranking.Add(value);
+            if (Number(item, field, problems, 0f, (float)CourseLimits.MaximumScore) is { } value)
+                ranking.Add(value);
         }
         if (i == 0)
             problems.Add("ranking", "needs at least one threshold");
-        else if (ranking.Count > 0 && ranking[0] != 0f)
-            problems.Add("ranking[0]", "the first threshold is the start of the level and must be 0");
         return ranking;
-    }
-
-    /// <summary>Floors in order from the start to the finish; every gap between them has a zip line that starts and ends over floor.</summary>
-    static void CheckFloorsAndZiplines(List<PercentRange> floors, List<ZiplineData> ziplines, CourseProblems problems)
-    {
-        if (floors.Count == 0)
-            return;
-        if (floors[0].From != 0)
-            problems.Add("floors[0].from", "the start must stand on floor (0)");
-        if (floors[^1].To != 1)
-            problems.Add($"floors[{floors.Count - 1}].to", "the finish must stand on floor (1)");
-        for (int i = 1; i < floors.Count; i++)
-        {
-            if (floors[i].From <= floors[i - 1].To)
-            {
-                problems.Add($"floors[{i}].from", $"must come after the end of floors[{i - 1}] ({Format(floors[i - 1].To)})");
-                continue;
-            }
-            double gapFrom = floors[i - 1].To, gapTo = floors[i].From;
-            bool spanned = false;
-            foreach (var zipline in ziplines)
-                spanned |= zipline.From < gapFrom && zipline.To > gapTo;
-            if (!spanned)
-                problems.Add($"floors[{i}]", $"the gap from {Format(gapFrom)} to {Format(gapTo)} has no zip line over it that starts before it and ends after it");
-        }
-        for (int z = 0; z < ziplines.Count; z++)
-        {
-            if (!OnFloor(floors, ziplines[z].From))
-                problems.Add($"ziplines[{z}].from", $"starts over no floor ({Format(ziplines[z].From)})");
-            if (!OnFloor(floors, ziplines[z].To))
-                problems.Add($"ziplines[{z}].to", $"ends over no floor ({Format(ziplines[z].To)})");
-        }
-    }
-
-    /// <summary>A rival's floor never goes away, so only sliding carries it across a gap.</summary>
-    static void CheckRivalsOverGaps(List<PercentRange> floors, List<RivalData> rivals, CourseProblems problems)
-    {
-        for (int r = 0; r < rivals.Count; r++)
-        {
-            for (int i = 1; i < floors.Count; i++)
-            {
-                double gapFrom = floors[i - 1].To, gapTo = floors[i].From;
-                if (gapTo <= gapFrom)
-                    continue;
-                RivalMode mode = RivalMode.Walk;
-                bool slides = true;
-                foreach (var e in rivals[r].Events)
-                {
-                    if (e.At <= gapFrom)
-                        mode = e.Mode;
-                    else if (e.At < gapTo)
-                        slides &= e.Mode == RivalMode.Slide;
-                }
-                if (mode != RivalMode.Slide || !slides)
-                    problems.Add($"rivals[{r}].events", $"the rival must slide over the gap from {Format(gapFrom)} to {Format(gapTo)}");
-            }
-        }
-    }
-
-    /// <summary>Rival i starts (i + 1) start spacings along the path: an event behind that is never passed.</summary>
-    static void CheckRivalStarts(List<Vector3> path, List<RivalData> rivals, CourseProblems problems)
-    {
-        float length = new SplineCurve(path).Length;
-        for (int r = 0; r < rivals.Count; r++)
-        {
-            double start = (r + 1) * CustomLevel.StartSpacing / length;
-            if (rivals[r].Events.Count > 0 && rivals[r].Events[0].At <= start)
-                problems.Add($"rivals[{r}].events[0].at", $"lies behind the rival's start place ({Format(start)}, {Format((r + 1) * CustomLevel.StartSpacing)} units along the path): the rival starts past it and the event would never happen");
-        }
-    }
-
-    static bool OnFloor(List<PercentRange> floors, double percent)
-    {
-        foreach (var floor in floors)
-            if (floor.Contains(percent))
-                return true;
-        return false;
     }
 
     /// <summary>Reports unknown and repeated fields: JSON lets the last of two equal keys win silently.</summary>

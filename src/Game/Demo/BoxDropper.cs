@@ -1,7 +1,7 @@
 using System.Numerics;
 using RollRace.Engine;
 
-namespace RollRace.Game;
+namespace RollRace.Game.Demo;
 
 /// <summary>Drops copies of a box template from above its own position; a button's clicks drop more.</summary>
 public sealed class BoxDropper : Component

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using RollRace.Engine;
 
-namespace RollRace.Game;
+namespace RollRace.Game.Demo;
 
 /// <summary>
 /// The demo's controls: the slider sets the game speed, the button drops a box, counts its clicks

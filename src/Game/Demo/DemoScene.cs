@@ -1,7 +1,7 @@
 using System.Numerics;
 using RollRace.Engine;
 
-namespace RollRace.Game;
+namespace RollRace.Game.Demo;
 
 /// <summary>
 /// The scene the game runs for now, a showcase of the runtime's pieces working together: a lit

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RollRace.Engine;
 
-namespace RollRace.Game;
+namespace RollRace.Game.Demo;
 
 /// <summary>Puts a fallen rigid body back at its start, a little to one side, at rest.</summary>
 public sealed class Respawner : Component

@@ -1,6 +1,6 @@
 using RollRace.Engine;
 
-namespace RollRace.Game;
+namespace RollRace.Game.Demo;
 
 /// <summary>
 /// A trigger volume that draws whatever is inside it with <see cref="Tint"/> and gives it back

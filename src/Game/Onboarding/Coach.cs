@@ -3,6 +3,8 @@ using Kolvane.Framework;
 using Kolvane.Modules;
 using RollRace.Engine;
 
+namespace RollRace.Game.Onboarding;
+
 /// <summary>
 /// Teaches the control during the first races: on the first level a hand pressing and "Hold to
 /// roll" until the player first rolls, and on the first two levels a big prompt as the player

@@ -1,6 +1,8 @@
 using RollRace.Engine;
 using RollRace.Game.CourseLoading;
 
+namespace RollRace.Game.Onboarding;
+
 /// <summary>A prompt shown to a new player as the race nears a place on the course.</summary>
 public readonly record struct CoachMark(double At, string Text);
 

@@ -38,32 +38,20 @@ public static class CoursePlot
         if (race is { Racers.Count: > 0 })
             plots.Add(Progress(course, curve, race));
         int height = PanelHeight * plots.Count;
-        try
+        using var surface = SKSurface.Create(new SKImageInfo(Width, height));
+        surface.Canvas.Clear(SKColors.White);
+        for (int i = 0; i < plots.Count; i++)
         {
-            using var surface = SKSurface.Create(new SKImageInfo(Width, height));
-            surface.Canvas.Clear(SKColors.White);
-            for (int i = 0; i < plots.Count; i++)
-            {
-                // Each panel draws as a figure of its own: clipped and moved to its band.
-                surface.Canvas.Save();
-                surface.Canvas.ClipRect(new SKRect(0, PanelHeight * i, Width, PanelHeight * (i + 1)));
-                surface.Canvas.Translate(0, PanelHeight * i);
-                plots[i].Render(surface.Canvas, Width, PanelHeight);
-                surface.Canvas.Restore();
-            }
-            using var image = surface.Snapshot();
-            using var png = image.Encode(SKEncodedImageFormat.Png, 100);
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
-            if (folder is not null)
-                Directory.CreateDirectory(folder);
-            using var stream = File.Create(file);
-            png.SaveTo(stream);
-            return null;
+            // Each panel draws as a figure of its own: clipped and moved to its band.
+            surface.Canvas.Save();
+            surface.Canvas.ClipRect(new SKRect(0, PanelHeight * i, Width, PanelHeight * (i + 1)));
+            surface.Canvas.Translate(0, PanelHeight * i);
+            plots[i].Render(surface.Canvas, Width, PanelHeight);
+            surface.Canvas.Restore();
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return $"cannot write the plot \"{file}\": {exception.Message}";
-        }
+        using var image = surface.Snapshot();
+        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
+        return OutputFile.Write(file, png.AsSpan()) is { } problem ? $"cannot write the plot \"{file}\": {problem}" : null;
     }
 
     static Plot TopView(CourseData course, SplineCurve curve)

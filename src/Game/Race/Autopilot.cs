@@ -199,7 +199,7 @@ public sealed class Autopilot : Component
 
         // Walking: press where the path ahead stops climbing, so the roll never needs the hop's
         // kick to beat walking, and the hop at the top of a climb rises its full height.
-        float kick = Walk.LeaveImpulse / MathF.Max(data.rb.Mass, 1e-3f);
+        float kick = RacerFigures.LeaveImpulse / MathF.Max(data.rb.Mass, 1e-3f);
         float start = s + walk * switchTime;
         float worth = walk * PressWorthSeconds;
         if (SlowsBelow(start, HeightAt(start), walk * PressMargin, walk, gravity, worth) < worth)

@@ -1,6 +1,7 @@
 using Kolvane.Framework;
 using Kolvane.Modules;
 using RollRace.Engine;
+using RollRace.Game.CourseLoading;
 
 namespace RollRace.Game.Race;
 
@@ -11,6 +12,9 @@ public sealed class RaceReporter : Component
     RaceOutcome? outcome;
 
     public IReadOnlyList<RaceResult> Results => results;
+
+    /// <summary>The courses by level index, for the file name in each result.</summary>
+    public IReadOnlyList<CourseData> Courses { get; set; } = [];
 
     /// <summary>Called with each result as it is recorded.</summary>
     public Action<RaceResult>? Finished { get; set; }
@@ -23,9 +27,9 @@ public sealed class RaceReporter : Component
 
     void Record()
     {
-        int levelNumber = (GameInstance.GetManager<LevelManager>()?.CurrentLevel?.levelIndex ?? 0) + 1;
-        float score = GameInstance.GetManager<ScoreManager>()?.CurrentScore ?? 0f;
-        var result = new RaceResult(levelNumber, outcome!.Won, score, outcome.Seconds, outcome.Reason, outcome.Margin);
+        int levelIndex = GameInstance.GetManager<LevelManager>()?.CurrentLevel?.levelIndex ?? 0;
+        string course = levelIndex < Courses.Count ? Courses[levelIndex].FileName : "";
+        var result = new RaceResult(levelIndex + 1, outcome!.Won, outcome.Score, outcome.Seconds, outcome.Reason, outcome.Margin, course);
         results.Add(result);
         Finished?.Invoke(result);
     }

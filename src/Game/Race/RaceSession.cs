@@ -46,7 +46,7 @@ public sealed class RaceSession
     public GameSettings Settings { get; set; } = new();
 
     /// <summary>Where changed settings are saved; null keeps them in memory.</summary>
-    public string? SettingsPath { get; set; }
+    public SettingsFile? SettingsFile { get; set; }
 
     /// <summary>The sounds, made once for the run (on a worker thread: synthesis takes a while); null for a silent (headless) run.</summary>
     public Task<SoundBank>? Sounds { get; set; }
@@ -122,6 +122,7 @@ public sealed class RaceSession
             {
                 if (patience.Elapsed > WarmupPatience)
                     hidden.Stop();
+                hidden.ReportFault(scene.Runtime.Log);
                 return hidden.IsFinished || patience.Elapsed > WarmupPatience;
             });
             return true;
@@ -132,11 +133,12 @@ public sealed class RaceSession
 
     void BuildRace(Scene scene)
     {
-        new MainScene(courses) { Settings = Settings, SettingsPath = SettingsPath, Sounds = Sounds?.Result }.Build(scene);
+        new MainScene(courses) { Settings = Settings, SettingsFile = SettingsFile, Sounds = Sounds?.Result }.Build(scene);
         var tools = scene.CreateObject("Race tools");
         tools.AddComponent<StartupCollection>();
         var reporter = tools.AddComponent<RaceReporter>();
         reporter.Finished = OnFinished;
+        reporter.Courses = courses;
         if (Recording is not null)
             tools.AddComponent<RaceRecorder>().Recording = Recording;
         if (AutopilotInput is null)

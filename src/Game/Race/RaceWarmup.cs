@@ -11,7 +11,8 @@ namespace RollRace.Game.Race;
 /// the boot scene shows its logos: the code of the real race is then compiled before it is first
 /// reached, instead of stalling the first race frame by frame as the JIT meets it. It plays the
 /// first course to its end and loads the next one; it draws nothing, prints nothing and shares no
-/// state with the real race.
+/// state with the real race. Its first fault (an exception, or an error its runtime logged) is
+/// handed to the real race's log as one warning when it is finished.
 /// </summary>
 sealed class RaceWarmup
 {
@@ -22,6 +23,9 @@ sealed class RaceWarmup
     volatile bool sceneBuilt;
     volatile bool finished;
     volatile bool stopRequested;
+    // Written by the warm-up thread before it sets finished; read after a successful wait.
+    string? fault;
+    bool faultReported;
 
     RaceWarmup(IReadOnlyList<CourseData> courses, Task<SoundBank>? sounds)
     {
@@ -47,30 +51,51 @@ sealed class RaceWarmup
     /// <summary>Ends the hidden race at its next frame.</summary>
     public void Stop() => stopRequested = true;
 
+    /// <summary>Once the hidden race is finished, its fault (if any) goes to <paramref name="log"/>, once, as a warning.</summary>
+    public void ReportFault(Log log)
+    {
+        if (!finished || fault is null || faultReported)
+            return;
+        faultReported = true;
+        log.Warning($"The hidden warm-up race failed, so the first race compiles its code as it goes: {fault}");
+    }
+
     void Run()
     {
+        var firstError = new FirstError();
         try
         {
             var runtime = new Runtime();
-            runtime.Log.Sink = new Silent();
+            runtime.Log.Sink = firstError;
             var session = new RaceSession(courses, PointerStrategy.Autopilot, seed: 0) { Sounds = sounds };
             runtime.Scenes.Register(MainScene.Name, session.Build);
             runtime.Scenes.LoadImmediately(MainScene.Name);
             sceneBuilt = true;
             var host = new HeadlessHost(runtime);
             host.RunUntil(() => stopRequested || (session.Results.Count > 0 && GameInstance.GameflowMgr?.CurrentState is StartGameState), FrameLimit);
+            fault = firstError.Message;
         }
-        catch (Exception)
+        catch (Exception exception)
         {
             // Only speed is lost: the real race compiles what it needs as it goes.
+            fault = firstError.Message ?? $"{exception.GetType().Name}: {exception.Message}";
         }
         // Its garbage goes now, during the boot, rather than in the first race.
         GC.Collect();
         finished = true;
     }
 
-    sealed class Silent : ILogSink
+    /// <summary>Drops everything but the first line of the first error (a caught exception's line names its type).</summary>
+    sealed class FirstError : ILogSink
     {
-        public void Write(in LogEntry entry) { }
+        public string? Message { get; private set; }
+
+        public void Write(in LogEntry entry)
+        {
+            if (entry.Level != LogLevel.Error || Message is not null)
+                return;
+            int end = entry.Message.IndexOf('\n', StringComparison.Ordinal);
+            Message = end < 0 ? entry.Message : entry.Message[..end];
+        }
     }
 }

@@ -15,10 +15,8 @@ public sealed record CharacterLook(string Label, Color Shirt, Color Trousers, Co
 /// </summary>
 public static class CharacterFactory
 {
-    public const float RollRadius = 2.2f;
+    const float RollRadius = RacerFigures.RollRadius;
     public const float RollAhead = 4.6f;
-    public const float Mass = 50f;
-    public const float PlayerWalkSpeed = 20f;
 
     /// <summary>Height of the name over the racer's feet: just over the head, so from the camera behind it reads as this racer's, not the next one's.</summary>
     public const float LabelHeight = 6.4f;
@@ -26,7 +24,7 @@ public static class CharacterFactory
     static readonly Color skin = new(0.96f, 0.78f, 0.62f);
 
     public static MainCharacter CreatePlayer(Scene scene, CharacterLook look, int layer) =>
-        (MainCharacter)Create(scene, "Player", look, layer, bot: false, PlayerWalkSpeed);
+        (MainCharacter)Create(scene, "Player", look, layer, bot: false, RacerFigures.PlayerWalkSpeed);
 
     public static BotCharacter CreateRival(Scene scene, SceneObject parent, string name, CharacterLook look, int layer, float walkSpeed) =>
         (BotCharacter)Create(scene, name, look, layer, bot: true, walkSpeed, parent);
@@ -39,7 +37,7 @@ public static class CharacterFactory
         MainCharacter character = bot ? root.AddComponent<BotCharacter>() : root.AddComponent<MainCharacter>();
         root.AddComponent<Resetable>();
         var body = root.AddComponent<Rigidbody>();
-        body.Mass = Mass;
+        body.Mass = RacerFigures.Mass;
         body.FreezeRotation = true;
         body.LinearDamping = 0.001f;
         var collider = root.AddComponent<SphereCollider>();

@@ -46,7 +46,7 @@ public sealed class MainScene
     public GameSettings Settings { get; init; } = new();
 
     /// <summary>Where changed settings are saved; null keeps them in memory.</summary>
-    public string? SettingsPath { get; init; }
+    public SettingsFile? SettingsFile { get; init; }
 
     /// <summary>The sounds to play; null makes a silent race (headless runs and most tests).</summary>
     public SoundBank? Sounds { get; init; }
@@ -137,7 +137,7 @@ public sealed class MainScene
     {
         var manager = scene.FindRoot("Game instance")!.CreateChild("Settings").AddComponent<SettingsManager>();
         manager.settings = Settings;
-        manager.filePath = SettingsPath;
+        manager.file = SettingsFile;
         if (Sounds is not null)
             scene.CreateObject("Sounds").AddComponent<RaceSounds>().bank = Sounds;
     }

@@ -6,137 +6,199 @@ using RollRace.Engine;
 namespace RollRace.Game.Settings;
 
 /// <summary>
-/// Reads and writes <c>settings.json</c> in the user's configuration folder
-/// (<c>$XDG_CONFIG_HOME/rollrace/</c>, else <c>~/.config/rollrace/</c>). A missing or bad file
-/// gives the defaults and one warning; a write goes to a temporary file first and is renamed over
-/// the old one, so a crash mid-write never leaves half a file.
+/// The player's <c>settings.json</c> in the user's configuration folder
+/// (<c>$XDG_CONFIG_HOME/rollrace/</c>, else <c>~/.config/rollrace/</c>), read as carefully as a
+/// course file: a regular file of at most 64 KB of UTF-8 JSON, comments and trailing commas
+/// allowed. Each field stands alone: a bad one gets its default and a warning, the others keep
+/// their values, and fields the game does not know are written back as they were. A file that
+/// could not be read in full is never overwritten: that run's changes stay in memory and the file
+/// is left for the player to mend. Saves are whole or nothing (<see cref="OutputFile"/>), through a
+/// link when the file is one.
 /// </summary>
-public static class SettingsFile
+public sealed class SettingsFile
 {
     public const string FileName = "settings.json";
+
+    public const int MaximumBytes = 64 * 1024;
+
+    const string KeptInMemory = "changes in this run are kept in memory only";
+
+    static readonly JsonDocumentOptions jsonOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = JsonSyntax.MaximumDepth,
+    };
+
+    readonly Action<string> warn;
+    readonly List<(string Name, string Json)> unknownFields = [];
+    bool leftAlone;
+    bool saveFailed;
+
+    /// <param name="path">The file; null when there is no configuration folder (nothing is kept).</param>
+    /// <param name="warn">Where a problem is told to the player, once, in plain words.</param>
+    public SettingsFile(string? path, Action<string> warn)
+    {
+        ArgumentNullException.ThrowIfNull(warn);
+        Path = path;
+        this.warn = warn;
+    }
+
+    public string? Path { get; }
 
     /// <summary>Where the settings live for the given environment; null when neither variable names a folder.</summary>
     public static string? DefaultPath(Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         string? config = environment("XDG_CONFIG_HOME");
-        if (string.IsNullOrEmpty(config) || !Path.IsPathRooted(config))
+        if (string.IsNullOrEmpty(config) || !System.IO.Path.IsPathRooted(config))
         {
             string? home = environment("HOME");
             if (string.IsNullOrEmpty(home))
                 return null;
-            config = Path.Combine(home, ".config");
+            config = System.IO.Path.Combine(home, ".config");
         }
-        return Path.Combine(config, "rollrace", FileName);
+        return System.IO.Path.Combine(config, "rollrace", FileName);
     }
 
-    public static GameSettings Load(string? path, Log log)
+    /// <summary>The settings of the file: the defaults where it has none or a bad value, with one warning for each problem.</summary>
+    public GameSettings Load()
     {
-        ArgumentNullException.ThrowIfNull(log);
         var settings = new GameSettings();
-        if (path is null)
+        unknownFields.Clear();
+        if (Path is null)
         {
-            log.Warning("No configuration folder (neither XDG_CONFIG_HOME nor HOME is set): the settings are the defaults and are not kept.");
+            warn($"there is no configuration folder (neither XDG_CONFIG_HOME nor HOME is set): the settings are the defaults, and {KeptInMemory}.");
             return settings;
         }
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
-        {
-            log.Warning($"No settings file at {path} yet: the settings are the defaults.");
+        // No file yet, or a link to none: the first save makes it.
+        if (Missing(Path))
             return settings;
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        var (bytes, problem) = CourseFile.Read(Path, MaximumBytes);
+        if (bytes is not null)
+            problem = Read(bytes, settings);
+        if (problem is not null)
         {
-            log.Warning($"The settings file {path} cannot be read ({exception.Message}): the settings are the defaults.");
-            return settings;
+            leftAlone = true;
+            warn($"the settings file {Path} {problem}: the settings are the defaults; {KeptInMemory} and the file is left as it is.");
         }
-        if (Read(text) is { } problem)
-        {
-            log.Warning($"The settings file {path} is not valid: {problem}; the settings are the defaults.");
-            return settings;
-        }
-        return Apply(text, settings);
-    }
-
-    /// <summary>Null when the text is a valid settings file; otherwise the first problem, naming the field.</summary>
-    static string? Read(string text)
-    {
-        try
-        {
-            using var document = JsonDocument.Parse(text);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-                return "it is not a JSON object";
-            foreach (var field in document.RootElement.EnumerateObject())
-            {
-                switch (field.Name)
-                {
-                    case "sound" or "music" or "showFrameRate" or "reduceMotion":
-                        if (field.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-                            return $"\"{field.Name}\" must be true or false";
-                        break;
-                    case "volume":
-                        if (field.Value.ValueKind != JsonValueKind.Number || field.Value.GetDouble() is < 0 or > 1)
-                            return "\"volume\" must be a number from 0 to 1";
-                        break;
-                }
-            }
-            return null;
-        }
-        catch (JsonException exception)
-        {
-            return $"it is not JSON ({exception.Message})";
-        }
-    }
-
-    static GameSettings Apply(string text, GameSettings settings)
-    {
-        using var document = JsonDocument.Parse(text);
-        var root = document.RootElement;
-        if (root.TryGetProperty("sound", out var sound))
-            settings.Sound = sound.GetBoolean();
-        if (root.TryGetProperty("music", out var music))
-            settings.Music = music.GetBoolean();
-        if (root.TryGetProperty("volume", out var volume))
-            settings.Volume = (float)volume.GetDouble();
-        if (root.TryGetProperty("showFrameRate", out var frameRate))
-            settings.ShowFrameRate = frameRate.GetBoolean();
-        if (root.TryGetProperty("reduceMotion", out var reduceMotion))
-            settings.ReduceMotion = reduceMotion.GetBoolean();
         return settings;
     }
 
-    /// <summary>Writes the settings; null on success, otherwise why not.</summary>
-    public static string? Save(GameSettings settings, string path)
+    static bool Missing(string path)
     {
-        ArgumentNullException.ThrowIfNull(settings);
-        string temporary = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            File.WriteAllText(temporary, ToJson(settings), new UTF8Encoding(false));
-            File.Move(temporary, path, overwrite: true);
-            return null;
+            string target = OutputFile.Target(path);
+            return !File.Exists(target) && !Directory.Exists(target);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (IOException)
         {
-            return $"the settings could not be saved to {path}: {exception.Message}";
+            // A circle of links: the reading names it.
+            return false;
         }
     }
 
-    static string ToJson(GameSettings settings) => string.Create(CultureInfo.InvariantCulture, $$"""
+    /// <summary>Null when the bytes were read in full (bad fields warned about one by one); otherwise why the whole file was not.</summary>
+    string? Read(ReadOnlySpan<byte> bytes, GameSettings settings)
+    {
+        if (bytes.StartsWith("\uFEFF"u8))
+            bytes = bytes[3..];
+        if (CourseReader.InvalidUtf8At(bytes) is { } offset)
+            return $"is not UTF-8 text ({JsonSyntax.Position(bytes, offset)})";
+        JsonDocument document;
+        try
         {
-          "sound": {{Bool(settings.Sound)}},
-          "music": {{Bool(settings.Music)}},
-          "volume": {{settings.Volume:0.###}},
-          "showFrameRate": {{Bool(settings.ShowFrameRate)}},
-          "reduceMotion": {{Bool(settings.ReduceMotion)}}
+            document = JsonDocument.Parse(bytes.ToArray(), jsonOptions);
         }
+        catch (JsonException exception)
+        {
+            return $"is not valid JSON ({JsonSyntax.Describe(bytes, exception)})";
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                return "is not a JSON object ({ \"field\": value, ... })";
+            foreach (var field in document.RootElement.EnumerateObject())
+                if (Apply(field, settings) is { } wants)
+                    warn($"the settings file {Path}: \"{CourseProblems.Escape(field.Name)}\" must be {wants}: it takes its default, the other settings are kept.");
+        }
+        return null;
+    }
 
-        """);
+    /// <summary>Sets the setting the field names; null when it did (or is a field the game keeps unread), otherwise what it wants.</summary>
+    string? Apply(JsonProperty field, GameSettings settings)
+    {
+        JsonElement value = field.Value;
+        bool isBool = value.ValueKind is JsonValueKind.True or JsonValueKind.False;
+        switch (field.Name)
+        {
+            case "sound" when isBool:
+                settings.Sound = value.GetBoolean();
+                return null;
+            case "music" when isBool:
+                settings.Music = value.GetBoolean();
+                return null;
+            case "showFrameRate" when isBool:
+                settings.ShowFrameRate = value.GetBoolean();
+                return null;
+            case "reduceMotion" when isBool:
+                settings.ReduceMotion = value.GetBoolean();
+                return null;
+            case "sound" or "music" or "showFrameRate" or "reduceMotion":
+                return "true or false";
+            case "volume":
+                if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double volume) || volume is not (>= 0 and <= 1))
+                    return "a number from 0 to 1";
+                settings.Volume = (float)volume;
+                return null;
+            default:
+                unknownFields.RemoveAll(known => known.Name == field.Name);
+                unknownFields.Add((field.Name, value.GetRawText()));
+                return null;
+        }
+    }
+
+    /// <summary>
+    /// Writes the settings, with the unknown fields as they were read. Nothing is written over a
+    /// file that could not be read in full; a failed write is one warning for the run.
+    /// </summary>
+    public void Save(GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (Path is null || leftAlone)
+            return;
+        string? problem;
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
+            problem = OutputFile.Write(Path, Encoding.UTF8.GetBytes(ToJson(settings)));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = OutputFile.Reason(exception);
+        }
+        if (problem is null || saveFailed)
+            return;
+        saveFailed = true;
+        warn($"the settings could not be saved to {Path}: {problem}; {KeptInMemory}.");
+    }
+
+    string ToJson(GameSettings settings)
+    {
+        var json = new StringBuilder();
+        json.Append(CultureInfo.InvariantCulture, $$"""
+            {
+              "sound": {{Bool(settings.Sound)}},
+              "music": {{Bool(settings.Music)}},
+              "volume": {{settings.Volume:0.###}},
+              "showFrameRate": {{Bool(settings.ShowFrameRate)}},
+              "reduceMotion": {{Bool(settings.ReduceMotion)}}
+            """);
+        foreach (var (name, value) in unknownFields)
+            json.Append(",\n  ").Append(JsonSerializer.Serialize(name)).Append(": ").Append(value);
+        return json.Append("\n}\n").ToString();
+    }
 
     static string Bool(bool value) => value ? "true" : "false";
 }

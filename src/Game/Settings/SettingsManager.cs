@@ -13,7 +13,7 @@ public class SettingsManager : PersistentManager
     public float saveDelay = 0.5f;
 
     /// <summary>Where changes are saved; null keeps them in memory only (headless runs, tests).</summary>
-    public string? filePath;
+    public SettingsFile? file;
 
     /// <summary>Set when built; the same object for the whole run.</summary>
     public GameSettings settings = new();
@@ -46,13 +46,12 @@ public class SettingsManager : PersistentManager
             Save();
     }
 
-    /// <summary>Writes pending changes now; a failure is a warning and the game goes on.</summary>
+    /// <summary>Writes pending changes now; the file warns about a failure itself, and the game goes on.</summary>
     public void Save()
     {
         if (double.IsPositiveInfinity(saveAt))
             return;
         saveAt = double.PositiveInfinity;
-        if (filePath is not null && SettingsFile.Save(settings, filePath) is { } problem)
-            Runtime.Log.Warning(problem, this);
+        file?.Save(settings);
     }
 }

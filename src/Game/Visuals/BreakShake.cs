@@ -2,6 +2,8 @@ using Kolvane.Framework;
 using Kolvane.Modules;
 using RollRace.Engine;
 
+namespace RollRace.Game.Visuals;
+
 /// <summary>Shakes the race camera when this prop breaks (the camera decides how near is near).</summary>
 public class BreakShake : Component
 {

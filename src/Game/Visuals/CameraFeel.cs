@@ -2,6 +2,8 @@ using System.Numerics;
 using Kolvane.Framework;
 using RollRace.Engine;
 
+namespace RollRace.Game.Visuals;
+
 /// <summary>
 /// What the race camera adds to plain following: a wider view at speed, a short shake when a
 /// prop breaks near the player, a fly-in from above at each level start, a rise over zip-line

@@ -1,6 +1,8 @@
 using System.Numerics;
 using RollRace.Engine;
 
+namespace RollRace.Game.Visuals;
+
 /// <summary>
 /// Poses the character's figure from its animation controller: walking strides, curled up in
 /// the roll, arms up on the zip line, standing still when idle. Limb nodes swing about their

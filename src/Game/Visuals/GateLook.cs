@@ -3,6 +3,8 @@ using Kolvane.Framework;
 using Kolvane.Modules;
 using RollRace.Engine;
 
+namespace RollRace.Game.Visuals;
+
 /// <summary>
 /// A score gate's looks: its panel and value fade out as the camera comes close, so the camera
 /// never flies through a wall of colour, and a high gate the player passes under greys out.

@@ -1,6 +1,8 @@
 using Kolvane.Framework;
 using RollRace.Game.Settings;
 
+namespace RollRace.Game.Visuals;
+
 /// <summary>
 /// The player's wish for less motion on screen, from the settings: when set, the camera does not
 /// shake and the finish plays at full speed. Effects read it when they would start.

@@ -1,6 +1,8 @@
 using Kolvane.Framework;
 using RollRace.Engine;
 
+namespace RollRace.Game.Visuals;
+
 /// <summary>
 /// Slows the game for a moment as the winner crosses the line: the host plays game frames out more
 /// slowly, each still of full length, so the rivals racing on after the winner finish as they would

@@ -11,9 +11,6 @@ using RollRace.Game.CourseLoading;
 /// </summary>
 public class CustomLevel : Level
 {
-    /// <summary>Path units between neighbouring racers' start places: the player at 0, rival i at (i + 1) × this.</summary>
-    public const float StartSpacing = 10f;
-
     [Setting] internal SplinePath _coursePath = null!;
     [Setting] internal bool _startWithFloor = true;
     [Setting] internal bool _startWithZipline = true;
@@ -51,7 +48,7 @@ public class CustomLevel : Level
         character.GetComponent<RacerLane>()?.Place(index, 2f * _trackHalfWidth);
         data.pathProjector.Path = _coursePath;
         data.pathFollower.Path = _coursePath;
-        double percent = index * StartSpacing / length;
+        double percent = index * RacerFigures.StartSpacing / length;
         data.pathProjector.SetPercent(percent);
         data.pathFollower.SetPercent(percent);
         data.hasFloor = _startWithFloor;

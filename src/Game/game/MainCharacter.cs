@@ -15,6 +15,7 @@ public class MainCharacter : Character
     protected TextLabel? _text;
     ParticleEffect? _ps;
     PrintRoll _printRoll = null!;
+    Collider? _collider;
     PlayingGameState? _playingGameState;
     StateMachine _stateMachine = null!;
     Walk _walk = null!;
@@ -36,6 +37,7 @@ public class MainCharacter : Character
         _text = SceneObject.GetComponentInChildren<TextLabel>();
         _ps = SceneObject.GetComponentInChildren<ParticleEffect>();
         _printRoll = SceneObject.GetComponentInChildren<PrintRoll>()!;
+        _collider = SceneObject.GetComponent<Collider>();
         SceneObject.GetComponent<Resetable>()!.onReset.Add(r => OnReset(r));
         InitState();
         InitDictionary();
@@ -178,6 +180,7 @@ public class MainCharacter : Character
         ChangeState(PlayerState.None);
         _none.Win();
         _isLevelFinish = true;
+        LeaveLane();
     }
 
     /// <summary>A fall or a departure from the track: this racer is out, and the Playing state is told why.</summary>
@@ -194,6 +197,22 @@ public class MainCharacter : Character
         ChangeState(PlayerState.None);
         _none.Lose(time);
         _isLevelFinish = true;
+        LeaveLane();
+    }
+
+    /// <summary>
+    /// Out of the race, this racer stops being solid for the others: those still racing pass
+    /// through it where it stopped, so a margin comes from racers nobody touched.
+    /// </summary>
+    void LeaveLane()
+    {
+        if (!_collider.IsAlive() || _playingGameState is null)
+            return;
+        var racers = _playingGameState.Racers;
+        int layers = 0;
+        for (int i = 0; i < racers.Count; i++)
+            layers |= 1 << racers[i].SceneObject.Layer;
+        _collider.ExcludeLayers = new LayerMask(layers);
     }
 
     /// <summary>How far along the course: the follower's percent while walking, else the projector's.</summary>
@@ -210,6 +229,8 @@ public class MainCharacter : Character
     {
         _isStateChanging = false;
         _isLevelFinish = false;
+        if (_collider.IsAlive())
+            _collider.ExcludeLayers = LayerMask.None;
         // Idle as at a fresh start, whatever mode the character was left in.
         if (_stateMachine.CurrentState.IsAlive() && _stateMachine.CurrentState != _none)
             _stateMachine.ChangeState(_none);

@@ -157,15 +157,20 @@ public class PlayingGameState : PlayingGameStateBase
         StopRivals(null);
     }
 
-    /// <summary>Every rival still racing, other than <paramref name="except"/>, loses at once.</summary>
+    /// <summary>
+    /// Every rival still racing, other than <paramref name="except"/> (the one that just finished),
+    /// loses at once. After this state has exited they idle here, the finisher too: the exit idled
+    /// only those already out.
+    /// </summary>
     public void StopRivals(MainCharacter? except)
     {
         bool current = IsEnabled;
         foreach (var (bot, rig) in _listOfBots)
         {
-            if (bot == except || bot.IsRaceOver)
+            if (bot.IsRaceOver)
                 continue;
-            bot.Lose(0);
+            if (bot != except)
+                bot.Lose(0);
             if (!current)
                 Idle(bot, rig);
         }

@@ -5,9 +5,6 @@ using RollRace.Engine;
 /// <summary>Walking behind the roll along the course path, tilting the rig so the roll rests on the ground.</summary>
 public class Walk : State
 {
-    /// <summary>The push a racer gets forward and up (or down, going downhill) when it leaves walk.</summary>
-    public const float LeaveImpulse = 1000f;
-
     [Setting] internal float _speed = 20f;
     MainCharacter _character = null!;
     PrintRoll _printRoll = null!;
@@ -35,7 +32,7 @@ public class Walk : State
         var data = _character.characterData;
         data.pathFollower.IsEnabled = false;
         Vector3 v = data.rb.Velocity;
-        data.rb.AddImpulse(new Vector3(0f, Sign(v.Y) * LeaveImpulse, Sign(v.Z) * LeaveImpulse));
+        data.rb.AddImpulse(new Vector3(0f, Sign(v.Y) * RacerFigures.LeaveImpulse, Sign(v.Z) * RacerFigures.LeaveImpulse));
     }
 
     static float Sign(float x) => x < 0f ? -1f : 1f;

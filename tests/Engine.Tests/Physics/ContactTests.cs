@@ -51,6 +51,35 @@ public class ContactTests
         Assert.Equal(1, recorder.Entries.Count(e => e == "ball.TriggerExited(zone)"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Excluded_layers_pass_through_a_body_and_a_trigger_without_hooks_whichever_side_excludes(bool resting)
+    {
+        var (host, scene, _) = PhysicsFixture.Create();
+        var recorder = new Recorder();
+        scene.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var below = scene.Ball("below", new Vector3(0, 0.5f, 0));
+        var zone = scene.StaticBox("zone", new Vector3(4, 2, 0), new Vector3(2, 1, 2), trigger: true);
+        var onBall = scene.Ball("onBall", new Vector3(0, 3, 0));
+        var intoZone = scene.Ball("intoZone", new Vector3(4, 4, 0));
+        below.Layer = zone.Layer = 1;
+        onBall.Layer = intoZone.Layer = 2;
+        foreach (var (excluder, other) in new[] { (below, onBall), (zone, intoZone) })
+        {
+            var collider = (resting ? excluder : other).GetComponent<Collider>()!;
+            collider.ExcludeLayers = LayerMask.Of(resting ? 2 : 1);
+            excluder.Probe(recorder);
+        }
+
+        host.RunSeconds(2f);
+
+        Assert.DoesNotContain(recorder.Entries, e => !e.EndsWith("(floor)", StringComparison.Ordinal));
+        Assert.Equal(0.5f, below.Node.Position.Y, 0.05f);
+        Assert.Equal(0.5f, onBall.Node.Position.Y, 0.05f);
+        Assert.Equal(0.5f, intoZone.Node.Position.Y, 0.05f);
+    }
+
     [Fact]
     public void A_body_asleep_inside_a_trigger_neither_stays_nor_exits()
     {

@@ -23,7 +23,8 @@ public sealed class SoundExportTests : IDisposable
         Assert.True(code == 0, error.ToString());
         string[] files = Directory.GetFiles(folder, "*.wav");
         Assert.True(files.Length >= 10, $"only {files.Length} files");
-        Assert.Contains($"{files.Length} WAV files", output.ToString(), StringComparison.Ordinal);
+        Assert.Empty(output.ToString());
+        Assert.Contains($"{files.Length} WAV files", error.ToString(), StringComparison.Ordinal);
         foreach (string file in files)
         {
             string name = Path.GetFileName(file);

@@ -28,16 +28,31 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--frames 0", "--frames wants a whole number of frames, at least 1, not \"0\".")]
+    [InlineData("--frames 0", "--frames wants a whole number of frames from 1 to 2147483647, not \"0\".")]
     [InlineData("--frames ten", "--frames wants")]
     [InlineData("--size 540", "--size wants")]
     [InlineData("--size 0x960", "--size wants")]
     [InlineData("--size 540x960x2", "--size wants")]
     [InlineData("--size 99999x960", "--size wants")]
-    [InlineData("--seed xyz", "--seed wants a whole number, not \"xyz\".")]
-    [InlineData("--seed", "--seed wants a whole number after it.")]
+    [InlineData("--seed xyz", "--seed wants a whole number from -2147483648 to 2147483647, not \"xyz\".")]
+    [InlineData("--seed 99999999999", "--seed wants a whole number from -2147483648 to 2147483647, not \"99999999999\".")]
+    [InlineData("--seed", "--seed wants a whole number from -2147483648 to 2147483647.")]
+    [InlineData("--levels 99999999999", "--levels wants 1 to 100000, not \"99999999999\".")]
+    [InlineData("--levels 1 --levels 2", "--levels is given twice.")]
+    [InlineData("--headless --headless", "--headless is given twice.")]
+    [InlineData("--plot --headless", "--plot wants a file name.")]
+    [InlineData("--course --headless", "--course wants a file name.")]
+    [InlineData("--plot=--headless", "--plot wants a file name.")]
+    [InlineData("--plot \"\"", "--plot wants a file name.")]
+    [InlineData("--screenshot \"\"", "--screenshot wants a file name.")]
+    [InlineData("--export-sounds \"\"", "--export-sounds wants a folder name.")]
+    [InlineData("--fps", "--fps wants a display rate from 1 to 1000 frames per second.")]
+    [InlineData("--headless --screenshot", "--screenshot wants a file name.")]
+    [InlineData("--frames 1 --screenshot", "--screenshot wants a file name.")]
     [InlineData("--vsync maybe", "--vsync wants on or off, not \"maybe\".")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
+    [InlineData("--screenshot a.png --headless", "--screenshot needs the window")]
+    [InlineData("--headless --levels 1", "--headless --levels: nobody presses the pointer in a headless run, so no level would end; add --autoplay or --strategy S.")]
     [InlineData("--bogus", "\"--bogus\" is not an option.")]
     [InlineData("--headless extra", "\"extra\" is not an option.")]
     [InlineData("--headless --fps 0", "--fps wants")]
@@ -47,7 +62,7 @@ public class CommandLineTests
     [InlineData("--autoplay --strategy never", "--autoplay is --strategy autopilot; give one of them.")]
     public void A_bad_command_line_fails_with_one_plain_line_on_standard_error(string line, string expected)
     {
-        var (code, output, error) = Run(line.Split(' '));
+        var (code, output, error) = Run([.. line.Split(' ').Select(word => word == "\"\"" ? "" : word)]);
 
         Assert.Equal(2, code);
         Assert.Empty(output);
@@ -124,6 +139,7 @@ public class CommandLineTests
         Assert.Equal(0, code);
         Assert.Empty(error);
         Assert.Equal(2, Lines(output).Length);
+        Assert.Equal(["course=01-meadow-start.json", "course=02-paper-hills.json"], Lines(output).Select(line => line[line.LastIndexOf(' ')..].Trim()));
         Assert.All(Lines(output), line => Assert.Matches(@"^level \d+ (win|lose) score=", line));
 
         // The default 300 frames take the autopilot past the logos into the race.
@@ -144,6 +160,16 @@ public class CommandLineTests
         Assert.Equal(1, code);
         Assert.Empty(output);
         Assert.Equal(["error: the run stopped at --frames 100 with 0 of 1 levels finished; allow more frames or drop --frames."], Lines(error));
+    }
+
+    [Fact]
+    public void The_time_a_level_may_take_is_game_time_whatever_the_display_rate()
+    {
+        // One displayed frame a second runs at most four game frames: counted in displayed frames, three levels ran out of time.
+        var (code, output, error) = RunRace("--headless", "--autoplay", "--fps", "1", "--levels", "3");
+
+        Assert.True(code == 0, error);
+        Assert.Equal(3, Lines(output).Length);
     }
 
     [Fact]

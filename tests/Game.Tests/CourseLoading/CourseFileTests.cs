@@ -66,13 +66,13 @@ public sealed class CourseFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("", "(no file name): (file): no file name was given")]
-    [InlineData("a\0b.json", "a\\u0000b.json: (file): the file name contains a control character")]
-    public void A_course_name_that_is_no_file_name_fails_the_run_plainly(string name, string expected)
+    [InlineData("", 2, "error: --course wants a file name.")]
+    [InlineData("a\0b.json", 1, "a\\u0000b.json: (file): the file name contains a control character")]
+    public void A_course_name_that_is_no_file_name_fails_the_run_plainly(string name, int exitCode, string expected)
     {
         var (code, error) = RunCourse(name);
 
-        Assert.Equal(1, code);
+        Assert.Equal(exitCode, code);
         Assert.Contains(expected, error, StringComparison.Ordinal);
     }
 

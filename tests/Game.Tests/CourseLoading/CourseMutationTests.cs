@@ -12,7 +12,7 @@ namespace RollRace.Game.Tests.CourseLoading;
 /// <summary>
 /// Valid course files mutated at random (seeded): every mutant is accepted or rejected with
 /// "file: field: message" lines and nothing throws; every distinct accepted mutant races a few
-/// hundred frames without an error. ROLLRACE_MUTANTS sets the count (tests/fuzz-courses runs 100,000).
+/// hundred frames without an error. ROLLRACE_MUTANTS sets the count (scripts/fuzz-courses runs 100,000).
 /// </summary>
 public partial class CourseMutationTests(ITestOutputHelper output)
 {

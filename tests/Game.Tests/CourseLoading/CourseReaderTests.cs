@@ -55,17 +55,6 @@ public class CourseReaderTests
         { "{ \"at\": 0.1, \"kind\"", "{ \"at\": 0.1, \"colour\": 3, \"kind\"", "test.json: gates[0].colour: unknown field" },
     };
 
-    [Theory]
-    [MemberData(nameof(BadFiles))]
-    public void A_bad_file_is_rejected_with_the_file_and_the_field(string replace, string with, string expected)
-    {
-        string json = Valid.Replace(replace, with, StringComparison.Ordinal);
-        Assert.NotEqual(Valid, json);
-        var result = CourseReader.Read("test.json", json);
-        Assert.Null(result.Course);
-        Assert.Contains(expected, result.Errors);
-    }
-
     public static TheoryData<string, string, string> OutOfRange() => new()
     {
         // Numbers beyond their range, printed short; numbers beyond any range say so.
@@ -96,8 +85,9 @@ public class CourseReaderTests
     };
 
     [Theory]
+    [MemberData(nameof(BadFiles))]
     [MemberData(nameof(OutOfRange))]
-    public void Every_number_count_and_text_is_bounded_and_said_plainly(string replace, string with, string expected)
+    public void A_bad_file_is_rejected_with_the_file_and_the_field(string replace, string with, string expected)
     {
         string json = Valid.Replace(replace, with, StringComparison.Ordinal);
         Assert.NotEqual(Valid, json);

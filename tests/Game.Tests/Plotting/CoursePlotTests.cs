@@ -25,13 +25,24 @@ public class CoursePlotTests
         Assert.Equal(height * 3 / 2, racedHeight);
     }
 
-    [Fact]
-    public void A_plot_that_cannot_be_written_fails_the_run_with_the_reason()
+    [Theory]
+    [InlineData("file/x.png", "is a file, not a folder")]
+    [InlineData("missing/x.png", "does not exist")]
+    [InlineData("folder", "is a directory")]
+    public void A_plot_that_cannot_be_written_fails_the_run_with_the_reason_in_one_line(string target, string reason)
     {
-        string blocker = Path.GetTempFileName();
-        var (code, _, error) = Run("--course", Path.Combine(CourseList.DefaultFolder, "01-meadow-start.json"), "--plot", Path.Combine(blocker, "x.png"));
+        string folder = Directory.CreateTempSubdirectory("plots").FullName;
+        File.WriteAllText(Path.Combine(folder, "file"), "");
+        Directory.CreateDirectory(Path.Combine(folder, "folder"));
+
+        var (code, _, error) = Run("--course", Path.Combine(CourseList.DefaultFolder, "01-meadow-start.json"), "--plot", Path.Combine(folder, target));
+
         Assert.Equal(1, code);
-        Assert.Contains("cannot write the plot", error, StringComparison.Ordinal);
+        string line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"error: cannot write the plot \"{Path.Combine(folder, target)}\": ", line, StringComparison.Ordinal);
+        Assert.Contains(reason, line, StringComparison.Ordinal);
+        Assert.Equal(["file"], Directory.GetFiles(folder).Select(Path.GetFileName));
+        Directory.Delete(folder, recursive: true);
     }
 
     static (int Code, string Output, string Error) Run(params string[] args)

@@ -42,7 +42,7 @@ public class LaneTests
         for (int i = 0; i < count; i++)
             Assert.Equal($"Rival{i}", runtime.Layers.LayerToName(racing[i].Item1.SceneObject.Layer));
 
-        float limit = width / 2f - CharacterFactory.RollRadius;
+        float limit = width / 2f - RacerFigures.RollRadius;
         var racers = Playing.Racers;
         for (int i = 0; i < racers.Count; i++)
         {
@@ -114,12 +114,12 @@ public class LaneTests
         {
             float distance = Vector3.Distance(rival.Node.Position, game.Player.Node.Position);
             closest = MathF.Min(closest, distance);
-            followed |= distance < 2f * CharacterFactory.RollRadius + 0.5f && game.Player.characterData.pathFollower.FollowSpeed < 20f;
+            followed |= distance < 2f * RacerFigures.RollRadius + 0.5f && game.Player.characterData.pathFollower.FollowSpeed < 20f;
             return game.Player.Node.Position.Z > rival.Node.Position.Z + 6f;
         }, 600), "the player never got past");
 
         Assert.True(followed, "the player never kept the pace of the racer in front");
-        Assert.True(closest > CharacterFactory.RollRadius * 1.5f, $"they came within {closest} of each other");
+        Assert.True(closest > RacerFigures.RollRadius * 1.5f, $"they came within {closest} of each other");
         // Past one another, both drift back to their lanes.
         game.RunFrames(240);
         Assert.Equal(0f, game.Player.characterData.pathFollower.SideOffset, 0.01f);

@@ -11,15 +11,15 @@ public class RaceEndTests
     /// <summary>A straight downhill without gaps; the three rivals walk unless a test makes them roll.</summary>
     static readonly CourseData downhill = new("Downhill", [new Vector3(0, 0, 0), new Vector3(0, -20, 120), new Vector3(0, -40, 240)], 14f,
         StartWithFloor: true, StartWithZipline: false, Floors: [new PercentRange(0, 1)], Ziplines: [],
-        Rivals: [], Ranking: [0f, 10f], RunOut: 30f, Gates: [], Props: []);
+        Rivals: [new RivalData(20f, []), new RivalData(20f, []), new RivalData(20f, [])], Ranking: [0f, 10f], RunOut: 30f, Gates: [], Props: []);
 
     static RaceOutcome Outcome => GameInstance.GameflowMgr!.GetComponent<RaceOutcome>()!;
 
     static PlayingGameState Playing => GameInstance.GameflowMgr!.GetGameState<PlayingGameState>()!;
 
-    static RaceFixture Start(bool hold)
+    static RaceFixture Start(bool hold, bool rivals = true)
     {
-        var race = new RaceFixture(autopilot: false, courses: [downhill]);
+        var race = new RaceFixture(autopilot: false, courses: [rivals ? downhill : downhill with { Rivals = [] }]);
         race.Host.RunFrames(10);
         race.Input.PressPointer(new Vector2(270, 400));
         if (!hold)
@@ -54,6 +54,26 @@ public class RaceEndTests
     }
 
     [Fact]
+    public void The_win_panel_shows_the_recorded_score_and_keeps_it_while_racers_still_score()
+    {
+        // Without rivals the margin is known at the finish.
+        var race = Start(hold: true, rivals: false);
+        Assert.True(race.Host.RunUntil(() => race.State is WinGameState, 60 * 30), "the player did not win");
+        var scores = GameInstance.GetManager<Kolvane.Modules.ScoreManager>()!;
+        var shown = race.Host.Runtime.Scenes.FindRoot(MainInterface.CanvasName)!
+            .FindDescendant("Win panel")!.FindDescendant("Score")!.GetComponentInChildren<FinalScoreUI>()!.text!;
+        string atWin = shown.Text;
+
+        // Something still counting after the finish: the panel and the result keep the finish's score.
+        scores.AddScore(10f);
+        Assert.True(race.RunLevels(1, seconds: 60), "the race was not decided");
+        race.Host.RunFrames(10);
+
+        Assert.Equal(atWin, shown.Text);
+        Assert.Equal(Kolvane.Modules.ScoreUI.Format(race.Reporter.Results[0].Score), shown.Text);
+    }
+
+    [Fact]
     public void Rivals_that_leave_the_track_are_out_and_a_win_with_none_left_has_the_margin_to_the_time_limit()
     {
         var race = Start(hold: true);
@@ -76,6 +96,50 @@ public class RaceEndTests
     }
 
     [Fact]
+    public void Every_rival_idles_once_the_margin_is_known_the_one_that_finished_after_the_player_too()
+    {
+        var race = Start(hold: true);
+        Assert.True(race.Host.RunUntil(() => race.State is WinGameState, 60 * 30), "the player never finished");
+        var rivals = Playing.ListOfBots;
+        foreach (var (rival, _) in rivals)
+            rival.roll = true;
+        Assert.True(race.RunLevels(1, seconds: 60), "the race did not end");
+        Assert.True(Outcome.RivalName is not null, Outcome.Message);
+
+        var spins = rivals.Select(pair => pair.Item2.printRollsData.rollAnim.Node.LocalRotation).ToList();
+        race.Host.RunFrames(30);
+        for (int i = 0; i < rivals.Count; i++)
+        {
+            var (rival, rig) = rivals[i];
+            Assert.True(rival.characterData.animator!.GetBool("Idle"), $"{rival.SceneObject.Name} is not idle");
+            Assert.Equal(spins[i], rig.printRollsData.rollAnim.Node.LocalRotation);
+        }
+    }
+
+    [Fact]
+    public void A_rival_rolling_on_after_the_player_s_win_passes_through_the_finished_player()
+    {
+        var race = Start(hold: true);
+        Assert.True(race.Host.RunUntil(() => race.State is WinGameState, 60 * 30), "the player never finished");
+        var player = race.Player;
+        race.Host.RunFrames(30);
+        Vector3 standing = player.Node.Position;
+        var rival = Playing.ListOfBots[0].Item1;
+        // In the player's lane, so that it rolls straight at the player.
+        rival.GetComponent<RacerLane>()!.Place(0, downhill.Width);
+        rival.roll = true;
+        var closest = float.MaxValue;
+        Assert.True(race.Host.RunUntil(() =>
+        {
+            closest = MathF.Min(closest, Vector3.Distance(rival.Node.Position, standing));
+            return race.Reporter.Results.Count > 0;
+        }, 60 * 30), "the race did not end");
+
+        Assert.True(closest < 1f, $"the rival came no closer than {closest:0.00}");
+        Assert.True(Vector3.Distance(standing, player.Node.Position) < 0.01f, "the rival moved the finished player");
+    }
+
+    [Fact]
     public void A_race_still_running_at_the_time_limit_is_lost_with_a_warning()
     {
         // Walking never finishes, and neither do the walking rivals: only the limit ends this race.
@@ -84,7 +148,7 @@ public class RaceEndTests
         Assert.True(race.RunLevels(1, seconds: 2f), "the race did not end at the limit");
 
         var result = race.Reporter.Results[0];
-        Assert.EndsWith(" reason=time", result.ToString());
+        Assert.EndsWith(" reason=time course=", result.ToString());
         Assert.InRange(result.Seconds, RaceOutcome.TimeLimit, RaceOutcome.TimeLimit + 0.1f);
         Assert.Equal("Time is up", Outcome.Message);
         Assert.Contains(race.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Time is up", StringComparison.Ordinal));

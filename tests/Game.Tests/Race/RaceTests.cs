@@ -20,7 +20,7 @@ public class RaceTests
         var outcome = GameInstance.GameflowMgr!.GetComponent<RaceOutcome>()!;
         Assert.InRange(result.Margin, 0.1f, 30f);
         Assert.Equal($"{result.Margin:0.0} s ahead of {outcome.RivalName}", outcome.Message);
-        Assert.Matches(@"^level 1 win score=\d+ time=\d+\.\d\ds margin=\d+\.\d\ds$", result.ToString());
+        Assert.Matches(@"^level 1 win score=\d+ time=\d+\.\d\ds margin=\d+\.\d\ds course=$", result.ToString());
         Assert.Equal(0, race.Log.Count(LogLevel.Error));
     }
 
@@ -49,10 +49,48 @@ public class RaceTests
         var beside = new RaceFixture();
         Assert.True(beside.RunLevels(1, seconds: 120), "the race did not end");
         Assert.True(SpinWait.SpinUntil(() => warmup.IsFinished, TimeSpan.FromSeconds(60)), "the warm-up did not end");
+        var log = new CapturingLogSink();
+        warmup.ReportFault(new Log { Sink = log });
 
         Assert.Equal(alone.Reporter.Results[0], beside.Reporter.Results[0]);
         Assert.Equal(["started", "finished"], Tessaly.TessalySdk.Reports.Select(r => r.Kind));
         Assert.Equal(0, beside.Log.Count(LogLevel.Error));
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void A_fault_of_the_warm_up_race_is_one_warning_with_the_exception_s_type_and_message()
+    {
+        var courses = new RaceFixture().Courses;
+        var faults = new (IReadOnlyList<CourseData> Courses, string Expected)[]
+        {
+            (new UnreadableCourses(), "InvalidOperationException: the list is gone"),
+            // A course the scene builds, whose level then fails in a hook: the runtime logs it and goes on.
+            ([courses[0] with { Width = float.NaN }], "Exception in "),
+        };
+        foreach (var (list, expected) in faults)
+        {
+            var warmup = RaceWarmup.Start(list, sounds: null);
+            Assert.True(SpinWait.SpinUntil(() => warmup.IsFinished, TimeSpan.FromSeconds(60)), "the warm-up did not end");
+            var log = new CapturingLogSink();
+            warmup.ReportFault(new Log { Sink = log });
+            warmup.ReportFault(new Log { Sink = log });
+
+            var warning = Assert.Single(log.Entries);
+            Assert.Equal(LogLevel.Warning, warning.Level);
+            Assert.Contains(expected, warning.Message, StringComparison.Ordinal);
+        }
+    }
+
+    sealed class UnreadableCourses : IReadOnlyList<CourseData>
+    {
+        public CourseData this[int index] => throw new InvalidOperationException("the list is gone");
+
+        public int Count => throw new InvalidOperationException("the list is gone");
+
+        public IEnumerator<CourseData> GetEnumerator() => throw new InvalidOperationException("the list is gone");
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 
     [Fact]
@@ -138,7 +176,7 @@ public class RaceTests
 
         Assert.True(ended, "the race did not end");
         Assert.False(race.Reporter.Results[0].Won);
-        Assert.EndsWith(" reason=gap", race.Reporter.Results[0].ToString());
+        Assert.EndsWith(" reason=gap course=", race.Reporter.Results[0].ToString());
         Assert.Equal("You fell into the gap", GameInstance.GameflowMgr!.GetComponent<RaceOutcome>()!.Message);
         Assert.IsType<LoseGameState>(race.State);
         var gap = race.Courses[0].Floors[0].To;

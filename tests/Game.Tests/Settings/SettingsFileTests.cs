@@ -1,19 +1,22 @@
-using RollRace.Engine;
+using System.Diagnostics;
 using RollRace.Game.Settings;
 
 namespace RollRace.Game.Tests.Settings;
 
 public sealed class SettingsFileTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "rollrace-settings-" + Guid.NewGuid().ToString("N"));
+    readonly string folder = Directory.CreateTempSubdirectory("rollrace-settings-").FullName;
+    readonly List<string> warnings = [];
 
-    string FilePath => Path.Combine(folder, "rollrace", SettingsFile.FileName);
+    string FilePath => Path.Combine(folder, SettingsFile.FileName);
 
-    public void Dispose()
-    {
-        if (Directory.Exists(folder))
-            Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    SettingsFile Open(string? path = null) => new(path ?? FilePath, warnings.Add);
+
+    static (bool, bool, float, bool, bool) Values(GameSettings s) => (s.Sound, s.Music, s.Volume, s.ShowFrameRate, s.ReduceMotion);
+
+    static readonly (bool, bool, float, bool, bool) defaults = Values(new GameSettings());
 
     [Theory]
     [InlineData("/cfg", "/home/u", "/cfg/rollrace/settings.json")]
@@ -30,45 +33,113 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void Saved_settings_come_back_and_the_write_leaves_no_temporary_file()
+    public void Saved_settings_come_back_and_the_first_save_makes_the_folder_and_leaves_no_temporary_file()
     {
+        string path = Path.Combine(folder, "rollrace", SettingsFile.FileName);
         var settings = new GameSettings { Sound = false, Music = false, Volume = 0.35f, ShowFrameRate = true, ReduceMotion = true };
-        Assert.Null(SettingsFile.Save(settings, FilePath));
+        var file = Open(path);
+        Assert.Equal(defaults, Values(file.Load()));
+        file.Save(settings);
         settings.Volume = 0.6f;
-        Assert.Null(SettingsFile.Save(settings, FilePath));
+        file.Save(settings);
 
-        var log = new Log { Sink = new CapturingLogSink() };
-        var loaded = SettingsFile.Load(FilePath, log);
-
-        Assert.Equal((false, false, 0.6f, true, true), (loaded.Sound, loaded.Music, loaded.Volume, loaded.ShowFrameRate, loaded.ReduceMotion));
-        Assert.Empty(((CapturingLogSink)log.Sink).Entries);
-        Assert.Equal([SettingsFile.FileName], Directory.GetFiles(Path.GetDirectoryName(FilePath)!).Select(Path.GetFileName));
+        Assert.Equal((false, false, 0.6f, true, true), Values(Open(path).Load()));
+        Assert.Empty(warnings);
+        Assert.Equal([SettingsFile.FileName], Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
     }
 
-    [Theory]
-    [InlineData(null, "No settings file")]
-    [InlineData("", "not JSON")]
-    [InlineData("{ \"sound\": tru", "not JSON")]
-    [InlineData("[true]", "not a JSON object")]
-    [InlineData("{ \"sound\": \"yes\" }", "\"sound\" must be true or false")]
-    [InlineData("{ \"music\": true, \"volume\": 1.5 }", "\"volume\" must be a number from 0 to 1")]
-    [InlineData("{ \"reduceMotion\": 1 }", "\"reduceMotion\" must be true or false")]
-    public void A_missing_or_bad_file_gives_the_defaults_and_one_warning_naming_the_file(string? text, string reason)
+    public static TheoryData<string, string> UnreadableFiles => new()
     {
-        if (text is not null)
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            File.WriteAllText(FilePath, text);
-        }
-        var sink = new CapturingLogSink();
+        { "link to /dev/zero", "is not a regular file" },
+        { "fifo", "is not a regular file" },
+        { "100 MB", "is larger than 64 KB" },
+        { "directory", "is a directory" },
+        { "not JSON", "is not valid JSON (line 2, column 12: \"tru\" is not a value" },
+        { "not UTF-8", "is not UTF-8 text (line 1, column 13)" },
+        { "array", "is not a JSON object" },
+    };
 
-        var loaded = SettingsFile.Load(FilePath, new Log { Sink = sink });
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void A_file_not_read_in_full_gives_the_defaults_one_warning_and_is_never_overwritten(string kind, string reason)
+    {
+        Make(kind);
+        string before = Describe(FilePath);
+        var file = Open();
 
-        var warning = Assert.Single(sink.Entries);
-        Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.Contains(FilePath, warning.Message, StringComparison.Ordinal);
-        Assert.Contains(reason, warning.Message, StringComparison.Ordinal);
-        Assert.Equal((true, true, GameSettings.DefaultVolume, false, false), (loaded.Sound, loaded.Music, loaded.Volume, loaded.ShowFrameRate, loaded.ReduceMotion));
+        var settings = file.Load();
+        settings.Volume = 0.2f;
+        file.Save(settings);
+
+        Assert.Equal(defaults with { Item3 = 0.2f }, Values(settings));
+        string warning = Assert.Single(warnings);
+        Assert.StartsWith($"the settings file {FilePath} {reason}", warning, StringComparison.Ordinal);
+        Assert.EndsWith("changes in this run are kept in memory only and the file is left as it is.", warning, StringComparison.Ordinal);
+        Assert.Equal(before, Describe(FilePath));
+        Assert.Equal([SettingsFile.FileName], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_bad_field_takes_its_default_with_one_warning_naming_it_and_the_rest_is_kept_and_saved()
+    {
+        File.WriteAllText(FilePath, """
+            // written by hand
+            {
+              "sound": false,
+              "volume": 1.5, /* too loud */
+              "reduceMotion": true,
+              "colour": { "roll": [1, 2, 3] },
+            }
+            """);
+        var file = Open();
+
+        var settings = file.Load();
+
+        Assert.Equal((false, true, GameSettings.DefaultVolume, false, true), Values(settings));
+        Assert.Equal([$"the settings file {FilePath}: \"volume\" must be a number from 0 to 1: it takes its default, the other settings are kept."], warnings);
+        settings.Music = false;
+        file.Save(settings);
+        warnings.Clear();
+        Assert.Equal((false, false, GameSettings.DefaultVolume, false, true), Values(Open().Load()));
+        Assert.Empty(warnings);
+        Assert.Contains("\"colour\": { \"roll\": [1, 2, 3] }", File.ReadAllText(FilePath), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_linked_file_is_written_through_its_link_and_a_dangling_link_makes_its_target()
+    {
+        string target = Path.Combine(folder, "dotfiles", "rollrace.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.CreateSymbolicLink(FilePath, target);
+        var file = Open();
+
+        var settings = file.Load();
+        settings.Sound = false;
+        file.Save(settings);
+        settings.Sound = true;
+        file.Save(settings);
+
+        Assert.NotNull(new FileInfo(FilePath).LinkTarget);
+        Assert.Contains("\"sound\": true", File.ReadAllText(target), StringComparison.Ordinal);
+        Assert.Empty(warnings);
+    }
+
+    [Fact]
+    public void A_failed_save_is_one_warning_for_the_run_and_the_game_keeps_the_changes()
+    {
+        var file = Open();
+        var settings = file.Load();
+        // Something took the file's place after it was read.
+        Directory.CreateDirectory(FilePath);
+
+        settings.Volume = 0.3f;
+        file.Save(settings);
+        settings.Volume = 0.4f;
+        file.Save(settings);
+
+        Assert.Equal([$"the settings could not be saved to {FilePath}: is a directory; changes in this run are kept in memory only."], warnings);
+        Assert.Equal(0.4f, settings.Volume);
+        Assert.Equal([SettingsFile.FileName], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
     }
 
     [Fact]
@@ -77,7 +148,7 @@ public sealed class SettingsFileTests : IDisposable
         Interface.InterfaceScene.ForgetEarlierGame();
         var race = new Race.RaceFixture(autopilot: false, courses: [Game.GameScene.FlatCourse("Flat", false)]);
         var manager = Kolvane.Framework.GameInstance.GetPersistentManager<SettingsManager>()!;
-        manager.filePath = FilePath;
+        manager.file = Open();
 
         for (int frame = 0; frame < 20; frame++)
         {
@@ -87,6 +158,43 @@ public sealed class SettingsFileTests : IDisposable
         Assert.False(File.Exists(FilePath), "saved while the value was still moving");
         race.Host.RunSeconds(manager.saveDelay + 0.1f);
 
-        Assert.Equal(19 / 40f, SettingsFile.Load(FilePath, new Log()).Volume, 0.001f);
+        Assert.Equal(19 / 40f, Open().Load().Volume, 0.001f);
+    }
+
+    void Make(string kind)
+    {
+        switch (kind)
+        {
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(FilePath, "/dev/zero");
+                break;
+            case "fifo":
+                using (var mkfifo = Process.Start("mkfifo", FilePath))
+                    mkfifo.WaitForExit();
+                break;
+            case "100 MB":
+                using (var large = File.Create(FilePath))
+                    large.SetLength(100L * 1024 * 1024);
+                break;
+            case "directory":
+                Directory.CreateDirectory(FilePath);
+                break;
+            case "not JSON":
+                File.WriteAllText(FilePath, "{\n  \"sound\": tru\n}");
+                break;
+            case "not UTF-8":
+                File.WriteAllBytes(FilePath, [.. "{ \"sound\": \""u8, 0xFF, .. "\" }"u8]);
+                break;
+            case "array":
+                File.WriteAllText(FilePath, "[true]");
+                break;
+        }
+    }
+
+    /// <summary>What is at the path, without opening it: its kind, size, link and write time.</summary>
+    static string Describe(string path)
+    {
+        var info = new FileInfo(path);
+        return $"{info.Attributes} {info.LinkTarget} {(info.Exists ? info.Length : -1)} {info.LastWriteTimeUtc:O}";
     }
 }

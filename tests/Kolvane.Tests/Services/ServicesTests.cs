@@ -180,6 +180,17 @@ public class AnalyticsTests : FrameworkTest
     }
 
     [Fact]
+    public void The_stand_in_keeps_only_the_last_thousand_reports()
+    {
+        for (int i = 0; i < TessalySdk.KeptReports + 5; i++)
+            TessalySdk.GameStarted(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.Equal(TessalySdk.KeptReports, TessalySdk.Reports.Count);
+        Assert.Equal("5", TessalySdk.Reports[0].LevelNumber);
+        Assert.Equal("1004", TessalySdk.Reports[^1].LevelNumber);
+    }
+
+    [Fact]
     public void With_a_privacy_gate_initialisation_waits_for_its_report()
     {
         Build(withGate: true);

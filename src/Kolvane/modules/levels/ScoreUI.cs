@@ -37,7 +37,7 @@ public class ScoreUI : Component
     }
 
     /// <summary>The score rounded to the nearest whole number, halves to even, without a sign on zero.</summary>
-    internal static string Format(float score)
+    public static string Format(float score)
     {
         // Adding zero turns the negative zero that rounding leaves (−0.4 → −0) into plain 0.
         float rounded = MathF.Round(score, MidpointRounding.ToEven) + 0f;

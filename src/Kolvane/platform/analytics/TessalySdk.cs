@@ -11,10 +11,13 @@ public readonly record struct TessalyReport(string Kind, string? LevelNumber, bo
 
 /// <summary>
 /// Stand-in for the publisher's analytics SDK: it sends nothing and writes no file. Each call is
-/// written to the log at information level and kept in <see cref="Reports"/>.
+/// written to the log at information level and kept in <see cref="Reports"/>, the last
+/// <see cref="KeptReports"/> of them, so that a long run does not grow it without end.
 /// </summary>
 public static class TessalySdk
 {
+    public const int KeptReports = 1000;
+
     // Per thread, like the game instance: a hidden warm-up race may run beside the real one.
     [ThreadStatic] static List<TessalyReport>? reports;
 
@@ -25,21 +28,30 @@ public static class TessalySdk
 
     public static void ClearReports() => ThreadReports.Clear();
 
+    static void Keep(in TessalyReport report)
+    {
+        var kept = ThreadReports;
+        // Two reports a level: moving a thousand down now and then costs nothing worth a ring.
+        if (kept.Count == KeptReports)
+            kept.RemoveAt(0);
+        kept.Add(report);
+    }
+
     public static void GameStarted(string? levelNumber)
     {
-        ThreadReports.Add(new TessalyReport("started", levelNumber, false, 0f, null));
+        Keep(new TessalyReport("started", levelNumber, false, 0f, null));
         Write(levelNumber is null ? "Tessaly: game started" : "Tessaly: game started, level " + levelNumber);
     }
 
     public static void GameFinished(bool levelComplete, float score, string levelNumber, IReadOnlyDictionary<string, object>? extraProperties = null)
     {
-        ThreadReports.Add(new TessalyReport("finished", levelNumber, levelComplete, score, extraProperties));
+        Keep(new TessalyReport("finished", levelNumber, levelComplete, score, extraProperties));
         Write(string.Format(CultureInfo.InvariantCulture, "Tessaly: game finished, level {0}, {1}, score {2}", levelNumber, levelComplete ? "completed" : "failed", score));
     }
 
     public static void GameFinished(bool levelComplete, float score, IReadOnlyDictionary<string, object>? extraProperties = null)
     {
-        ThreadReports.Add(new TessalyReport("finished", null, levelComplete, score, extraProperties));
+        Keep(new TessalyReport("finished", null, levelComplete, score, extraProperties));
         Write(string.Format(CultureInfo.InvariantCulture, "Tessaly: game finished, {0}, score {1}", levelComplete ? "completed" : "failed", score));
     }
 

@@ -1,0 +1,24 @@
+namespace RollRace.Game.CourseLoading;
+
+/// <summary>
+/// The racer's figures that courses are built and checked against; the racers themselves are made
+/// from them, so a course and the racer on it never disagree.
+/// </summary>
+public static class RacerFigures
+{
+    public const float RollRadius = 2.2f;
+
+    public const float Mass = 50f;
+
+    /// <summary>The player's walking speed, in units per second.</summary>
+    public const float PlayerWalkSpeed = 20f;
+
+    /// <summary>The push a racer gets forward and up (or down, going downhill) when it leaves walk.</summary>
+    public const float LeaveImpulse = 1000f;
+
+    /// <summary>Room kept between a racer's roll and the side wall (closer, the physics keeps testing the roll against the wall).</summary>
+    public const float WallGap = 1f;
+
+    /// <summary>Path units between neighbouring racers' start places: the player at 0, rival i at (i + 1) × this.</summary>
+    public const float StartSpacing = 10f;
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using RollRace.Engine;
+
+namespace RollRace.Game.Interface;
+
+/// <summary>
+/// Fits the interface to the window: on a narrow portrait screen the top bar and the start hint
+/// shrink to the canvas's width; on a landscape screen the top bar becomes one short row (ranking,
+/// progression, score) and the hints move to the bottom and the sides, so the racers in the
+/// middle stay clear. Laid out again whenever the canvas changes size.
+/// </summary>
+public class HudLayout : Component
+{
+    public UIRect? topBar;
+    public UIRect? ranking;
+    public UIRect? score;
+    public UIRect? levelPlace;
+    public UIRect? hintPlace;
+    public UIRect? handHint;
+    public UIRect? promptBox;
+
+    /// <summary>Reference width of the top bar with the level badges, and the margin kept at the screen's sides.</summary>
+    const float TopBarWidth = 1080f;
+    const float Margin = 20f;
+    /// <summary>From the row's middle to the ranking bar's far end in the landscape row.</summary>
+    const float RowHalfWidth = 1280f;
+
+    Canvas? _canvas;
+    Vector2 _laidOutFor;
+    Vector2 _ranking, _score, _level, _hint, _hand, _prompt;
+
+    /// <summary>True while the landscape layout is in use.</summary>
+    public bool Landscape { get; private set; }
+
+    protected override void Init()
+    {
+        _canvas = GetComponent<Canvas>();
+        _ranking = Place(ranking);
+        _score = Place(score);
+        _level = Place(levelPlace);
+        _hint = Place(hintPlace);
+        _hand = Place(handHint);
+        _prompt = Place(promptBox);
+    }
+
+    static Vector2 Place(UIRect? rect) => rect?.AnchoredPosition ?? Vector2.Zero;
+
+    protected override void LateTick()
+    {
+        if (_canvas is null)
+            return;
+        Vector2 size = _canvas.Size;
+        if (size == _laidOutFor)
+            return;
+        _laidOutFor = size;
+        Landscape = size.X > size.Y;
+        if (Landscape)
+            LayOutLandscape(size);
+        else
+            LayOutPortrait(size);
+    }
+
+    void LayOutPortrait(Vector2 size)
+    {
+        float fit = MathF.Min(1f, (size.X - 2f * Margin) / TopBarWidth);
+        Set(topBar, Vector2.Zero, fit);
+        Set(ranking, _ranking, 1f);
+        Set(score, _score, 1f);
+        Set(levelPlace, _level, fit);
+        Set(hintPlace, _hint, fit);
+        Set(handHint, _hand, fit);
+        Set(promptBox, _prompt, 1f);
+    }
+
+    void LayOutLandscape(Vector2 size)
+    {
+        float fit = MathF.Min(0.8f, (size.X * 0.5f - Margin) / RowHalfWidth);
+        Set(topBar, Vector2.Zero, fit);
+        // Progression in the middle of the row, the ranking bar to its left, the score to its right,
+        // all three centred on the progression's height (elements hang from their top edge).
+        const float rowMiddle = -135f;
+        Set(ranking, Beside(ranking, -1f, rowMiddle), 1f);
+        Set(score, Beside(score, 1f, rowMiddle), 1f);
+        Set(levelPlace, new Vector2(0f, -170f), fit);
+        Set(hintPlace, new Vector2(0f, 50f), fit);
+        // Beside the racers rather than under them.
+        Set(handHint, new Vector2(size.X * 0.5f - 420f, 60f), fit);
+        Set(promptBox, new Vector2(0f, 200f), fit);
+    }
+
+    static Vector2 Beside(UIRect? rect, float side, float rowMiddle)
+    {
+        Vector2 size = rect?.SizeDelta ?? Vector2.Zero;
+        return new Vector2(side * (TopBarWidth * 0.5f + 40f + size.X * 0.5f), rowMiddle + size.Y * 0.5f);
+    }
+
+    static void Set(UIRect? rect, Vector2 position, float scale)
+    {
+        if (rect is null)
+            return;
+        rect.AnchoredPosition = position;
+        rect.Node.LocalScale = new Vector3(scale, scale, 1f);
+    }
+}
