@@ -9,8 +9,7 @@ public sealed partial class PhysicsWorld
     {
         if (rigidbody.body is not null)
             return;
-        ApplyPending();
-        var body = world.CreateRigidBody();
+        var body = Jitter(world).CreateRigidBody();
         body.Tag = rigidbody;
         body.Position = rigidbody.Node.Position.ToJitter();
         body.Orientation = rigidbody.Node.Rotation.ToJitter();
@@ -112,7 +111,6 @@ public sealed partial class PhysicsWorld
             pending.Add(new JitterChange(collider, null));
             return;
         }
-        ApplyPending();
         collider.AttachedRigidbody = rigidbody;
         rigidbody.colliders.Add(collider);
         collider.placement = ShapePlacement.Of(collider.Node, rigidbody.Node);
@@ -122,7 +120,7 @@ public sealed partial class PhysicsWorld
             runtime.Log.Warning($"{collider.GetType().Name} on '{collider.SceneObject.Name}' cannot move under forces; make its rigid body kinematic. It does not collide.", collider);
             return;
         }
-        AddShapes(collider, carrier);
+        AddShapes(collider, Jitter(carrier));
         RefreshBody(rigidbody);
     }
 
@@ -164,10 +162,7 @@ public sealed partial class PhysicsWorld
             {
                 shapeOwners.Remove(shape.ShapeId);
                 if (collider.ownBody is null)
-                {
-                    ApplyPending();
-                    body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-                }
+                    Jitter(body).RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             }
             collider.shapes.Clear();
             collider.body = null;
@@ -229,8 +224,7 @@ public sealed partial class PhysicsWorld
         var body = rigidbody.body;
         if (body is null)
             return;
-        ApplyPending();
-        body.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        Jitter(body).MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         // A change of motion type can drop contacts without an end event.
         contacts.Reconcile(rigidbody);
         // Meshes may only ride on kinematic bodies; dynamic ones shed them.

@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!Prepare(direction, maxDistance, layerMask, out Vector3 unit, out float limit))
             return false;
-        if (!world.DynamicTree.RayCast(origin.ToJitter(), unit.ToJitter(), limit, rayPre, rayPost, out var proxy, out JVector normal, out float lambda))
+        if (!Jitter(world).DynamicTree.RayCast(origin.ToJitter(), unit.ToJitter(), limit, rayPre, rayPost, out var proxy, out JVector normal, out float lambda))
             return false;
         hit = new RaycastHit(origin + unit * lambda, normal.ToNumerics(), lambda, Owner(proxy));
         return true;
@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld
         int start = results.Count;
         JVector from = origin.ToJitter(), along = unit.ToJitter();
         candidates.Clear();
-        world.DynamicTree.Query(candidates, from, along);
+        Jitter(world).DynamicTree.Query(candidates, from, along);
         foreach (var proxy in candidates)
         {
             if (!Accepts(proxy))
@@ -76,7 +76,7 @@ public sealed partial class PhysicsWorld
         if (!(radius > 0f) || !Prepare(direction, maxDistance, layerMask, out Vector3 unit, out float limit))
             return false;
         JVector from = origin.ToJitter(), along = unit.ToJitter();
-        if (!world.DynamicTree.SweepCastSphere(radius, from, along, limit, sweepPre, sweepPost, out var proxy, out _, out JVector onTarget, out JVector normal, out float lambda))
+        if (!Jitter(world).DynamicTree.SweepCastSphere(radius, from, along, limit, sweepPre, sweepPost, out var proxy, out _, out JVector onTarget, out JVector normal, out float lambda))
             return false;
         // Jitter's sweep normal points along the motion; a hit's normal faces back at the caster.
         hit = new RaycastHit(onTarget.ToNumerics(), -normal.ToNumerics(), lambda, Owner(proxy));
@@ -97,7 +97,7 @@ public sealed partial class PhysicsWorld
         JQuaternion turn = JQuaternion.Identity;
         JVector from = origin.ToJitter(), along = unit.ToJitter();
         candidates.Clear();
-        world.DynamicTree.Query(candidates, box);
+        Jitter(world).DynamicTree.Query(candidates, box);
         foreach (var proxy in candidates)
         {
             if (!Accepts(proxy))
@@ -120,8 +120,6 @@ public sealed partial class PhysicsWorld
 
     bool Prepare(Vector3 direction, float maxDistance, int layerMask, out Vector3 unit, out float limit)
     {
-        // Queued bodies are not in the tree yet, retired ones still are.
-        ApplyPending();
         float length = direction.Length();
         unit = length > 1e-12f && float.IsFinite(length) ? direction / length : Vector3.Zero;
         limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;

@@ -21,9 +21,8 @@ namespace RollRace.Engine;
 /// </remarks>
 public sealed partial class PhysicsWorld : IFixedStepSystem
 {
-    const double EndOfFrameBudgetSeconds = 0.0016;
-
     readonly Runtime runtime;
+    // Reached through Jitter(...) only, but by the queue's own work: Jitter never sees a state the queued changes have not reached.
     readonly World world = new();
     readonly List<Rigidbody> bodies = [];
     readonly List<Collider> colliders = [];
@@ -81,16 +80,23 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     /// <summary>Acceleration of every body that uses gravity; (0, −9.81, 0) by default.</summary>
     public Vector3 Gravity
     {
-        get => world.Gravity.ToNumerics();
-        set => world.Gravity = value.ToJitter();
+        get => Jitter(world).Gravity.ToNumerics();
+        set => Jitter(world).Gravity = value.ToJitter();
     }
 
     /// <summary>Bodies at rest fall asleep (leave the simulation until touched). On by default.</summary>
     public bool AllowSleeping
     {
-        get => world.AllowDeactivation;
-        set => world.AllowDeactivation = value;
+        get => Jitter(world).AllowDeactivation;
+        set => Jitter(world).AllowDeactivation = value;
     }
+
+    /// <summary>
+    /// How long the end of a frame may work through queued Jitter changes; the rest waits for the
+    /// next frame's start. A level reload queues about two frames of it. Races do not depend on it:
+    /// Jitter sees the same changes in the same order wherever the frame boundary falls.
+    /// </summary>
+    public TimeSpan FrameEndBudget { get; set; } = TimeSpan.FromMilliseconds(1.6);
 
     /// <summary>Whether ray and sphere casts hit trigger colliders. On by default.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
@@ -121,12 +127,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         }
         forced.Clear();
         // Only awake bodies are visited: a world at rest costs next to nothing.
-        foreach (var body in world.RigidBodies.Active)
+        foreach (var body in Jitter(world).RigidBodies.Active)
             if (body.Tag is Rigidbody rigidbody)
                 rigidbody.awakeBefore = contacts.Step;
         try
         {
-            world.Step(fixedDeltaTime, multiThread: false);
+            Jitter(world).Step(fixedDeltaTime, multiThread: false);
         }
         catch (Exception exception) when (exception is InvalidOperationException or ArgumentException or ArithmeticException)
         {
@@ -142,7 +148,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     /// </summary>
     public void SyncTransforms()
     {
-        ApplyPending();
         // Bodies before colliders: a collider's place is measured from its body.
         for (int i = 0; i < moved.Count; i++)
         {
@@ -175,7 +180,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     void PushPose(Rigidbody rigidbody)
     {
-        var body = rigidbody.body!;
+        var body = Jitter(rigidbody.body!);
         Node node = rigidbody.Node;
         Vector3 position = node.Position;
         Quaternion rotation = node.Rotation;
@@ -201,7 +206,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             Rebind(collider);
             return;
         }
-        if (collider.ownBody is { } own && !NearlySame(own, node.Position, node.Rotation))
+        if (collider.ownBody is { } own && !NearlySame(Jitter(own), node.Position, node.Rotation))
         {
             own.Position = node.Position.ToJitter();
             own.Orientation = node.Rotation.ToJitter();
@@ -214,7 +219,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     void WriteBack()
     {
-        foreach (var body in world.RigidBodies.Active)
+        foreach (var body in Jitter(world).RigidBodies.Active)
         {
             if (body.Tag is not Rigidbody rigidbody)
                 continue;
@@ -228,24 +233,33 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     /// <summary>Takes a body out of Jitter when its queued change comes up.</summary>
     void Retire(RigidBody body) => pending.Add(new JitterChange(null, body));
 
-    /// <summary>Applies the queued changes: at the frame's start, and first on every path that changes or reads Jitter.</summary>
+    /// <summary>The way to Jitter, its world or one of its bodies: the queued changes go in first.</summary>
+    T Jitter<T>(T part) where T : class
+    {
+        ApplyPending();
+        return part;
+    }
+
+    /// <summary>Applies the queued changes: at the frame's start, and before anything reaches Jitter.</summary>
     internal void ApplyPending() => ApplyPending(long.MaxValue);
 
     /// <summary>
     /// A level reload builds a course's thousands of static shapes and removes the old course's
-    /// in one frame, about 4 ms of Jitter's work: up to the budget of it is done at the end of that
-    /// frame, the rest at the start of the next one. Jitter sees the same changes in the same order
-    /// either way, so races play exactly the same.
+    /// in one frame: up to <see cref="FrameEndBudget"/> of it is done at the end of that frame, the
+    /// rest at the start of the next one.
     /// </summary>
     void ApplyPendingWithinBudget()
     {
-        if (pendingDone < pending.Count)
-            ApplyPending(Stopwatch.GetTimestamp() + (long)(EndOfFrameBudgetSeconds * Stopwatch.Frequency));
+        if (pendingDone >= pending.Count)
+            return;
+        double ticks = FrameEndBudget.TotalSeconds * Stopwatch.Frequency;
+        long now = Stopwatch.GetTimestamp();
+        ApplyPending(ticks >= long.MaxValue - now ? long.MaxValue : now + (long)ticks);
     }
 
     void ApplyPending(long until)
     {
-        while (pendingDone < pending.Count && Stopwatch.GetTimestamp() < until)
+        while (pendingDone < pending.Count && (until == long.MaxValue || Stopwatch.GetTimestamp() < until))
         {
             JitterChange change = pending[pendingDone++];
             if (change.Removed is { } body)
