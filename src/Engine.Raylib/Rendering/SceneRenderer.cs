@@ -106,7 +106,8 @@ sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         DrawSprites(camera, view);
         DrawParticles(camera, eyeRotation);
-        DrawLabels(camera, view, eyeRotation);
+        if (camera.DrawsLabels)
+            DrawLabels(camera, view, eyeRotation);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
 
@@ -275,7 +276,10 @@ sealed class SceneRenderer : IDisposable
             if (!view.MayContain(new Bounds(position, position), out _, margin: label.FontSize * 8f))
                 continue;
             Quaternion facing = label.FaceCamera ? eyeRotation : node.Rotation;
-            text.DrawInWorld(label.Utf8Text, position, facing, label.FontSize, label.Alignment, RaylibConvert.ToRaylib(label.Color));
+            if (label.Color.A <= 0f)
+                continue;
+            var outline = label.Outline.WithAlpha(label.Outline.A * label.Color.A);
+            text.DrawInWorld(label.Utf8Text, position, facing, label.FontSize, label.Alignment, RaylibConvert.ToRaylib(label.Color), RaylibConvert.ToRaylib(outline));
         }
     }
 

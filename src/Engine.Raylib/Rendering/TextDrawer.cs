@@ -33,12 +33,24 @@ sealed class TextDrawer : IDisposable
             Raylib.DrawTextEx(font, (sbyte*)text, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, Spacing(size), color);
     }
 
+    /// <summary>Offsets of an outline's copies, in parts of the line height: eight round the glyphs.</summary>
+    static readonly Vector2[] outlineOffsets =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7f, 0.7f), new(-0.7f, 0.7f), new(0.7f, -0.7f), new(-0.7f, -0.7f),
+    ];
+
+    /// <summary>The outline's width as a part of the line height, and how far behind the text (in world units) its copies lie.</summary>
+    const float OutlineWidth = 0.07f;
+    const float OutlineDepth = 0.03f;
+
     /// <summary>
     /// Draws the text as a flat block at <paramref name="position"/>, its x along the rotation's
     /// right and its y along its up, <paramref name="height"/> world units per line; the
-    /// alignment picks the point of the block at the position. Call inside the 3D pass.
+    /// alignment picks the point of the block at the position. An outline of any opacity is drawn
+    /// round it, a hair behind so that the text itself wins the depth test. Call inside the 3D pass.
     /// </summary>
-    public unsafe void DrawInWorld(ReadOnlySpan<byte> utf8, Vector3 position, Quaternion rotation, float height, TextAlignment alignment, Color color)
+    public unsafe void DrawInWorld(ReadOnlySpan<byte> utf8, Vector3 position, Quaternion rotation, float height, TextAlignment alignment, Color color, Color outline = default)
     {
         if (utf8.Length <= 1 || height <= 0f)
             return;
@@ -53,7 +65,21 @@ sealed class TextDrawer : IDisposable
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(RaylibConvert.ToRaylib(toWorld));
         fixed (byte* text = utf8)
+        {
+            if (outline.A > 0)
+            {
+                // In the text's own pixels: the block's +z points away from the reader.
+                float behind = OutlineDepth / scale;
+                foreach (Vector2 offset in outlineOffsets)
+                {
+                    Rlgl.PushMatrix();
+                    Rlgl.Translatef(offset.X * OutlineWidth * size, offset.Y * OutlineWidth * size, behind);
+                    Raylib.DrawTextEx(font, (sbyte*)text, Vector2.Zero, size, Spacing(size), outline);
+                    Rlgl.PopMatrix();
+                }
+            }
             Raylib.DrawTextEx(font, (sbyte*)text, Vector2.Zero, size, Spacing(size), color);
+        }
         Rlgl.PopMatrix();
     }
 

@@ -51,6 +51,7 @@ public sealed class FixedRateLoop
     public int RunDisplayFrame(double seconds)
     {
         DisplayFrames++;
+        Runtime.Time.Display.Record(seconds);
         if (double.IsFinite(seconds) && seconds > 0)
             averageDisplaySeconds += (Math.Min(seconds, 1.0) - averageDisplaySeconds) * 0.1;
         relay?.Capture();

@@ -25,6 +25,9 @@ public sealed class Camera : Component
     /// <summary>Bit n set: objects on layer n are drawn.</summary>
     public int CullingMask = -1;
 
+    /// <summary>Whether the world's text labels are drawn: off while a panel covers the world, so that no world text shows through it.</summary>
+    public bool DrawsLabels = true;
+
     /// <summary>The camera's part of the screen in pixels.</summary>
     public Rect PixelRect
     {

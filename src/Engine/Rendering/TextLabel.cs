@@ -11,6 +11,9 @@ public sealed class TextLabel : Component
 
     public Color Color = Color.White;
 
+    /// <summary>A rim drawn round every glyph, so the text reads on any background; clear for none.</summary>
+    public Color Outline = Color.Clear;
+
     /// <summary>Which point of the text block sits at the node.</summary>
     public TextAlignment Alignment = TextAlignment.MiddleCenter;
 

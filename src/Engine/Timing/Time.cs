@@ -53,6 +53,9 @@ public sealed class Time
     /// <summary>Unscaled seconds since start.</summary>
     public double RealTime { get; private set; }
 
+    /// <summary>The frames a host displayed, as measured (the game frames above are always 1/60 s).</summary>
+    public DisplayClock Display { get; } = new();
+
     /// <summary>Frames begun since start; the first frame is 1.</summary>
     public long FrameCount { get; private set; }
 

@@ -19,6 +19,9 @@ public sealed class CourseBuilder
     const float GateTop = 12f;
     const float DeadzoneDepth = 60f;
 
+    /// <summary>The dark rim round world text, so it reads on sky and track alike.</summary>
+    static readonly Color LabelOutline = new(0.04f, 0.05f, 0.1f, 0.85f);
+
     /// <summary>How far the shown (not the solid) deck and stripes sit from the floor's top.</summary>
     const float DeckDrop = 0.06f;
     const float StripeRise = 0.015f;
@@ -59,7 +62,9 @@ public sealed class CourseBuilder
         level._floors = [.. course.Floors];
         root.AddComponent<LevelProgression>();
         root.AddComponent<LevelRanking>().rankingValues = [.. course.Ranking];
-        root.AddComponent<CourseCoachMarks>().marks = CoachMarks.Find(path.Curve, course.Ziplines);
+        var coachMarks = root.AddComponent<CourseCoachMarks>();
+        coachMarks.marks = CoachMarks.Find(path.Curve, course.Ziplines);
+        coachMarks.firstHighGate = FirstHighGate(course);
         var rivals = root.AddComponent<CourseRivals>();
         rivals.speeds = new float[course.Rivals.Count];
         for (int i = 0; i < course.Rivals.Count; i++)
@@ -86,6 +91,15 @@ public sealed class CourseBuilder
             AddProp(root, path, prop);
         AddDeadzone(root, path, course.Width);
         return level;
+    }
+
+    static double FirstHighGate(CourseData course)
+    {
+        double first = -1;
+        foreach (var gate in course.Gates)
+            if (gate.Band == GateBand.High && (first < 0 || gate.At < first))
+                first = gate.At;
+        return first;
     }
 
     static float FastestWalk(CourseData course)
@@ -214,11 +228,14 @@ public sealed class CourseBuilder
 
         AddFlags(parent, end, rotation, width);
         var banner = parent.CreateChild("Finish banner");
-        banner.Node.Position = end + new Vector3(0f, 11f, 0f);
+        // Across the arch, facing the racers who come to it: centred on it from any side of the track.
+        banner.Node.SetPositionAndRotation(end + new Vector3(0f, 11f, 0f), rotation);
         var label = banner.AddComponent<TextLabel>();
         label.Text = "FINISH";
         label.FontSize = 3f;
         label.Color = new Color(1f, 0.85f, 0.2f);
+        label.FaceCamera = false;
+        label.Outline = LabelOutline;
     }
 
     /// <summary>The pieces whose looks now live in the merged meshes; their colliders stay on the stretches.</summary>
@@ -298,6 +315,7 @@ public sealed class CourseBuilder
         var popup = root.AddComponent<GatePopup>();
         popup.text = gate.Label;
         popup.toScore = gate.Band == GateBand.High;
+        popup.loss = gate.Kind == GateKind.Multiply ? gate.Value < 1f : gate.Value < 0f;
 
         Material kind = gate.Kind == GateKind.Multiply ? materials.GateMultiply : gate.Value < 0 ? materials.GateLoss : materials.GateGain;
         // Its own copy: each gate fades (and a missed one greys) by itself.
@@ -315,6 +333,7 @@ public sealed class CourseBuilder
         text.Text = gate.Label;
         text.FontSize = 3.2f;
         text.Color = Color.White;
+        text.Outline = LabelOutline;
         var gateLook = root.AddComponent<GateLook>();
         gateLook.panel = panel;
         gateLook.label = text;

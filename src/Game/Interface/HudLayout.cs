@@ -7,27 +7,39 @@ namespace RollRace.Game.Interface;
 /// Fits the interface to the window: on a narrow portrait screen the top bar and the start hint
 /// shrink to the canvas's width; on a landscape screen the top bar becomes one short row (ranking,
 /// progression, score) and the hints move to the bottom and the sides, so the racers in the
-/// middle stay clear. Laid out again whenever the canvas changes size.
+/// middle stay clear. The end panels' rows hang from the top and their buttons stand on the
+/// bottom, both shrunk alike when the window is too short or narrow for them to keep apart; the
+/// modal boxes shrink to fit whole. Laid out again whenever the canvas changes size.
 /// </summary>
 public class HudLayout : Component
 {
     public UIRect? topBar;
     public UIRect? ranking;
     public UIRect? score;
+    public UIRect? place;
     public UIRect? levelPlace;
     public UIRect? hintPlace;
     public UIRect? handHint;
     public UIRect? promptBox;
+    /// <summary>Each end panel's rows and its buttons, in the same order.</summary>
+    public readonly List<UIRect> endRows = [];
+    public readonly List<UIRect> endButtons = [];
+    /// <summary>Places of boxes that must fit the screen whole (the pause and settings boxes).</summary>
+    public readonly List<UIRect> boxes = [];
 
     /// <summary>Reference width of the top bar with the level badges, and the margin kept at the screen's sides.</summary>
     const float TopBarWidth = 1080f;
     const float Margin = 20f;
     /// <summary>From the row's middle to the ranking bar's far end in the landscape row.</summary>
     const float RowHalfWidth = 1280f;
+    /// <summary>The end panels' room above the rows and below the buttons when the window has it, and the least gap between the two.</summary>
+    const float EndTopRoom = 200f;
+    const float EndBottomRoom = 240f;
+    const float EndGap = 60f;
 
     Canvas? _canvas;
     Vector2 _laidOutFor;
-    Vector2 _ranking, _score, _level, _hint, _hand, _prompt;
+    Vector2 _ranking, _score, _place, _level, _hint, _hand, _prompt;
 
     /// <summary>True while the landscape layout is in use.</summary>
     public bool Landscape { get; private set; }
@@ -37,6 +49,7 @@ public class HudLayout : Component
         _canvas = GetComponent<Canvas>();
         _ranking = Place(ranking);
         _score = Place(score);
+        _place = Place(place);
         _level = Place(levelPlace);
         _hint = Place(hintPlace);
         _hand = Place(handHint);
@@ -58,7 +71,26 @@ public class HudLayout : Component
             LayOutLandscape(size);
         else
             LayOutPortrait(size);
+        LayOutEnds(size);
+        foreach (var box in boxes)
+            Set(box, Vector2.Zero, Fit(size, box.SizeDelta));
     }
+
+    void LayOutEnds(Vector2 size)
+    {
+        for (int i = 0; i < endRows.Count && i < endButtons.Count; i++)
+        {
+            Vector2 rows = endRows[i].SizeDelta, buttons = endButtons[i].SizeDelta;
+            float scale = Fit(size - new Vector2(0f, EndGap), new Vector2(MathF.Max(rows.X, buttons.X), rows.Y + buttons.Y));
+            float spare = MathF.Max(0f, size.Y - 2f * Margin - EndGap - scale * (rows.Y + buttons.Y));
+            Set(endRows[i], new Vector2(0f, -(Margin + MathF.Min(EndTopRoom, spare * 0.4f))), scale);
+            Set(endButtons[i], new Vector2(0f, Margin + MathF.Min(EndBottomRoom, spare * 0.4f)), scale);
+        }
+    }
+
+    /// <summary>The scale (at most 1) at which <paramref name="content"/> fits the canvas inside its margins.</summary>
+    static float Fit(Vector2 canvas, Vector2 content) =>
+        MathF.Min(1f, MathF.Min((canvas.X - 2f * Margin) / content.X, (canvas.Y - 2f * Margin) / content.Y));
 
     void LayOutPortrait(Vector2 size)
     {
@@ -66,6 +98,7 @@ public class HudLayout : Component
         Set(topBar, Vector2.Zero, fit);
         Set(ranking, _ranking, 1f);
         Set(score, _score, 1f);
+        Set(place, _place, 1f);
         Set(levelPlace, _level, fit);
         Set(hintPlace, _hint, fit);
         Set(handHint, _hand, fit);
@@ -81,6 +114,9 @@ public class HudLayout : Component
         const float rowMiddle = -135f;
         Set(ranking, Beside(ranking, -1f, rowMiddle), 1f);
         Set(score, Beside(score, 1f, rowMiddle), 1f);
+        // The place follows the score outwards.
+        Vector2 scoreSize = score?.SizeDelta ?? Vector2.Zero, placeSize = place?.SizeDelta ?? Vector2.Zero;
+        Set(place, Beside(score, 1f, rowMiddle) + new Vector2(scoreSize.X * 0.5f + 30f + placeSize.X * 0.5f, (placeSize.Y - scoreSize.Y) * 0.5f), 1f);
         Set(levelPlace, new Vector2(0f, -170f), fit);
         Set(hintPlace, new Vector2(0f, 50f), fit);
         // Beside the racers rather than under them.

@@ -64,11 +64,16 @@ public static class MainInterface
         var layout = root.AddComponent<HudLayout>();
         BuildStart(root, start, layout);
         BuildPlaying(root, playing, effects, layout);
-        BuildWin(root, win);
-        BuildLose(root, lose, win);
+        BuildWin(root, win, layout);
+        BuildLose(root, lose, win, layout);
         var actions = BuildPause(root, gameflow);
         BuildGestures(root, win, actions);
         SettingsInterface.Build(root, actions);
+        foreach (var name in (string[])["Pause panel", "Settings panel"])
+            if (root.FindDescendant(name)?.FindDescendant(UIElements.BoxPlaceName)?.GetComponent<UIRect>() is { } place)
+                layout.boxes.Add(place);
+        root.AddComponent<WorldTextCover>().panels =
+            [root.FindDescendant("Win panel"), root.FindDescendant("Lose panel"), root.FindDescendant("Pause panel"), root.FindDescendant("Settings panel")];
     }
 
     /// <summary>
@@ -156,7 +161,7 @@ public static class MainInterface
         LevelNumber(progress.SceneObject, "Next level", new Vector2(1f, 0.5f), 1);
         var progressBar = Bar(progress.SceneObject, "Progression bar", new Vector2(0f, 0f), new Vector2(680f, 44f), progressFill);
         progress.SceneObject.AddComponent<LevelProgressionBarUI>().slider = progressBar;
-        Standings(hud.SceneObject, progressBar);
+        var place = Standings(hud.SceneObject, topBar.SceneObject, progressBar);
 
         var ranking = UIElements.Rect(topBar.SceneObject, "Ranking", top, new Vector2(0f, -230f), new Vector2(700f, 90f));
         var rankingBar = Bar(ranking.SceneObject, "Ranking bar", new Vector2(0f, 0f), new Vector2(620f, 30f), rankingFill);
@@ -188,6 +193,7 @@ public static class MainInterface
         layout.topBar = topBar;
         layout.ranking = ranking;
         layout.score = score;
+        layout.place = place;
         layout.handHint = coach.handHint?.GetComponent<UIRect>();
         layout.promptBox = coach.promptBox;
     }
@@ -199,32 +205,53 @@ public static class MainInterface
         var hand = UIElements.Rect(handHint.SceneObject, "Hand", top, Vector2.Zero, new Vector2(230f));
         UIElements.Image(hand, Color.White).Sprite = new Sprite(Artwork.Hand(128));
         var caption = Pill(handHint.SceneObject, "Caption", bottom, Vector2.Zero, new Vector2(560f, 120f));
-        UIElements.Text(UIElements.Stretch(caption.SceneObject, "Text"), "Hold to roll", 70f, ink);
+        var captionText = UIElements.Text(UIElements.Stretch(caption.SceneObject, "Text"), Coach.HoldToRoll, 70f, ink);
 
         var box = Pill(panel, "Coach prompt", middle, new Vector2(0f, 330f), new Vector2(640f, 200f), solidPill);
         var text = UIElements.Text(UIElements.Stretch(box.SceneObject, "Text"), CoachMarks.Hold, 130f, gold);
+        var detail = Pill(box.SceneObject, "Detail", bottom, new Vector2(0f, -110f), new Vector2(940f, 96f), solidPill);
+        var detailText = UIElements.Text(UIElements.Stretch(detail.SceneObject, "Text"), Coach.HopHow, 52f, ink);
 
         var coach = panel.AddComponent<Coach>();
         coach.handHint = handHint.SceneObject;
         coach.hand = hand;
+        coach.caption = captionText;
         coach.promptBox = box;
         coach.prompt = text;
+        coach.detailBox = detail.SceneObject;
+        coach.detail = detailText;
         return coach;
     }
 
-    static void BuildWin(SceneObject root, WinGameState win)
+    /// <summary>The end panels' two columns, in reference units: the rows under the title, and the buttons.</summary>
+    public static readonly Vector2 EndRowsSize = new(1000f, 750f);
+    public static readonly Vector2 EndButtonsSize = new(1000f, 350f);
+
+    /// <summary>An end panel's two groups: its rows (title, outcome, score, stars) from the top, and its buttons from the bottom.</summary>
+    static (UIRect Rows, UIRect Buttons) EndColumns(SceneObject panel, HudLayout layout)
+    {
+        var rows = UIElements.Rect(panel, "Rows", top, new Vector2(0f, -200f), EndRowsSize);
+        var buttons = UIElements.Rect(panel, "Buttons", bottom, new Vector2(0f, 240f), EndButtonsSize);
+        layout.endRows.Add(rows);
+        layout.endButtons.Add(buttons);
+        return (rows, buttons);
+    }
+
+    static void BuildWin(SceneObject root, WinGameState win, HudLayout layout)
     {
         var panel = UIElements.Stretch(root, "Win panel").SceneObject;
         UIElements.Image(UIElements.Stretch(panel, "Dim"), new Color(0f, 0f, 0f, 0.4f));
-        var title = Title(panel, "Level complete!", gold);
-        OutcomeLine(panel);
+        var (rows, buttons) = EndColumns(panel, layout);
+        var title = Title(rows.SceneObject, "Level complete!", gold);
+        OutcomeLine(rows.SceneObject);
 
-        var score = Pill(panel, "Score", middle, new Vector2(0f, 330f), new Vector2(520f, 200f), solidPill);
+        var score = Pill(rows.SceneObject, "Score", top, new Vector2(0f, -340f), new Vector2(520f, 200f), solidPill);
         UIElements.Text(UIElements.Rect(score.SceneObject, "Caption", top, new Vector2(0f, -14f), new Vector2(480f, 60f)), "SCORE", 48f, new Color(1f, 1f, 1f, 0.75f));
         var scoreText = UIElements.Text(UIElements.Rect(score.SceneObject, "Value", bottom, new Vector2(0f, 14f), new Vector2(480f, 120f)), "0", 100f, ink);
         score.SceneObject.AddComponent<FinalScoreUI>().text = scoreText;
 
-        var starsRow = UIElements.Rect(panel, "Stars", middle, new Vector2(0f, 100f), new Vector2(600f, 180f));
+        // Under the score with room for the raised middle star.
+        var starsRow = UIElements.Rect(rows.SceneObject, "Stars", top, new Vector2(0f, -570f), new Vector2(600f, 180f));
         var stars = new UIImage?[3];
         var starSprite = new Sprite(Artwork.Star(128));
         for (int i = 0; i < stars.Length; i++)
@@ -235,27 +262,28 @@ public static class MainInterface
         }
         starsRow.SceneObject.AddComponent<RankStarsUI>().stars = stars;
 
-        var next = ActionButton(panel, "Next", "Next level", new Vector2(0f, 430f), new Vector2(660f, 160f), new Color(0.2f, 0.68f, 0.35f));
+        var next = ActionButton(buttons.SceneObject, "Next", "Next level", new Vector2(0f, 190f), new Vector2(660f, 160f), new Color(0.2f, 0.68f, 0.35f));
         next.OnClick.Add(win, nameof(WinGameState.NextLevel));
-        var replay = ActionButton(panel, "Replay", "Replay", new Vector2(0f, 240f), new Vector2(660f, 140f), new Color(0.22f, 0.45f, 0.88f));
+        var replay = ActionButton(buttons.SceneObject, "Replay", "Replay", Vector2.Zero, new Vector2(660f, 140f), new Color(0.22f, 0.45f, 0.88f));
         replay.OnClick.Add(win, nameof(WinGameState.Replay));
 
         Finish<WinUIPanel>(panel, win, Pop(title), RiseIn(next, 0.1f), RiseIn(replay, 0.2f));
     }
 
-    static void BuildLose(SceneObject root, LoseGameState lose, WinGameState win)
+    static void BuildLose(SceneObject root, LoseGameState lose, WinGameState win, HudLayout layout)
     {
         var panel = UIElements.Stretch(root, "Lose panel").SceneObject;
         UIElements.Image(UIElements.Stretch(panel, "Dim"), new Color(0f, 0f, 0f, 0.4f));
-        var title = Title(panel, "Out of the race", new Color(1f, 0.4f, 0.35f));
-        OutcomeLine(panel);
+        var (rows, buttons) = EndColumns(panel, layout);
+        var title = Title(rows.SceneObject, "Out of the race", new Color(1f, 0.4f, 0.35f));
+        OutcomeLine(rows.SceneObject);
 
         // Through the Lose → Start transition, the same course again.
-        var retry = ActionButton(panel, "Retry", "Retry", new Vector2(0f, 430f), new Vector2(660f, 160f), new Color(1f, 0.55f, 0.15f));
+        var retry = ActionButton(buttons.SceneObject, "Retry", "Retry", new Vector2(0f, 190f), new Vector2(660f, 160f), new Color(1f, 0.55f, 0.15f));
         retry.OnClick.Add(win, nameof(WinGameState.Replay));
         var restarter = panel.AddComponent<GameRestarter>();
         restarter.sceneName = MainScene.Name;
-        var restart = ActionButton(panel, "Restart", "Restart from level 1", new Vector2(0f, 240f), new Vector2(660f, 140f), new Color(0.3f, 0.34f, 0.46f));
+        var restart = ActionButton(buttons.SceneObject, "Restart", "Restart from level 1", Vector2.Zero, new Vector2(660f, 140f), new Color(0.3f, 0.34f, 0.46f));
         restart.OnClick.Add(restarter, nameof(GameRestarter.RestartGame));
 
         Finish<LoseUIPanel>(panel, lose, Pop(title), RiseIn(retry, 0.1f), RiseIn(restart, 0.2f));
@@ -292,18 +320,18 @@ public static class MainInterface
         return rect;
     }
 
-    static UIRect Title(SceneObject panel, string text, Color color)
+    static UIRect Title(SceneObject rows, string text, Color color)
     {
-        var rect = Pill(panel, "Title", top, new Vector2(0f, -260f), new Vector2(940f, 190f), solidPill);
+        var rect = Pill(rows, "Title", top, Vector2.Zero, new Vector2(940f, 190f), solidPill);
         UIElements.Text(UIElements.Stretch(rect.SceneObject, "Text"), text, 104f, color);
         return rect;
     }
 
     /// <summary>The line under an end panel's title: why the race was lost, or by how much it was won.</summary>
-    static void OutcomeLine(SceneObject panel)
+    static void OutcomeLine(SceneObject rows)
     {
         // Between the title and the win panel's score.
-        var rect = Pill(panel, "Outcome", top, new Vector2(0f, -440f), new Vector2(860f, 104f));
+        var rect = Pill(rows, "Outcome", top, new Vector2(0f, -210f), new Vector2(860f, 104f));
         var text = UIElements.Text(UIElements.Stretch(rect.SceneObject, "Text"), "", 60f, ink);
         rect.SceneObject.AddComponent<OutcomeTextUI>().text = text;
     }
@@ -337,9 +365,10 @@ public static class MainInterface
     }
 
     /// <summary>The player's place beside the score, and every racer's head riding the progression bar.</summary>
-    static void Standings(SceneObject hud, Slider progressBar)
+    static UIRect Standings(SceneObject hud, SceneObject topBar, Slider progressBar)
     {
-        var placePill = Pill(hud, "Place", top, new Vector2(-350f, -340f), new Vector2(250f, 120f));
+        // In the top bar, beside the score: it shrinks with the bar on a narrow window.
+        var placePill = Pill(topBar, "Place", top, new Vector2(-350f, -340f), new Vector2(250f, 120f));
         var placeText = UIElements.Text(UIElements.Stretch(placePill.SceneObject, "Text"), "1st / 1", 64f, ink);
 
         var bar = progressBar.GetComponent<UIRect>()!;
@@ -359,6 +388,7 @@ public static class MainInterface
         standings.place = placeText;
         standings.barWidth = bar.SizeDelta.X;
         standings.heads = heads;
+        return placePill;
     }
 
     /// <summary>A star on the ranking bar; reaching its threshold bumps it and turns it gold.</summary>

@@ -42,6 +42,9 @@ static class UIElements
         return image;
     }
 
+    /// <summary>The rectangle a modal box sits in: the layout scales it to fit the screen, the box's own pop scales the box.</summary>
+    public const string BoxPlaceName = "Box place";
+
     /// <summary>
     /// A panel over the whole screen: a dim backdrop that takes every press beside the panel's own
     /// controls (so none reaches the game) and a rounded box of <paramref name="boxSize"/> in the middle.
@@ -52,7 +55,8 @@ static class UIElements
         var dim = Image(Stretch(panel, "Dim"), new Color(0f, 0f, 0f, 0.55f));
         dim.RaycastTarget = true;
         dim.SceneObject.AddComponent<Button>();
-        var box = Rect(panel, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, boxSize);
+        var place = Rect(panel, BoxPlaceName, new Vector2(0.5f, 0.5f), Vector2.Zero, boxSize);
+        var box = Rect(place.SceneObject, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, boxSize);
         Image(box, boxColor, 60f);
         return (panel, box);
     }

@@ -6,17 +6,31 @@ using RollRace.Engine;
 namespace RollRace.Game.Onboarding;
 
 /// <summary>
-/// Teaches the control during the first races: on the first level a hand pressing and "Hold to
-/// roll" until the player first rolls, and on the first two levels a big prompt as the player
-/// nears each of the course's coach marks. Lives on the playing panel, so it runs only in a race.
+/// Teaches the control and answers it. On the first level a hand pressing and "Hold to roll" until
+/// the player first rolls, gone the frame the button goes down; on every level "Keep holding" while
+/// a press waits out the start (input opens after the first 1 %); on the first two levels a big
+/// prompt as the player nears each of the course's coach marks, when it asks for a change
+/// ("HOLD" only to a walker, "RELEASE" only to a rider); and once a run, at the first high gate,
+/// how the hop reaches it. Lives on the playing panel, so it runs only in a race.
 /// </summary>
 public class Coach : Component
 {
+    public const string HoldToRoll = "Hold to roll";
+    public const string KeepHolding = "Keep holding";
+    public const string Hop = "HOP";
+    public const string HopHow = "Walk, then press just before the gate";
+
+    /// <summary>Below this much of the course a press is not taken yet.</summary>
+    public const float InputOpensAt = 0.01f;
+
     public SceneObject? handHint;
     public UIRect? hand;
-    /// <summary>The prompt's box, shown and hidden whole, and its text.</summary>
+    public UIText? caption;
+    /// <summary>The prompt's box, shown and hidden whole, its text, and the smaller line under it.</summary>
     public UIRect? promptBox;
     public UIText? prompt;
+    public SceneObject? detailBox;
+    public UIText? detail;
     /// <summary>Levels (counted from the first) that show the hand, and that show the prompts.</summary>
     public int handLevels = 1;
     public int promptLevels = 2;
@@ -31,12 +45,19 @@ public class Coach : Component
     MainCharacter? _player;
     Vector2 _handPlace;
     bool _rolled;
+    // Once a run: the scene (and this) is built anew only when the game starts over.
+    bool _hopTaught;
+    bool _hopShowing;
     string? _shown;
+    string? _captionShown;
 
     /// <summary>The prompt on screen now, or null.</summary>
     public string? Shown => _shown;
 
-    public bool ShowsHand => handHint is not null && handHint.ActiveSelf;
+    /// <summary>The hand's caption on screen now, or null.</summary>
+    public string? Caption => _captionShown;
+
+    public bool ShowsHand => _captionShown == HoldToRoll;
 
     protected override void Init()
     {
@@ -55,6 +76,7 @@ public class Coach : Component
     {
         _rolled = false;
         Show(null);
+        ShowCaption(null);
     }
 
     protected override void LateTick()
@@ -63,16 +85,34 @@ public class Coach : Component
         int index = level.IsAlive() ? level.levelIndex : int.MaxValue;
         if (_player?.characterData.animator is { } animator && (animator.GetBool(rollHash) || animator.GetBool(slideHash)))
             _rolled = true;
-        bool showHand = index < handLevels && !_rolled;
-        if (handHint is not null && handHint.ActiveSelf != showHand)
-            handHint.SetActive(showHand);
-        if (showHand && hand is not null)
+        bool held = Runtime.Input.PrimaryHeldForGame;
+        var mode = _player?.characterData.stateMachine.CurrentState;
+        bool riding = mode is Roll or Slide;
+        float progress = level.IsAlive() && level.Progression is { } progression ? progression.Value : 0f;
+        var course = level.IsAlive() ? level.GetComponent<CourseCoachMarks>() : null;
+
+        string? text = HopDue(course, progress) ? Hop : null;
+        if (text is null && index < promptLevels && course is not null && Due(course.marks, progress) is { } due)
+        {
+            // A prompt asks for a change: one the player has made already would contradict the button.
+            bool asked = due == CoachMarks.Hold ? mode is Walk && !held : riding && held;
+            if (asked)
+                text = due;
+        }
+        Show(text);
+
+        string? captionText = null;
+        if (text is null && mode is Walk)
+        {
+            if (held && progress < InputOpensAt)
+                captionText = KeepHolding;
+            else if (!held && index < handLevels && !_rolled)
+                captionText = HoldToRoll;
+        }
+        ShowCaption(captionText);
+        if (captionText == HoldToRoll && hand is not null)
             Press(hand);
 
-        string? text = null;
-        if (index < promptLevels && level!.GetComponent<CourseCoachMarks>() is { } course && level.Progression is { } progression)
-            text = Due(course.marks, progression.Value);
-        Show(text);
         if (text is not null && prompt?.UIRect is { } rect)
         {
             float pulse = 1f + 0.08f * MathF.Sin((float)Runtime.Time.ElapsedTime * 9f);
@@ -87,6 +127,18 @@ public class Coach : Component
             if (progress >= mark.At - leadPercent && progress <= mark.At + stayPercent)
                 return mark.Text;
         return null;
+    }
+
+    /// <summary>Nearing the run's first high gate: shown until the player is through it, then never again.</summary>
+    bool HopDue(CourseCoachMarks? course, float progress)
+    {
+        if (_hopTaught || course is null || course.firstHighGate < 0)
+            return false;
+        bool due = progress >= course.firstHighGate - leadPercent && progress <= course.firstHighGate;
+        if (_hopShowing && !due)
+            _hopTaught = true;
+        _hopShowing = due;
+        return due;
     }
 
     /// <summary>Down for part of each second, as a finger pressing and holding.</summary>
@@ -107,5 +159,20 @@ public class Coach : Component
         promptBox.SceneObject.SetActive(text is not null);
         if (text is not null)
             prompt.Text = text;
+        bool withDetail = ReferenceEquals(text, Hop);
+        detailBox?.SetActive(withDetail);
+        if (withDetail && detail is not null)
+            detail.Text = HopHow;
+    }
+
+    void ShowCaption(string? text)
+    {
+        if (ReferenceEquals(text, _captionShown) || handHint is null)
+            return;
+        _captionShown = text;
+        handHint.SetActive(text is not null);
+        hand?.SceneObject.SetActive(ReferenceEquals(text, HoldToRoll));
+        if (text is not null && caption is not null)
+            caption.Text = text;
     }
 }

@@ -6,4 +6,7 @@ namespace RollRace.Game.Onboarding;
 public class CourseCoachMarks : Component
 {
     public CoachMark[] marks = [];
+
+    /// <summary>Where the course's first high gate stands, as a part of the course; negative when it has none.</summary>
+    public double firstHighGate = -1;
 }

@@ -71,6 +71,7 @@ public static class CharacterFactory
         trail.MaxParticles = 64;
 
         var (rig, figure) = AddRig(root, graphics, look);
+        racerLabel.roll = root.FindDescendant("Roll mesh")?.GetComponentInChildren<MeshRenderer>();
         var animator = Child(root, "Figure animator", Vector3.Zero).AddComponent<AnimationController>();
         animator.Graph = FigurePoser.CreateGraph();
         figure.Animator = animator;

@@ -197,7 +197,7 @@ public sealed class MainScene
         rect.SizeDelta = new Vector2(260f, 90f);
         var text = popup.AddComponent<UIText>();
         text.FontSize = 64f;
-        text.Color = new Color(1f, 0.95f, 0.4f);
+        text.Color = RaceEffects.GainColour;
         text.RaycastTarget = false;
         popup.AddComponent<Poolable>();
         popup.AddComponent<Lifetime>().duration = 0.9f;

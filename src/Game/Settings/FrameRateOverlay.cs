@@ -4,9 +4,10 @@ using RollRace.Engine;
 namespace RollRace.Game.Settings;
 
 /// <summary>
-/// Frames per second and frame time in a corner while the setting is on, measured on real time
-/// and refreshed four times a second. Its texts come from small caches, so showing it allocates
-/// nothing once warm.
+/// Displayed frames per second, their mean time and the longest frame of the last second in a
+/// corner while the setting is on, measured on the frames the host showed (not the game's fixed
+/// 1/60 s frames) and refreshed four times a second. Its texts come from small caches, so showing
+/// it allocates nothing once warm.
 /// </summary>
 public class FrameRateOverlay : Component
 {
@@ -15,14 +16,17 @@ public class FrameRateOverlay : Component
     public SceneObject? panel;
     public UIText? framesText;
     public UIText? timeText;
+    public UIText? longestText;
     public float refreshSeconds = 0.25f;
 
     static readonly string?[] framesTexts = new string?[CachedValues];
     static readonly string?[] timeTexts = new string?[CachedValues];
+    static readonly string?[] longestTexts = new string?[CachedValues];
 
     GameSettings? _settings;
-    float _elapsed;
-    int _frames;
+    long _fromFrame;
+    double _fromSeconds;
+    bool _measuring;
 
     protected override void Begin() => _settings = GameInstance.GetPersistentManager<SettingsManager>()?.Settings;
 
@@ -31,23 +35,27 @@ public class FrameRateOverlay : Component
         bool shown = _settings?.ShowFrameRate == true;
         if (panel.IsAlive() && panel.ActiveSelf != shown)
             panel.SetActive(shown);
-        if (!shown)
+        var display = Runtime.Time.Display;
+        if (!shown || !_measuring)
         {
-            _elapsed = 0f;
-            _frames = 0;
+            _measuring = shown;
+            _fromFrame = display.Frames;
+            _fromSeconds = display.Seconds;
             return;
         }
-        _elapsed += Runtime.Time.UnscaledDeltaTime;
-        _frames++;
-        if (_elapsed < refreshSeconds)
+        long frames = display.Frames - _fromFrame;
+        double seconds = display.Seconds - _fromSeconds;
+        if (seconds < refreshSeconds || frames <= 0)
             return;
-        float frameSeconds = _elapsed / _frames;
+        double frameSeconds = seconds / frames;
         if (framesText.IsAlive())
-            framesText.Text = FramesText(frameSeconds > 0f ? (int)MathF.Round(1f / frameSeconds) : 0);
+            framesText.Text = FramesText((int)Math.Round(1.0 / frameSeconds));
         if (timeText.IsAlive())
-            timeText.Text = TimeText((int)MathF.Round(frameSeconds * 10000f));
-        _elapsed = 0f;
-        _frames = 0;
+            timeText.Text = Milliseconds(timeTexts, "", (int)Math.Round(frameSeconds * 10000.0));
+        if (longestText.IsAlive())
+            longestText.Text = Milliseconds(longestTexts, "max ", (int)Math.Round(display.LongestInLastSecond * 10000.0));
+        _fromFrame = display.Frames;
+        _fromSeconds = display.Seconds;
     }
 
     static string FramesText(int perSecond)
@@ -56,10 +64,10 @@ public class FrameRateOverlay : Component
         return framesTexts[i] ??= string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{i} FPS");
     }
 
-    /// <summary>The frame time in tenths of a millisecond.</summary>
-    static string TimeText(int tenths)
+    /// <summary>A time in tenths of a millisecond (the last cached value stands for all above it).</summary>
+    static string Milliseconds(string?[] cache, string prefix, int tenths)
     {
         int i = Math.Clamp(tenths, 0, CachedValues - 1);
-        return timeTexts[i] ??= string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{i / 10.0:0.0} ms");
+        return cache[i] ??= string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{prefix}{i / 10.0:0.0} ms");
     }
 }

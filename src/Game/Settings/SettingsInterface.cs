@@ -97,15 +97,22 @@ static class SettingsInterface
         rect.SceneObject.AddComponent<Button>().OnClick.Add(actions, nameof(MainActionsController.OpenSettings));
     }
 
+    static UIText OverlayText(UIRect panel, string name, float left, TextAlignment alignment)
+    {
+        var text = UIElements.Text(UIElements.Rect(panel.SceneObject, name, new Vector2(0f, 0.5f), new Vector2(left, 0f), new Vector2(210f, 50f)), "", 36f, ink);
+        text.Alignment = alignment;
+        return text;
+    }
+
     static void BuildFrameRate(SceneObject root)
     {
         var overlay = root.AddComponent<FrameRateOverlay>();
-        var panel = UIElements.Rect(root, "Frame rate", new Vector2(0f, 1f), new Vector2(16f, -12f), new Vector2(420f, 56f));
+        // In the bottom corner, below the hints: the heads-up display fills the top in every layout.
+        var panel = UIElements.Rect(root, "Frame rate", Vector2.Zero, new Vector2(16f, 12f), new Vector2(600f, 56f));
         UIElements.Image(panel, new Color(0f, 0f, 0f, 0.5f), 12f);
-        overlay.framesText = UIElements.Text(UIElements.Rect(panel.SceneObject, "Frames", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(190f, 50f)), "", 40f, ink);
-        overlay.framesText.Alignment = TextAlignment.MiddleLeft;
-        overlay.timeText = UIElements.Text(UIElements.Rect(panel.SceneObject, "Frame time", new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(190f, 50f)), "", 40f, ink);
-        overlay.timeText.Alignment = TextAlignment.MiddleRight;
+        overlay.framesText = OverlayText(panel, "Frames", 14f, TextAlignment.MiddleLeft);
+        overlay.timeText = OverlayText(panel, "Frame time", 200f, TextAlignment.MiddleLeft);
+        overlay.longestText = OverlayText(panel, "Longest frame", 380f, TextAlignment.MiddleLeft);
         overlay.panel = panel.SceneObject;
         panel.SceneObject.SetActive(false);
     }

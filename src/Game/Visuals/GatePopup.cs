@@ -7,6 +7,8 @@ public class GatePopup : Component
 {
     public string text = "";
     public bool toScore;
+    /// <summary>The gate costs score (a negative value, or a multiplier under one): its value shows in red.</summary>
+    public bool loss;
 
     protected override void Begin()
     {
@@ -19,8 +21,8 @@ public class GatePopup : Component
             return;
         var at = Node.Position + new System.Numerics.Vector3(0f, 8f, 0f);
         if (toScore)
-            effects.PopupToScore(text, at);
+            effects.PopupToScore(text, at, loss);
         else
-            effects.Popup(text, at);
+            effects.Popup(text, at, loss);
     }
 }

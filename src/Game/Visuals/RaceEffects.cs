@@ -22,6 +22,10 @@ public class RaceEffects : Component
     /// <summary>Where a value flies to: the score on the heads-up display.</summary>
     public UIRect? scoreTarget;
 
+    /// <summary>A pop-up's colour: gold for a gain, red for a loss.</summary>
+    public static readonly Color GainColour = new(1f, 0.95f, 0.4f);
+    public static readonly Color LossColour = new(1f, 0.32f, 0.28f);
+
     static readonly Color[] confettiColours = [new(1f, 0.85f, 0.25f), new(1f, 0.35f, 0.55f), new(0.3f, 0.7f, 1f), new(0.45f, 0.9f, 0.4f)];
     static readonly int winHash = AnimationGraph.Hash(FigurePoser.WinParameter);
 
@@ -37,13 +41,13 @@ public class RaceEffects : Component
 
     public void Dust(Vector3 position) => _pools?.Instantiate(dustTemplate, position);
 
-    /// <summary>Shows <paramref name="text"/> floating up from a point of the world.</summary>
-    public void Popup(string text, Vector3 worldPosition) => NewPopup(worldPosition)?.Show(text);
+    /// <summary>Shows <paramref name="text"/> floating up from a point of the world, red if it costs score.</summary>
+    public void Popup(string text, Vector3 worldPosition, bool loss = false) => NewPopup(worldPosition, loss)?.Show(text);
 
     /// <summary>Shows <paramref name="text"/> at a point of the world, flying from there into the score.</summary>
-    public void PopupToScore(string text, Vector3 worldPosition)
+    public void PopupToScore(string text, Vector3 worldPosition, bool loss = false)
     {
-        if (NewPopup(worldPosition) is not { } popup)
+        if (NewPopup(worldPosition, loss) is not { } popup)
             return;
         if (scoreTarget.IsAlive())
             popup.FlyTo(text, new Vector3(scoreTarget.ScreenRect.Center, 0f));
@@ -51,12 +55,15 @@ public class RaceEffects : Component
             popup.Show(text);
     }
 
-    FloatingText? NewPopup(Vector3 worldPosition)
+    FloatingText? NewPopup(Vector3 worldPosition, bool loss)
     {
         if (_pools?.InstantiateUIElementAtWorldPos(popupTemplate, worldPosition, UIUtility.AnchorPoint.Center) is not { } popup)
             return null;
         if (popupLayer is not null)
             popup.Node.SetParent(popupLayer, keepWorldPose: true);
+        // A pooled pop-up keeps the colour of its last use.
+        if (popup.GetComponent<UIText>() is { } text)
+            text.Color = loss ? LossColour : GainColour;
         return popup.GetComponent<FloatingText>();
     }
 

@@ -35,6 +35,28 @@ public class FixedRateLoopTests
     }
 
     [Fact]
+    public void The_display_clock_counts_displayed_frames_and_keeps_the_longest_of_the_last_second()
+    {
+        var loop = new FixedRateLoop(new Runtime());
+        var display = loop.Runtime.Time.Display;
+        for (int i = 0; i < 275; i++)
+            loop.RunDisplayFrame(i == 100 ? 0.02 : 1.0 / 275);
+        Assert.Equal(275, display.Frames);
+        Assert.Equal(0.02, display.LongestInLastSecond, 6);
+        // A second later the hitch has left the window; an unusable time counts nothing.
+        for (int i = 0; i < 300; i++)
+            loop.RunDisplayFrame(1.0 / 275);
+        loop.RunDisplayFrame(double.NaN);
+        Assert.Equal(575, display.Frames);
+        Assert.Equal(1.0 / 275, display.LongestInLastSecond, 6);
+        // A frame longer than the whole window is the only one in it.
+        loop.RunDisplayFrame(3.0);
+        Assert.Equal(3.0, display.LongestInLastSecond, 6);
+        loop.RunDisplayFrame(1.1);
+        Assert.Equal(1.1, display.LongestInLastSecond, 6);
+    }
+
+    [Fact]
     public void Slow_motion_plays_full_game_frames_out_more_slowly_and_blends_between_them()
     {
         var loop = new FixedRateLoop(new Runtime());

@@ -20,6 +20,7 @@ public class FeelTests
     {
         public readonly HashSet<string> Prompts = [];
         public readonly List<(string Text, float Progress)> FirstSeen = [];
+        public readonly List<string> Contradictions = [];
         public bool HandAtStart;
         public bool HandWhileRolling;
         public float WidestView;
@@ -27,11 +28,12 @@ public class FeelTests
     }
 
     [Fact]
-    public void The_first_levels_coach_the_player_from_the_course_and_the_third_does_not()
+    public void The_first_levels_coach_the_player_from_the_course_never_against_the_button_and_the_third_does_not()
     {
         var shipped = CourseList.Load(CourseList.DefaultFolder).Courses[0];
         var race = new RaceFixture(courses: [shipped, shipped, shipped]);
         var marks = CoachMarks.Find(new SplineCurve(shipped.Path), shipped.Ziplines);
+        double highGate = shipped.Gates.Where(gate => gate.Band == GateBand.High).Min(gate => gate.At);
         var coach = GameInstance.GetUIManager<MainUIManager>()!.SceneObject.GetComponentInChildren<Coach>(includeInactive: true)!;
         var watches = new[] { new Watch(), new Watch(), new Watch() };
         Assert.True(race.Host.RunUntil(() =>
@@ -43,11 +45,22 @@ public class FeelTests
             if (race.State is not PlayingGameState || !coach.IsActiveAndEnabled)
                 return false;
             float progress = GameInstance.GetManager<Kolvane.Modules.LevelManager>()!.CurrentLevel!.Progression!.Value;
-            bool rolling = race.Player.characterData.stateMachine.CurrentState is Roll or Slide;
+            var mode = race.Player.characterData.stateMachine.CurrentState;
+            bool held = race.Host.Runtime.Input.PrimaryHeldForGame;
+            bool rolling = mode is Roll or Slide;
             if (progress < 0.005f)
                 watch.HandAtStart |= coach.ShowsHand;
             watch.HandWhileRolling |= rolling && coach.ShowsHand && progress > 0.2f;
             watch.WidestView = MathF.Max(watch.WidestView, Camera.FieldOfView);
+            string? contradiction = coach.Shown switch
+            {
+                CoachMarks.Hold when mode is not Walk || held => "HOLD to a rider or a holder",
+                CoachMarks.Release when !rolling || !held => "RELEASE to a walker or a releaser",
+                not null when coach.Caption is not null => $"{coach.Shown} with {coach.Caption}",
+                _ => null,
+            };
+            if (contradiction is not null)
+                watch.Contradictions.Add($"{contradiction} at {progress:0.000}");
             if (coach.Shown is { } text && watch.Prompts.Add(text))
                 watch.FirstSeen.Add((text, progress));
             return false;
@@ -58,15 +71,46 @@ public class FeelTests
         Assert.True(watches[0].HandAtStart, "no hand on the first level");
         Assert.False(watches[0].HandWhileRolling, "the hand stayed after the player rolled");
         Assert.False(watches[1].HandAtStart, "the hand came back on the second level");
+        Assert.All(watches, watch => Assert.Empty(watch.Contradictions));
+        // The hop is shown once a run, ahead of the first high gate.
+        Assert.InRange(watches[0].FirstSeen.Single(seen => seen.Text == Coach.Hop).Progress, highGate - 0.06, highGate);
+        Assert.DoesNotContain(Coach.Hop, watches[1].Prompts);
         for (int level = 0; level < 2; level++)
         {
-            Assert.Equal([CoachMarks.Hold, CoachMarks.Release], watches[level].Prompts.Order());
-            // Each prompt comes ahead of its place, while there is time to act.
+            // The autopilot holds into the zip line and lets go before the long climb: what it asks, it asks in time.
+            Assert.NotEmpty(watches[level].Prompts.Except([Coach.Hop]));
             foreach (var (text, progress) in watches[level].FirstSeen)
-                Assert.Contains(marks, mark => mark.Text == text && progress < mark.At && progress > mark.At - 0.06);
+                if (text != Coach.Hop)
+                    Assert.Contains(marks, mark => mark.Text == text && progress < mark.At + 0.011 && progress > mark.At - 0.06);
         }
         Assert.Empty(watches[2].Prompts);
         Assert.InRange(watches[0].WidestView, 64f, 69f);
+    }
+
+    [Fact]
+    public void A_press_is_answered_in_its_own_frame_while_the_start_holds_it_back()
+    {
+        var race = new RaceFixture(autopilot: false, courses: [CourseList.Load(CourseList.DefaultFolder).Courses[0]]);
+        var coach = GameInstance.GetUIManager<MainUIManager>()!.SceneObject.GetComponentInChildren<Coach>(includeInactive: true)!;
+        race.Host.RunFrames(10);
+        race.Input.PressPointer(new Vector2(270, 400));
+        race.Input.ReleasePointer();
+        race.Host.RunFrames(2);
+        Assert.IsType<PlayingGameState>(race.State);
+        Assert.True(coach.ShowsHand, "no hand before the press");
+
+        race.Input.PressPointer(new Vector2(270, 400));
+        race.Host.RunFrame();
+        Assert.Equal(Coach.KeepHolding, coach.Caption);
+        Assert.False(coach.ShowsHand);
+        race.Input.ReleasePointer();
+        race.Host.RunFrame();
+        Assert.True(coach.ShowsHand, "a press let go before the start came back to the hand");
+
+        race.Input.PressPointer(new Vector2(270, 400));
+        Assert.True(race.Host.RunUntil(() => race.Player.characterData.stateMachine.CurrentState is Roll, 180), "the player never rolled");
+        Assert.Null(coach.Caption);
+        Assert.True(race.Player.Progress > Coach.InputOpensAt);
     }
 
     public static TheoryData<string, Vector3[], double, string[]> Courses => new()

@@ -40,7 +40,10 @@ public class LayoutTests
     [InlineData(300, 900)]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
-    public void The_interface_fits_the_window_and_keeps_clear_of_the_racers(int width, int height)
+    [InlineData(160, 1000)]
+    [InlineData(1280, 240)]
+    [InlineData(400, 960)]
+    public void The_interface_fits_the_window_and_keeps_clear_of_the_racers_and_the_frame_rate_box(int width, int height)
     {
         var ui = new InterfaceScene();
         ui.Scene.Runtime.Graphics.SetScreenSize(width, height);
@@ -48,12 +51,18 @@ public class LayoutTests
         var racersAtStart = Racers(ui);
         var start = Drawn("Hint place");
         start.AddRange(Drawn("Level place"));
+        start.AddRange(Drawn("Settings button"));
 
         ui.Scene.Play();
+        ui.Scene.Input.PressKey(Key.F3);
         ui.Scene.RunFrames(60);
         var playing = Drawn("Top bar");
         playing.AddRange(Drawn("Hand hint"));
+        playing.AddRange(Drawn("Place"));
         Assert.NotEmpty(playing);
+        Rect frameRate = InterfaceScene.Element("Frame rate").GetComponent<UIRect>()!.ScreenRect;
+        foreach (var rect in playing)
+            Assert.False(Overlap(rect, frameRate), $"the frame rate box {frameRate} covers {rect}");
         foreach (var rect in start.Concat(playing))
         {
             Assert.InRange(rect.X, -0.5f, width);
@@ -61,13 +70,70 @@ public class LayoutTests
             Assert.InRange(rect.Y, -0.5f, height);
             Assert.InRange(rect.Y + rect.Height, 0f, height + 0.5f);
         }
-        // A window wider than tall lays the interface out around the racers.
+        // A window wider than tall lays the interface out around the racers (a strip too short for that only fits it in).
         if (width > height)
-        {
             Assert.True(InterfaceScene.Root.GetComponent<HudLayout>()!.Landscape);
+        if (width > height && height >= 480)
+        {
             Assert.All(racersAtStart, point => Assert.DoesNotContain(start, rect => rect.Contains(point)));
             var racersPlaying = Racers(ui);
             Assert.All(racersPlaying, point => Assert.DoesNotContain(playing, rect => rect.Contains(point)));
+        }
+    }
+
+    /// <summary>The screen rectangles of a group's direct rows (their graphics, buttons included).</summary>
+    static List<(string Name, Rect Rect)> Rows(SceneObject panel, string group)
+    {
+        var rows = new List<(string, Rect)>();
+        foreach (var child in panel.FindDescendant(group)!.Node.Children)
+            if (child.SceneObject.ActiveSelf && child.SceneObject.GetComponent<UIRect>() is { } rect)
+                rows.Add((child.SceneObject.Name, rect.ScreenRect));
+        return rows;
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    static void AssertInside(Rect rect, string what, int width, int height)
+    {
+        const float Slack = 0.5f;
+        Assert.True(rect.X >= -Slack && rect.Y >= -Slack && rect.X + rect.Width <= width + Slack && rect.Y + rect.Height <= height + Slack,
+            $"{what} at {rect} leaves the {width}x{height} window");
+    }
+
+    [Theory]
+    [InlineData(360, 640)]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(160, 1000)]
+    [InlineData(1280, 240)]
+    [InlineData(160, 240)]
+    public void End_panels_lay_their_rows_apart_and_every_box_and_button_stays_whole_on_screen(int width, int height)
+    {
+        InterfaceScene ui = null!;
+        foreach (var (panel, win) in new[] { ("Win panel", true), ("Lose panel", false) })
+        {
+            ui = new InterfaceScene();
+            ui.Scene.Runtime.Graphics.SetScreenSize(width, height);
+            ui.Scene.Play();
+            ui.Scene.RunFrames(30);
+            if (win)
+                ui.Switch<WinGameState>();
+            else
+                ui.Switch<LoseGameState>();
+            var rows = Rows(InterfaceScene.Element(panel), "Rows");
+            rows.AddRange(Rows(InterfaceScene.Element(panel), "Buttons"));
+            Assert.True(rows.Count >= 4, $"{panel}: {rows.Count} rows");
+            foreach (var (name, rect) in rows)
+                AssertInside(rect, $"{panel}'s {name}", width, height);
+            for (int i = 0; i < rows.Count; i++)
+                for (int j = i + 1; j < rows.Count; j++)
+                    Assert.False(Overlap(rows[i].Rect, rows[j].Rect), $"{panel}: {rows[i].Name} {rows[i].Rect} overlaps {rows[j].Name} {rows[j].Rect}");
+        }
+        foreach (var box in (string[])["Pause panel", "Settings panel"])
+        {
+            var place = InterfaceScene.Element(box).FindDescendant("Box place")!.GetComponent<UIRect>()!;
+            AssertInside(place.ScreenRect, box, width, height);
         }
     }
 }

@@ -127,7 +127,7 @@ public class LaneTests
     }
 
     [Fact]
-    public void Names_hang_over_their_own_racers_and_fade_far_away()
+    public void Names_hang_over_their_own_racers_clear_of_the_roll_inside_the_screen_and_fade_far_away()
     {
         var game = new GameScene(rivals: 3);
         game.Play();
@@ -136,16 +136,18 @@ public class LaneTests
         var far = game.Rival(2);
         far.characterData.pathFollower.SetPercent(0.5);
         game.RunFrames(2);
+        var camera = game.Runtime.Graphics.MainCamera!;
 
-        foreach (var rival in (BotCharacter[])[near, far])
-        {
-            var label = rival.SceneObject.GetComponentInChildren<TextLabel>()!;
-            Vector3 apart = label.Node.Position - rival.Node.Position;
-            Assert.Equal(0f, Vector3.Dot(apart, rival.Node.Right), 0.01f);
-            Assert.Equal(0f, Vector3.Dot(apart, rival.Node.Forward), 0.01f);
-        }
         var nearLabel = near.SceneObject.GetComponentInChildren<TextLabel>()!;
         var farLabel = far.SceneObject.GetComponentInChildren<TextLabel>()!;
+        Vector3 name = camera.WorldToScreenPoint(nearLabel.Node.Position);
+        Vector3 head = camera.WorldToScreenPoint(near.Node.Position + new Vector3(0f, CharacterFactory.LabelHeight, 0f));
+        var roll = OnScreen(camera, near.SceneObject.FindDescendant("Roll mesh")!.GetComponentInChildren<MeshRenderer>()!.WorldBounds);
+        Assert.Equal(head.X, name.X, 1f);
+        Assert.True(name.Y > roll.Max.Y, $"the name at {name.Y:0} is not above the roll's top at {roll.Max.Y:0}");
+        Assert.InRange(name.X, 0f, camera.PixelRect.Width);
+        Assert.InRange(name.Y, 0f, camera.PixelRect.Height);
+        Assert.Equal(RacerLabel.OutlineColour, nearLabel.Outline);
         Assert.Equal(1f, nearLabel.Color.A, 0.01f);
         Assert.Equal(0f, farLabel.Color.A, 0.01f);
         Assert.True(farLabel.FontSize < nearLabel.FontSize);

@@ -76,12 +76,20 @@ public class SettingsPanelTests
 
         ui.Scene.Input.PressKey(Key.M);
         ui.Scene.Input.PressKey(Key.F3);
-        ui.Scene.RunFrames(30);
+        // The overlay reads the displayed frames, five of 4 ms to a game frame here, one of them a 9 ms hitch.
+        var display = ui.Scene.Runtime.Time.Display;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            for (int shown = 0; shown < 5; shown++)
+                display.Record(frame == 5 && shown == 0 ? 0.009 : 0.004);
+            ui.Scene.RunFrame();
+        }
         Assert.False(Settings.Sound);
         Assert.Equal(0f, ui.Scene.Runtime.Audio.MasterVolume);
         Assert.True(Shown("Frame rate"));
-        Assert.Equal("60 FPS", InterfaceScene.Text("Frames"));
-        Assert.Equal("16.7 ms", InterfaceScene.Text("Frame time"));
+        Assert.Equal("250 FPS", InterfaceScene.Text("Frames"));
+        Assert.Equal("4.0 ms", InterfaceScene.Text("Frame time"));
+        Assert.Equal("max 9.0 ms", InterfaceScene.Text("Longest frame"));
 
         ui.Scene.Input.PressKey(Key.M);
         ui.Scene.Input.PressKey(Key.F3);
