@@ -60,7 +60,7 @@ public class RaceRepeatabilityTests
     public void A_hidden_warm_up_race_before_leaves_the_course_as_it_is_alone()
     {
         var warmup = RaceWarmup.Start(courses, sounds: null);
-        warmup.Finish(TimeSpan.FromSeconds(60), new RollRace.Engine.Log { Sink = new RollRace.Engine.CapturingLogSink() });
+        Assert.True(SpinWait.SpinUntil(() => warmup.IsFinished, TimeSpan.FromSeconds(60)), "the warm-up did not end");
         Assert.Equal(alone.Value[0], Play([courses[0]], 1).Levels[0]);
     }
 
