@@ -39,6 +39,10 @@ static class GameRunner
             if (race is null)
                 return Fail(error, loadFailure ?? "no course could be loaded");
             race.LevelFinished = result => output.WriteLine(result.ToString());
+            // A designer's file: what --check would likely fail is said, and the course is played all the same.
+            if (options.CoursePath is not null)
+                foreach (var warning in Checking.CourseAdvice.Warnings(race.Courses[0]))
+                    error.WriteLine($"warning: {race.Courses[0].FileName}: {warning.Field}: {warning.Message}");
             // Only a window shows settings and plays sound; a headless run touches neither the user's folder nor the sound device.
             if (!options.Headless)
             {
