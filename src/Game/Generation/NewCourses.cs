@@ -80,21 +80,25 @@ public sealed class NewCourses : Manager
         }
         _waitingFor = 0;
         preparing?.SetActive(false);
-        GameInstance.GameflowMgr?.SwitchGameState<StartGameState>(true);
+        // As Next does: the course loads first, then Start resets the racers it races.
         if (proven is null || builder is null || _levels is null)
-        {
             _levels?.LoadLevel(0);
-            return;
-        }
-        int index = courses.Take(proven);
-        var templates = _levels.levelTemplates;
+        else
+            Load(proven, _levels, builder);
+        GameInstance.GameflowMgr?.SwitchGameState<StartGameState>(true);
+    }
+
+    void Load(ProvenCourse proven, LevelManager levels, CourseBuilder builder)
+    {
+        int index = courses!.Take(proven);
+        var templates = levels.levelTemplates;
         if (index >= templates.Length)
         {
             var level = builder.Build(proven.Course);
             level.levelIndex = index;
             level.GetComponent<CourseInfo>()?.generated = true;
-            _levels.levelTemplates = [.. templates, level];
+            levels.levelTemplates = [.. templates, level];
         }
-        _levels.LoadLevel(index);
+        levels.LoadLevel(index);
     }
 }
