@@ -116,11 +116,6 @@ public sealed class RaceSession
     /// </summary>
     public void Build(Scene scene)
     {
-<<<<<<< HEAD
-        // The boot scene is over: a slow or busy machine waits a little longer for the warm-up to end.
-        warmup?.Finish(TimeSpan.FromSeconds(2), scene.Runtime.Log);
-        new MainScene(courses) { Settings = Settings, SettingsFile = SettingsFile, Sounds = Sounds, Generated = Generated }.Build(scene);
-=======
         if (warmup is not { } hidden)
         {
             BuildRace(scene);
@@ -146,8 +141,7 @@ public sealed class RaceSession
 
     void BuildRace(Scene scene)
     {
-        new MainScene(courses) { Settings = Settings, SettingsFile = SettingsFile, Sounds = Sounds?.Result }.Build(scene);
->>>>>>> main
+        new MainScene(courses) { Settings = Settings, SettingsFile = SettingsFile, Sounds = Sounds?.Result, Generated = Generated }.Build(scene);
         var tools = scene.CreateObject("Race tools");
         tools.AddComponent<StartupCollection>();
         var reporter = tools.AddComponent<RaceReporter>();
