@@ -1,5 +1,6 @@
 using Kolvane.Framework;
 using RollRace.Engine;
+using RollRace.Game.Checking;
 using RollRace.Game.CourseLoading;
 using RollRace.Game.Generation;
 using RollRace.Game.Race;
@@ -8,7 +9,7 @@ using RollRace.Game.Settings;
 
 namespace RollRace.Game.Tests.Generation;
 
-/// <summary>"After the last level: new courses" in the race scene, headless: the level after the list is made on a worker while frames go on, and is the course its file holds.</summary>
+/// <summary>"After the last level: new courses" in the race scene, headless: the level after the list is made on a worker while frames go on, and races as its file does.</summary>
 public class NewCoursesTests
 {
     [Fact]
@@ -50,10 +51,8 @@ public class NewCoursesTests
         Assert.Equal(2, generated.PlayList.Count);
         var level = GameInstance.GetManager<Kolvane.Modules.LevelManager>()!.CurrentLevel!;
         Assert.True(level.GetComponent<CourseInfo>()!.generated);
-        // The game races the very course its file holds (what a level leaves to the next is the race's own concern).
-        var fromFile = CourseReader.Read(proven.Course.FileName, proven.Json).Course!;
+        var fromFile = CourseReader.Read(proven.Course.FileName, proven.Json).Course! with { FileName = proven.Course.FileName };
         Assert.Equal(CourseWriter.Write(fromFile), CourseWriter.Write(generated.PlayList[1]));
-        Assert.Equal(proven.Course.FileName, reporter.Results[1].Course);
-        Assert.True(reporter.Results[1].Won, reporter.Results[1].ToString());
+        Assert.Equal(CourseRace.Play(fromFile, PointerStrategy.Autopilot, 1)!.Result with { LevelNumber = 2 }, reporter.Results[1]);
     }
 }
