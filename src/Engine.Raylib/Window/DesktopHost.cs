@@ -51,6 +51,7 @@ public sealed class DesktopHost
     {
         if (DisplayProbe.FindProblem() is { } problem)
             return problem;
+        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         // Smooth edges where the GL context offers multisampling (the hint is ignored where it does not).
@@ -59,7 +60,8 @@ public sealed class DesktopHost
         if (settings.VSync)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        WindowOpening.Open(settings.Width, settings.Height, settings.Title);
+        WindowOpening.Open(settings.Width, settings.Height, settings.Title, display);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
             return "the window could not be opened";
         try

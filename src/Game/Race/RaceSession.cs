@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using RollRace.Engine;
 using RollRace.Game.Audio;
 using RollRace.Game.CourseLoading;
+using RollRace.Game.Generation;
 using RollRace.Game.Settings;
 using RollRace.Game.Scenes;
 
@@ -13,7 +15,7 @@ namespace RollRace.Game.Race;
 /// </summary>
 public sealed class RaceSession
 {
-    readonly IReadOnlyList<CourseData> courses;
+    readonly List<CourseData> courses;
     readonly List<RaceResult> results = [];
     RaceWarmup? warmup;
 
@@ -22,14 +24,17 @@ public sealed class RaceSession
 
     internal RaceSession(IReadOnlyList<CourseData> courses, PointerStrategy? strategy, int seed)
     {
-        this.courses = courses;
+        this.courses = [.. courses];
         this.strategy = strategy;
         this.seed = seed;
         if (strategy is not null)
             AutopilotInput = new ScriptedInput();
     }
 
-    /// <summary>The courses in play order.</summary>
+    /// <summary>Makes the levels past the list when the settings ask for new courses; null (a single course, a test) plays only the list.</summary>
+    public GeneratedCourses? Generated { get; set; }
+
+    /// <summary>The courses in play order; generated levels join it as they are played.</summary>
     public IReadOnlyList<CourseData> Courses => courses;
 
     /// <summary>Records every racer's progress when set, for the course picture.</summary>
@@ -47,8 +52,8 @@ public sealed class RaceSession
     /// <summary>Where changed settings are saved; null keeps them in memory.</summary>
     public SettingsFile? SettingsFile { get; set; }
 
-    /// <summary>The sounds, made once for the run; null for a silent (headless) run.</summary>
-    public SoundBank? Sounds { get; set; }
+    /// <summary>The sounds, made once for the run (on a worker thread: synthesis takes a while); null for a silent (headless) run.</summary>
+    public Task<SoundBank>? Sounds { get; set; }
 
     /// <summary>Called with each finished level.</summary>
     public Action<RaceResult>? LevelFinished { get; set; }
@@ -83,7 +88,11 @@ public sealed class RaceSession
         if (courses.Count == 0)
             return null;
         failure = null;
-        return new RaceSession(courses, strategy, seed);
+        var session = new RaceSession(courses, strategy, seed);
+        // Levels past the shipped list follow its numbering; a single course has no list to go on from.
+        if (coursePath is null)
+            session.Generated = new GeneratedCourses(session.courses);
+        return session;
     }
 
     /// <summary>Puts the boot scene (build index 0) and the main scene (index 1) on the runtime's scene list.</summary>
@@ -94,17 +103,45 @@ public sealed class RaceSession
     }
 
     /// <summary>
-    /// Plays a hidden race on another thread until the race scene is built, so that the first
-    /// race does not stall while its code is compiled (see <see cref="RaceWarmup"/>). Called as
-    /// the boot scene starts.
+    /// Plays a hidden race on another thread while the boot scene shows, so that neither the race
+    /// scene's building nor the first race stalls while its code is compiled (see
+    /// <see cref="RaceWarmup"/>). Called as the run starts, before the window opens.
     /// </summary>
-    public void StartWarmup() => warmup ??= RaceWarmup.Start(courses, Sounds);
+    public void StartWarmup() => warmup ??= RaceWarmup.Start([.. courses], Sounds);
 
+    /// <summary>
+    /// Builds the race scene. While a warm-up race runs, the building waits (in build steps, so
+    /// that the boot's frames go on) until the hidden race has built its scene and compiled the
+    /// code, and the scene goes live once the hidden race is over, or at most two seconds later.
+    /// </summary>
     public void Build(Scene scene)
     {
-        // The boot scene is over: a slow or busy machine waits a little longer for the warm-up to end.
-        warmup?.Finish(TimeSpan.FromSeconds(2), scene.Runtime.Log);
-        new MainScene(courses) { Settings = Settings, SettingsFile = SettingsFile, Sounds = Sounds }.Build(scene);
+        if (warmup is not { } hidden)
+        {
+            BuildRace(scene);
+            return;
+        }
+        scene.AddBuildStep(() => hidden.HasBuiltScene);
+        scene.AddBuildStep(() =>
+        {
+            BuildRace(scene);
+            var patience = Stopwatch.StartNew();
+            scene.AddBuildStep(() =>
+            {
+                if (patience.Elapsed > WarmupPatience)
+                    hidden.Stop();
+                hidden.ReportFault(scene.Runtime.Log);
+                return hidden.IsFinished || patience.Elapsed > WarmupPatience;
+            });
+            return true;
+        });
+    }
+
+    static readonly TimeSpan WarmupPatience = TimeSpan.FromSeconds(2);
+
+    void BuildRace(Scene scene)
+    {
+        new MainScene(courses) { Settings = Settings, SettingsFile = SettingsFile, Sounds = Sounds?.Result, Generated = Generated }.Build(scene);
         var tools = scene.CreateObject("Race tools");
         tools.AddComponent<StartupCollection>();
         var reporter = tools.AddComponent<RaceReporter>();

@@ -98,7 +98,9 @@ public class CourseReaderTests
 
     public static TheoryData<string, string> BadPaths() => new()
     {
-        { "[[0, 0, 0], [0, -10, 100], [0, -20, 50], [0, -30, 300]]", "the path runs backwards here (towards -z); a course runs towards +z" },
+        { "[[0, 0, 0], [0, -10, 100], [0, -20, 50], [0, -30, 300]]", "test.json: path[1]: the curve from path[1] to path[2] runs backwards (towards -z); a course runs towards +z all along" },
+        // Every point further along +z than the one before, but the curve between the third and the fourth swings back (nearest to the fifth).
+        { "[[0, 0, 0], [16, 0, 41], [28, 0, 76], [-19, 0, 82], [11, 0, 102], [-25, 0, 123]]", "test.json: path[2]: the curve from path[2] to path[3] runs backwards (towards -z); a course runs towards +z all along" },
         { "[[0, 0, 0], [0, -10, 100], [20, -20, 130], [60, -30, 150], [200, -40, 180]]", "test.json: path[1]: the path bends with a radius of 53.107 units here; a bend must have a radius of at least 60" },
         { "[[0, 0, 0], [0, 0, 50]]", "test.json: path: must be from 100 to 20000 units long, not 50" },
         { "[[0, 0, -10000], [0, -5000, 10000]]", "test.json: path: must be from 100 to 20000 units long, not 20615.527" },
@@ -117,9 +119,9 @@ public class CourseReaderTests
     }
 
     [Fact]
-    public void A_gentle_bend_and_a_bridge_over_the_course_pass()
+    public void A_gentle_bend_passes()
     {
-        // Wider than the least radius everywhere; the track passes 30 units under itself nowhere, so it never meets itself.
+        // A bend to the side and back, wider than the least radius everywhere.
         string json = Valid.Replace("[[0, 0, 0], [0, -10, 100], [0, -20, 200], [0, -30, 300]]", "[[0, 0, 0], [0, -10, 100], [40, -20, 200], [40, -30, 300]]", StringComparison.Ordinal);
         var result = CourseReader.Read("test.json", json);
         Assert.Empty(result.Errors);
@@ -179,11 +181,15 @@ public class CourseReaderTests
         { "{\n  \"a\": 1,\n  ,\n}", "broken.json: (file): not valid JSON: line 3, column 3: a comma with nothing after it" },
         { "{ \"a\": 1 \"b\": 2 }", "broken.json: (file): not valid JSON: line 1, column 10: a comma is missing before this" },
         { "{ \"a\" 1 }", "broken.json: (file): not valid JSON: line 1, column 7: a colon is missing after the field name" },
-        { "{ \"a\": tru }", "broken.json: (file): not valid JSON: line 1, column 8: \"tru\" is not a value (text needs double quotes; the words are true, false and null)" },
+        { "{ \"a\": tru }", "broken.json: (file): not valid JSON: line 1, column 8: a word that is not a value (text needs double quotes; the words are true, false and null)" },
+        // A file that is not JSON may be anything: its text is never repeated.
+        { "SECRET-KEY-0123456789", "broken.json: (file): not valid JSON: line 1, column 1: a word that is not a value (text needs double quotes; the words are true, false and null)" },
+        { "-----BEGIN KEY-----", "broken.json: (file): not valid JSON: line 1, column 1: a number not written as JSON writes them (no leading zeros, + signs, or points without digits on both sides)" },
+        { "{ \"a\": 1 }\n#secret", "broken.json: (file): not valid JSON: line 2, column 1: a character JSON does not expect here" },
         { "{ 'a': 1 }", "broken.json: (file): not valid JSON: line 1, column 3: text must be in double quotes, not single ones" },
         { "{ \"a\": [1, 2} }", "broken.json: (file): not valid JSON: line 1, column 13: a closing bracket that does not match the one opened" },
         { "{ \"a\": \"x\ny\" }", "broken.json: (file): not valid JSON: line 1, column 10: a line break or control character inside text (write \\n or \\t)" },
-        { "{ \"a\": 01 }", "broken.json: (file): not valid JSON: line 1, column 8: \"01\" is not a number as JSON writes them" },
+        { "{ \"a\": 01 }", "broken.json: (file): not valid JSON: line 1, column 8: a number not written as JSON writes them (no leading zeros, + signs, or points without digits on both sides)" },
         { new string('[', 100), "broken.json: (file): not valid JSON: line 1, column 65: nested more than 64 deep" },
         { "[1, 2]", "broken.json: (root): must be an object, not an array" },
         { "null", "broken.json: (root): must be an object, not null" },

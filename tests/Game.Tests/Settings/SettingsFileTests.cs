@@ -54,7 +54,7 @@ public sealed class SettingsFileTests : IDisposable
         { "fifo", "is not a regular file" },
         { "100 MB", "is larger than 64 KB" },
         { "directory", "is a directory" },
-        { "not JSON", "is not valid JSON (line 2, column 12: \"tru\" is not a value" },
+        { "not JSON", "is not valid JSON (line 2, column 12: a word that is not a value" },
         { "not UTF-8", "is not UTF-8 text (line 1, column 13)" },
         { "array", "is not a JSON object" },
     };
@@ -103,6 +103,22 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal((false, false, GameSettings.DefaultVolume, false, true), Values(Open().Load()));
         Assert.Empty(warnings);
         Assert.Contains("\"colour\": { \"roll\": [1, 2, 3] }", File.ReadAllText(FilePath), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void After_the_last_level_is_start_again_unless_the_file_says_new_courses()
+    {
+        Assert.Equal(AfterLastLevel.StartAgain, Open().Load().AfterLastLevel);
+        File.WriteAllText(FilePath, """{ "afterLastLevel": "newCourses" }""");
+        var file = Open();
+        var settings = file.Load();
+        Assert.Equal(AfterLastLevel.NewCourses, settings.AfterLastLevel);
+        file.Save(settings);
+        Assert.Contains("\"afterLastLevel\": \"newCourses\"", File.ReadAllText(FilePath), StringComparison.Ordinal);
+
+        File.WriteAllText(FilePath, """{ "afterLastLevel": "forever" }""");
+        Assert.Equal(AfterLastLevel.StartAgain, Open().Load().AfterLastLevel);
+        Assert.Equal([$"the settings file {FilePath}: \"afterLastLevel\" must be \"startAgain\" or \"newCourses\": it takes its default, the other settings are kept."], warnings);
     }
 
     [Fact]
