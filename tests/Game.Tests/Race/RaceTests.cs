@@ -65,8 +65,8 @@ public class RaceTests
         var faults = new (IReadOnlyList<CourseData> Courses, string Expected)[]
         {
             (new UnreadableCourses(), "InvalidOperationException: the list is gone"),
-            // A course the scene builds, whose level then fails in a hook: the runtime logs it and goes on.
-            ([courses[0] with { Width = float.NaN }], "Exception in "),
+            // A course the scene builds, whose floor then cannot be built: the physics logs it and goes on.
+            ([courses[0] with { Width = float.NaN }], "cannot be built (ArgumentException: "),
         };
         foreach (var (list, expected) in faults)
         {
