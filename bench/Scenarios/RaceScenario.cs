@@ -50,14 +50,15 @@ static class RaceScenario
         startup.Stop();
 
         var first = new Sample();
-        RunRaces(host, session, 1, first);
+        var firstPlays = new FirstPlays();
+        RunRaces(host, session, 1, first, firstPlays);
         var warmup = new Sample();
-        RunRaces(host, session, WarmupRaces, warmup);
+        RunRaces(host, session, WarmupRaces, warmup, firstPlays);
 
         var measured = new Sample();
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         TimeSpan paused = GC.GetTotalPauseDuration();
-        RunRaces(host, session, races, measured);
+        RunRaces(host, session, races, measured, firstPlays);
         int collections = GC.CollectionCount(0) - gen0 + GC.CollectionCount(1) - gen1 + GC.CollectionCount(2) - gen2;
         double pauseMs = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
 
@@ -72,16 +73,17 @@ static class RaceScenario
         Console.WriteLine(Text($"race:   other   {measured.Describe(Kind.Other)}"));
         Console.WriteLine(Text($"race:   {collections} collections ({pauseMs:0.0} ms paused); {measured.Allocating} frames allocate; largest outside reloads {measured.LargestOutsideReloads} B; {log.Count(LogLevel.Error)} errors logged"));
         Console.WriteLine(Text($"race:   playing frames in which nothing happens: {measured.QuietPlayingBytes} B in all, {measured.QuietPlayingAllocating} frames allocate; the largest of the frames with an event: {measured.DescribeEvents()}"));
+        Console.WriteLine(Text($"race: longest frame of each course's first play (no warm-up of it in this runtime): {firstPlays.Describe()}"));
         Console.WriteLine(Text($"race: {Reloads} reloads in a row: {reloads.Describe(Kind.Reload)}; {reloads.Bytes / (double)Reloads / 1024:0.0} KB a reload"));
         Console.WriteLine(Text($"race: whole scenario {total.Elapsed.TotalSeconds:0.0} s"));
         double reloadMax = Math.Max(measured.Max(Kind.Reload), reloads.Max(Kind.Reload));
         Console.WriteLine(Text(
-            $"race: median={measured.Percentile(Kind.Playing, 0.5):0.000} p99={measured.Percentile(Kind.Playing, 0.99):0.000} max={measured.MaxOutsideReloads:0.000} reload_max={reloadMax:0.000} first_race_max={first.All.Max():0.000} gcs={collections} bytes_per_frame={measured.Bytes / (double)measured.Count:0.0} bytes_per_reload={reloads.Bytes / (double)Reloads:0} playing_bytes={measured.QuietPlayingBytes}"));
+            $"race: median={measured.Percentile(Kind.Playing, 0.5):0.000} p99={measured.Percentile(Kind.Playing, 0.99):0.000} max={measured.MaxOutsideReloads:0.000} reload_max={reloadMax:0.000} first_race_max={first.All.Max():0.000} gcs={collections} bytes_per_frame={measured.Bytes / (double)measured.Count:0.0} bytes_per_reload={reloads.Bytes / (double)Reloads:0} playing_bytes={measured.QuietPlayingBytes} first_play_max={firstPlays.Max:0.000}"));
         return 0;
     }
 
     /// <summary>Runs <paramref name="count"/> whole races: from where the last one ended to the next result.</summary>
-    static void RunRaces(HeadlessHost host, RaceSession session, int count, Sample sample)
+    static void RunRaces(HeadlessHost host, RaceSession session, int count, Sample sample, FirstPlays firstPlays)
     {
         var clock = new Stopwatch();
         var events = new FrameEvents();
@@ -103,6 +105,8 @@ static class RaceScenario
             Kind kind = reloaded || afterReload ? Kind.Reload : playing ? Kind.Playing : Kind.Other;
             afterReload = reloaded;
             sample.Add(kind, clock.Elapsed.TotalMilliseconds, bytes, kind == Kind.Playing ? events.After() : FrameEvents.Kind.None);
+            if (kind != Kind.Reload)
+                firstPlays.Add(levels?.CurrentLevel, clock.Elapsed.TotalMilliseconds);
         }
     }
 
@@ -133,6 +137,32 @@ static class RaceScenario
             }
         }
         return sample;
+    }
+
+    /// <summary>The longest frame (reloads aside) of each course's first play in this runtime.</summary>
+    sealed class FirstPlays
+    {
+        readonly SortedDictionary<int, double> longest = [];
+        readonly HashSet<int> seen = [];
+        Level? level;
+        bool first;
+
+        public double Max => longest.Count == 0 ? 0 : longest.Values.Max();
+
+        public void Add(Level? current, double milliseconds)
+        {
+            if (current is null)
+                return;
+            if (current != level)
+            {
+                level = current;
+                first = seen.Add(current.LevelIndex);
+            }
+            if (first)
+                longest[current.LevelIndex] = Math.Max(longest.GetValueOrDefault(current.LevelIndex), milliseconds);
+        }
+
+        public string Describe() => string.Join(", ", longest.Select(pair => Text($"{pair.Key + 1}: {pair.Value:0.00} ms")));
     }
 
     const int Reloads = 100;
