@@ -12,12 +12,14 @@ public abstract class RidingMode : State
     protected ParticleEffect? _ps;
     protected MainCharacter _character = null!;
     protected PrintRoll _printRoll = null!;
+    GroundShadow? _shadow;
 
     public void Init(MainCharacter character, PrintRoll printroll, ParticleEffect? ps)
     {
         _character = character;
         _printRoll = printroll;
         _ps = ps;
+        _shadow = character.GetComponent<GroundShadow>();
     }
 
     public override void OnEnter()
@@ -75,9 +77,11 @@ public abstract class RidingMode : State
         {
             case Ground.Hit.Ground:
                 rig.printRollMesh.Node.Position = hitPoint + up * rig.rollRadius;
+                _shadow?.Lay(true, hitPoint, up);
                 break;
             case Ground.Hit.Nothing:
                 rig.printRollMesh.Node.LocalPosition = rig.printRollMeshLocalPosition;
+                _shadow?.Lay(false, hitPoint, up);
                 break;
         }
     }

@@ -8,11 +8,13 @@ public class Walk : State
     [Setting] internal float _speed = 20f;
     MainCharacter _character = null!;
     PrintRoll _printRoll = null!;
+    GroundShadow? _shadow;
 
     public void Init(MainCharacter character, PrintRoll printroll)
     {
         _character = character;
         _printRoll = printroll;
+        _shadow = character.GetComponent<GroundShadow>();
     }
 
     public override void OnEnter()
@@ -47,7 +49,11 @@ public class Walk : State
         var rig = _printRoll.printRollsData;
         Node body = rig.characterMesh.Node;
         Vector3 up = body.Up;
-        if (!Ground.Cast(Runtime, rig.roll.Node.Position, -up, 30f, out Vector3 hitPoint))
+        var hit = Ground.Probe(Runtime, rig.roll.Node.Position, -up, 30f, out Vector3 hitPoint);
+        // Something else below (a racer, a prop): the shadow looks for the ground itself.
+        if (hit != Ground.Hit.Other)
+            _shadow?.Lay(hit == Ground.Hit.Ground, hitPoint, up);
+        if (hit != Ground.Hit.Ground)
             return;
         Vector3 pivot = _printRoll.Node.Position;
         Vector3 from = rig.roll.Node.Position - up * rig.rollRadius - pivot;
