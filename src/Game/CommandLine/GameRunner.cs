@@ -49,6 +49,7 @@ static class GameRunner
                 // The player's own file: its problems are shown whether or not the log is.
                 race.SettingsFile = new SettingsFile(SettingsFile.DefaultPath(), message => error.WriteLine($"warning: {message}"));
                 race.Settings = race.SettingsFile.Load();
+                race.Ghosts = new GhostStore(GhostStore.DefaultFolder(), message => error.WriteLine($"warning: {message}"));
             }
             // Made while the window opens and the logos show; the picture of a course needs neither.
             if (!options.Headless && options.PlotPath is null)

@@ -48,6 +48,9 @@ public sealed class MainScene
     /// <summary>Where changed settings are saved; null keeps them in memory.</summary>
     public SettingsFile? SettingsFile { get; init; }
 
+    /// <summary>Where the best runs are kept; null races no ghost and keeps no best (headless runs and most tests).</summary>
+    public GhostStore? Ghosts { get; init; }
+
     /// <summary>The sounds to play; null makes a silent race (headless runs and most tests).</summary>
     public SoundBank? Sounds { get; init; }
 
@@ -71,6 +74,8 @@ public sealed class MainScene
         for (int i = 0; i < CourseLayers.MaxRivals; i++)
             CharacterFactory.CreateRival(scene, rivals, Rivals[i].Label, Rivals[i], layers.Rivals[i], 20f);
 
+        if (Ghosts is not null)
+            AddGhost(scene);
         var camera = AddCamera(scene, player);
         var controller = scene.CreateObject("Player controller").AddComponent<MainPlayerController>();
         controller.controlledCharacter = player;
@@ -140,6 +145,17 @@ public sealed class MainScene
         manager.file = SettingsFile;
         if (Sounds is not null)
             scene.CreateObject("Sounds").AddComponent<RaceSounds>().bank = Sounds;
+    }
+
+    /// <summary>The ghost of the best run on each course, and the recorder of the player's wins.</summary>
+    void AddGhost(Scene scene)
+    {
+        var ghost = CharacterFactory.CreateGhost(scene, PlayerLook);
+        ghost.store = Ghosts;
+        ghost.courses = courses;
+        var recorder = ghost.SceneObject.AddComponent<GhostRecorder>();
+        recorder.store = Ghosts;
+        recorder.courses = courses;
     }
 
     static MainCameraController AddCamera(Scene scene, MainCharacter player)

@@ -3,8 +3,8 @@ using RollRace.Engine;
 namespace RollRace.Game.Settings;
 
 /// <summary>
-/// The player's settings, kept between runs: sound, music, volume, the frame-rate overlay and
-/// reduce motion. Every change raises <see cref="Changed"/>. Components read them through the
+/// The player's settings, kept between runs: sound, music, volume, the frame-rate overlay,
+/// reduce motion and the ghost of the best run. Every change raises <see cref="Changed"/>. Components read them through the
 /// game instance: <c>GameInstance.GetPersistentManager&lt;SettingsManager&gt;()?.Settings</c>.
 /// </summary>
 public sealed class GameSettings
@@ -16,6 +16,7 @@ public sealed class GameSettings
     float volume = DefaultVolume;
     bool showFrameRate;
     bool reduceMotion;
+    bool ghost = true;
 
     public Event Changed { get; } = new();
 
@@ -56,6 +57,13 @@ public sealed class GameSettings
     {
         get => reduceMotion;
         set => Set(ref reduceMotion, value);
+    }
+
+    /// <summary>The ghost of the player's best run on the course races along.</summary>
+    public bool Ghost
+    {
+        get => ghost;
+        set => Set(ref ghost, value);
     }
 
     /// <summary>What every sound is multiplied by: the volume, or nothing with the sound off.</summary>

@@ -145,7 +145,10 @@ public sealed class SettingsFile
             case "reduceMotion" when isBool:
                 settings.ReduceMotion = value.GetBoolean();
                 return null;
-            case "sound" or "music" or "showFrameRate" or "reduceMotion":
+            case "ghost" when isBool:
+                settings.Ghost = value.GetBoolean();
+                return null;
+            case "sound" or "music" or "showFrameRate" or "reduceMotion" or "ghost":
                 return "true or false";
             case "volume":
                 if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double volume) || volume is not (>= 0 and <= 1))
@@ -193,7 +196,8 @@ public sealed class SettingsFile
               "music": {{Bool(settings.Music)}},
               "volume": {{settings.Volume:0.###}},
               "showFrameRate": {{Bool(settings.ShowFrameRate)}},
-              "reduceMotion": {{Bool(settings.ReduceMotion)}}
+              "reduceMotion": {{Bool(settings.ReduceMotion)}},
+              "ghost": {{Bool(settings.Ghost)}}
             """);
         foreach (var (name, value) in unknownFields)
             json.Append(",\n  ").Append(JsonSerializer.Serialize(name)).Append(": ").Append(value);

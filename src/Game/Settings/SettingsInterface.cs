@@ -31,7 +31,7 @@ static class SettingsInterface
 
     static SettingsPanel BuildPanel(SceneObject root, MainActionsController actions)
     {
-        var (panel, box) = UIElements.Modal(root, "Settings panel", new Vector2(900f, 1300f), boxColor);
+        var (panel, box) = UIElements.Modal(root, "Settings panel", new Vector2(900f, 1470f), boxColor);
         UIElements.Text(UIElements.Rect(box.SceneObject, "Title", top, new Vector2(0f, -40f), new Vector2(800f, 150f)), "Settings", 100f, ink);
 
         var settings = panel.AddComponent<SettingsPanel>();
@@ -42,6 +42,7 @@ static class SettingsInterface
         settings.volume = VolumeSlider(box.SceneObject, 2);
         settings.frameRate = Switch(box.SceneObject, "Show frame rate", 3);
         settings.reduceMotion = Switch(box.SceneObject, "Reduce motion", 4);
+        settings.ghost = Switch(box.SceneObject, "Ghost", 5);
 
         var done = UIElements.Rect(box.SceneObject, "Done button", bottom, new Vector2(0f, 50f), new Vector2(660f, 150f));
         UIElements.Image(done, new Color(0.2f, 0.68f, 0.35f), 40f).RaycastTarget = true;

@@ -5,7 +5,7 @@ using RollRace.Engine;
 namespace RollRace.Game.Settings;
 
 /// <summary>
-/// The settings screen: four switches (sound, music, frame rate, reduce motion), the volume slider
+/// The settings screen: five switches (sound, music, frame rate, reduce motion, ghost), the volume slider
 /// and Done. It shows the settings as they are, also when a key changes them while it is open.
 /// </summary>
 public class SettingsPanel : UIPanel
@@ -18,6 +18,7 @@ public class SettingsPanel : UIPanel
     public Switch? music;
     public Switch? frameRate;
     public Switch? reduceMotion;
+    public Switch? ghost;
     public Slider? volume;
     public Button? done;
     public MainActionsController? actions;
@@ -34,6 +35,7 @@ public class SettingsPanel : UIPanel
         Hook(music, () => Flip(s => s.Music = !s.Music));
         Hook(frameRate, () => Flip(s => s.ShowFrameRate = !s.ShowFrameRate));
         Hook(reduceMotion, () => Flip(s => s.ReduceMotion = !s.ReduceMotion));
+        Hook(ghost, () => Flip(s => s.Ghost = !s.Ghost));
         volume?.ValueChanged.Add(value =>
         {
             if (Settings is { } settings)
@@ -79,6 +81,7 @@ public class SettingsPanel : UIPanel
         Show(music, settings.Music);
         Show(frameRate, settings.ShowFrameRate);
         Show(reduceMotion, settings.ReduceMotion);
+        Show(ghost, settings.Ghost);
         volume?.SetValueWithoutNotify(settings.Volume);
     }
 
