@@ -76,6 +76,8 @@ static class GameRunner
             return Fail(error, $"the scene \"{sceneName}\" could not be built");
 
         string? failure = options.Headless ? RunHeadless(runtime, options, race) : RunWindow(runtime, options, race);
+        // A best run still being written is finished before the process ends.
+        race?.Ghosts?.Flush();
         runtime.FlushLog();
         if (failure is not null)
             return Fail(error, failure);

@@ -17,7 +17,7 @@ namespace RollRace.Game.Ghosts;
 public class GhostFigure : Component
 {
     /// <summary>How opaque the ghost is at most.</summary>
-    public const float Opacity = 0.45f;
+    public const float Opacity = 0.55f;
 
     /// <summary>The root object's name, by which the interface finds the ghost.</summary>
     public const string ObjectName = "Ghost";

@@ -6,7 +6,7 @@ namespace RollRace.Game.Ghosts;
 /// <summary>
 /// The player's fastest win on each course, kept in the user's data folder
 /// (<c>$XDG_DATA_HOME/rollrace/ghosts/</c>, else <c>~/.local/share/rollrace/ghosts/</c>), one file
-/// per course named by the course's SHA-256. A file is read once a run, when its course first
+/// per course named by the course's SHA-256, written off the frame thread. A file is read once a run, when its course first
 /// loads; one that is missing starts with no best, one that cannot be read is one warning and is
 /// replaced by the next win. Only the window keeps ghosts: a headless run has no store.
 /// </summary>
@@ -16,6 +16,8 @@ public sealed class GhostStore
 
     readonly Action<string> warn;
     readonly Dictionary<string, GhostRun?> bests = new(StringComparer.Ordinal);
+    readonly System.Collections.Concurrent.ConcurrentQueue<string> failures = new();
+    Task writing = Task.CompletedTask;
     bool writeFailed;
 
     /// <param name="folder">The ghosts' folder; null when there is no data folder (bests are kept for the run only).</param>
@@ -51,6 +53,7 @@ public sealed class GhostStore
     public GhostRun? Best(CourseData course)
     {
         ArgumentNullException.ThrowIfNull(course);
+        TellFailures();
         if (course.Sha256.Length == 0)
             return null;
         if (bests.TryGetValue(course.Sha256, out var known))
@@ -93,8 +96,31 @@ public sealed class GhostStore
         var kept = run.Copy();
         bests[course.Sha256] = kept;
         if (PathOf(course) is { } path)
-            Write(path, GhostFile.Encode(kept, course.Sha256));
+        {
+            // Off the frame: a flushed write takes milliseconds, and the rivals are still racing.
+            byte[] bytes = GhostFile.Encode(kept, course.Sha256);
+            writing = writing.ContinueWith(_ => Write(path, bytes), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
         return previous?.Seconds;
+    }
+
+    /// <summary>Waits for the writes under way (the run is ending) and tells any that failed.</summary>
+    public void Flush()
+    {
+        writing.Wait();
+        TellFailures();
+    }
+
+    /// <summary>Failed writes are told on the caller's thread (the frame's), once for the run.</summary>
+    void TellFailures()
+    {
+        while (failures.TryDequeue(out string? failure))
+        {
+            if (writeFailed)
+                continue;
+            writeFailed = true;
+            warn(failure);
+        }
     }
 
     void Write(string path, byte[] bytes)
@@ -109,9 +135,7 @@ public sealed class GhostStore
         {
             problem = OutputFile.Reason(exception);
         }
-        if (problem is null || writeFailed)
-            return;
-        writeFailed = true;
-        warn($"the ghost could not be saved to {path}: {problem}; the best runs of this run are kept in memory only.");
+        if (problem is not null)
+            failures.Enqueue($"the ghost could not be saved to {path}: {problem}; the best runs of this run are kept in memory only.");
     }
 }

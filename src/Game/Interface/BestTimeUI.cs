@@ -3,9 +3,10 @@ using RollRace.Engine;
 
 namespace RollRace.Game.Interface;
 
-/// <summary>The Win panel's line about the course's best time; hidden when there is none to tell (no ghosts kept).</summary>
+/// <summary>The Win panel's line about the course's best time; its pill is hidden when there is none to tell (no ghosts kept).</summary>
 public class BestTimeUI : Component
 {
+    public SceneObject? pill;
     public UIText? text;
     public GhostRecorder? recorder;
 
@@ -18,6 +19,6 @@ public class BestTimeUI : Component
         string line = recorder.IsAlive() ? recorder.BestLine : "";
         if (text is not null)
             text.Text = line;
-        SceneObject.SetActive(line.Length > 0);
+        pill?.SetActive(line.Length > 0);
     }
 }

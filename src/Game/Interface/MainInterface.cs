@@ -339,7 +339,9 @@ public static class MainInterface
     {
         var rect = Pill(rows, "Best", top, new Vector2(0f, -770f), new Vector2(760f, 100f));
         var text = UIElements.Text(UIElements.Stretch(rect.SceneObject, "Text"), "", 56f, ink);
-        var best = rect.SceneObject.AddComponent<BestTimeUI>();
+        // On the rows, which are live whenever the panel is: the pill itself is hidden while there is nothing to say.
+        var best = rows.AddComponent<BestTimeUI>();
+        best.pill = rect.SceneObject;
         best.text = text;
         best.recorder = rows.Scene?.FindRoot(GhostFigure.ObjectName)?.GetComponent<GhostRecorder>();
         rect.SceneObject.SetActive(false);

@@ -41,6 +41,7 @@ public sealed class GhostRaceTests : IDisposable
         Assert.True(race.Results[0].Won);
         var recorder = GameInstance.GetCharacter<MainCharacter>()!.SceneObject.Scene!.FindRoot(GhostFigure.ObjectName)!.GetComponent<GhostRecorder>()!;
         Assert.Equal(GhostRecorder.Line(race.Results[0].Seconds, null), recorder.BestLine);
+        race.Ghosts!.Flush();
         var (kept, problems) = GhostFile.Read(FileOf(race, folder), race.Courses[0].Sha256);
         Assert.Empty(problems);
         Assert.Equal(race.Results[0].Seconds, kept!.Seconds, 2);
@@ -79,6 +80,7 @@ public sealed class GhostRaceTests : IDisposable
         File.WriteAllText(file, "not a ghost");
         Assert.True(host.RunUntil(() => race.Results.Count > 1, 240 * 60), "two races did not end");
 
+        race.Ghosts!.Flush();
         Assert.True(race.Results[0].Won);
         Assert.Single(warnings);
         Assert.Contains(file, warnings[0], StringComparison.Ordinal);
