@@ -1,3 +1,5 @@
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
 using RollRace.Bench.Scenarios;
 
@@ -8,6 +10,7 @@ using RollRace.Bench.Scenarios;
 // display, e.g. under xvfb-run);
 // `-- scenario startup [runs]` launches the game in processes of its own and times its start
 // (the window part under xvfb-run);
+// `-- scenario generate [from] [count]` times the making of levels past the shipped list;
 // `-- --filter '*'` runs every BenchmarkDotNet benchmark; `-- --list flat` lists them.
 if (args is ["scenario", "steady"])
     return SteadyFrameScenario.Run();
@@ -17,9 +20,14 @@ if (args is ["scenario", "startup", ..])
     return StartupScenario.Run(args[2..]);
 if (args is ["scenario", "scaling"])
     return ScalingScenario.Run();
+if (args is ["scenario", "generate", ..])
+    return GenerationScenario.Run(args[2..]);
 if (args is ["scenario", "window-race", ..])
     return WindowRaceScenario.Run(args[2..]);
 if (args is ["scenario", "window", ..])
     return WindowScenario.Run(args[2..]);
-BenchmarkSwitcher.FromAssembly(typeof(SteadyFrameScenario).Assembly).Run(args);
+// Every job runs as the game runs: without tiered compilation (the generated benchmark project
+// does not take the setting from this one, so it is handed to every job's build).
+var gameMode = DefaultConfig.Instance.AddJob(Job.Default.WithArguments([new MsBuildArgument("/p:TieredCompilation=false")]).AsDefault());
+BenchmarkSwitcher.FromAssembly(typeof(SteadyFrameScenario).Assembly).Run(args, gameMode);
 return 0;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using RollRace.Engine;
 using RollRace.Game.Audio;
 using RollRace.Game.CourseLoading;
+using RollRace.Game.Generation;
 using RollRace.Game.Settings;
 using RollRace.Game.Scenes;
 
@@ -14,7 +15,7 @@ namespace RollRace.Game.Race;
 /// </summary>
 public sealed class RaceSession
 {
-    readonly IReadOnlyList<CourseData> courses;
+    readonly List<CourseData> courses;
     readonly List<RaceResult> results = [];
     RaceWarmup? warmup;
 
@@ -23,14 +24,17 @@ public sealed class RaceSession
 
     internal RaceSession(IReadOnlyList<CourseData> courses, PointerStrategy? strategy, int seed)
     {
-        this.courses = courses;
+        this.courses = [.. courses];
         this.strategy = strategy;
         this.seed = seed;
         if (strategy is not null)
             AutopilotInput = new ScriptedInput();
     }
 
-    /// <summary>The courses in play order.</summary>
+    /// <summary>Makes the levels past the list when the settings ask for new courses; null (a single course, a test) plays only the list.</summary>
+    public GeneratedCourses? Generated { get; set; }
+
+    /// <summary>The courses in play order; generated levels join it as they are played.</summary>
     public IReadOnlyList<CourseData> Courses => courses;
 
     /// <summary>Records every racer's progress when set, for the course picture.</summary>
@@ -38,6 +42,12 @@ public sealed class RaceSession
 
     /// <summary>The scripted input the strategy works; null when a person plays.</summary>
     public ScriptedInput? AutopilotInput { get; }
+
+    /// <summary>The scripted input a replay works (see <see cref="Replays.ReplayPlayer"/>); null otherwise.</summary>
+    public ScriptedInput? ReplayInput { get; set; }
+
+    /// <summary>Input comes from a script (the autopilot or a replay), not from a person.</summary>
+    public bool IsScripted => AutopilotInput is not null || ReplayInput is not null;
 
     /// <summary>Every finished level of the run, across reloads of the main scene.</summary>
     public IReadOnlyList<RaceResult> Results => results;
@@ -87,7 +97,11 @@ public sealed class RaceSession
         if (courses.Count == 0)
             return null;
         failure = null;
-        return new RaceSession(courses, strategy, seed);
+        var session = new RaceSession(courses, strategy, seed);
+        // Levels past the shipped list follow its numbering; a single course has no list to go on from.
+        if (coursePath is null)
+            session.Generated = new GeneratedCourses(session.courses);
+        return session;
     }
 
     /// <summary>Puts the boot scene (build index 0) and the main scene (index 1) on the runtime's scene list.</summary>
@@ -102,7 +116,7 @@ public sealed class RaceSession
     /// scene's building nor the first race stalls while its code is compiled (see
     /// <see cref="RaceWarmup"/>). Called as the run starts, before the window opens.
     /// </summary>
-    public void StartWarmup() => warmup ??= RaceWarmup.Start(courses, Sounds);
+    public void StartWarmup() => warmup ??= RaceWarmup.Start([.. courses], Sounds);
 
     /// <summary>
     /// Builds the race scene. While a warm-up race runs, the building waits (in build steps, so
@@ -136,7 +150,7 @@ public sealed class RaceSession
 
     void BuildRace(Scene scene)
     {
-        new MainScene(courses) { Settings = Settings, SettingsFile = SettingsFile, Ghosts = Ghosts, Sounds = Sounds?.Result }.Build(scene);
+        new MainScene(courses) { Settings = Settings, SettingsFile = SettingsFile, Ghosts = Ghosts, Sounds = Sounds?.Result, Generated = Generated }.Build(scene);
         var tools = scene.CreateObject("Race tools");
         tools.AddComponent<StartupCollection>();
         var reporter = tools.AddComponent<RaceReporter>();
@@ -144,6 +158,8 @@ public sealed class RaceSession
         reporter.Courses = courses;
         if (Recording is not null)
             tools.AddComponent<RaceRecorder>().Recording = Recording;
+        if (ReplayInput is not null)
+            scene.Runtime.Input.Backend = ReplayInput;
         if (AutopilotInput is null)
             return;
         scene.Runtime.Input.Backend = AutopilotInput;

@@ -5,6 +5,7 @@ using Kolvane.Modules;
 using RollRace.Engine;
 using RollRace.Game.Audio;
 using RollRace.Game.CourseLoading;
+using RollRace.Game.Generation;
 using RollRace.Game.Settings;
 
 namespace RollRace.Game.Scenes;
@@ -51,6 +52,9 @@ public sealed class MainScene
     /// <summary>Where the best runs are kept; null races no ghost and keeps no best (headless runs and most tests).</summary>
     public GhostStore? Ghosts { get; init; }
 
+    /// <summary>The levels past the shipped list, when the run makes them; null plays only <see cref="courses"/>.</summary>
+    public GeneratedCourses? Generated { get; init; }
+
     /// <summary>The sounds to play; null makes a silent race (headless runs and most tests).</summary>
     public SoundBank? Sounds { get; init; }
 
@@ -76,7 +80,7 @@ public sealed class MainScene
 
         if (Ghosts is not null)
             AddGhost(scene);
-        var camera = AddCamera(scene, player);
+        var camera = AddCamera(scene, player, Settings);
         var controller = scene.CreateObject("Player controller").AddComponent<MainPlayerController>();
         controller.controlledCharacter = player;
 
@@ -106,9 +110,28 @@ public sealed class MainScene
 
         var pools = managers.CreateChild("Pools").AddComponent<TemplatePoolManager>();
 
-        var gameflow = AddGameflow(scene, controller, camera, [levels, resets, score, pools], rivals);
-        AddEffects(runtime, gameflow.SceneObject);
+        Manager[] all = [levels, resets, score, pools];
+        if (Generated is not null)
+            all = [.. all, AddNewCourses(scene, managers, builder)];
+        var gameflow = AddGameflow(scene, controller, camera, all, rivals);
+        AddEffects(runtime, gameflow.SceneObject, Settings);
         MainInterface.Build(scene);
+    }
+
+    /// <summary>The maker of new courses, and the screen the player sees while one is still being proven.</summary>
+    NewCourses AddNewCourses(Scene scene, SceneObject managers, CourseBuilder builder)
+    {
+        var newCourses = managers.CreateChild("New courses").AddComponent<NewCourses>();
+        newCourses.courses = Generated;
+        newCourses.builder = builder;
+        var screen = scene.CreateObject("Preparing screen");
+        screen.AddComponent<Canvas>().SortOrder = 90;
+        screen.AddComponent<UIRect>();
+        UIElements.Image(UIElements.Stretch(screen, "Curtain"), new Color(0.06f, 0.08f, 0.14f)).RaycastTarget = true;
+        UIElements.Text(UIElements.Stretch(screen, "Text"), NewCourses.PreparingText, 60f, Color.White);
+        screen.SetActive(false);
+        newCourses.preparing = screen;
+        return newCourses;
     }
 
     static void AddGameInstance(Scene scene)
@@ -158,7 +181,7 @@ public sealed class MainScene
         recorder.courses = courses;
     }
 
-    static MainCameraController AddCamera(Scene scene, MainCharacter player)
+    static MainCameraController AddCamera(Scene scene, MainCharacter player, GameSettings settings)
     {
         var cameraObject = scene.CreateObject("Camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -172,6 +195,7 @@ public sealed class MainScene
         follow.Smoothing = 0.2f;
         var feel = cameraObject.AddComponent<CameraFeel>();
         feel.follow = follow;
+        feel.settings = settings;
         feel.baseFieldOfView = camera.FieldOfView;
         return cameraObject.AddComponent<MainCameraController>();
     }
@@ -201,9 +225,9 @@ public sealed class MainScene
     }
 
     /// <summary>The pooled effects' templates: dust puffs, confetti and the floating gate values.</summary>
-    static void AddEffects(Runtime runtime, SceneObject gameflow)
+    static void AddEffects(Runtime runtime, SceneObject gameflow, GameSettings settings)
     {
-        gameflow.AddComponent<SlowMotion>();
+        gameflow.AddComponent<SlowMotion>().settings = settings;
         var effects = gameflow.AddComponent<RaceEffects>();
         effects.dustTemplate = ParticleTemplate(runtime, "Dust puff", new Color(0.85f, 0.8f, 0.7f, 0.8f), count: 14, speed: 5f, size: 1.1f, cone: 80f, gravity: 0.2f);
         effects.confettiTemplate = ParticleTemplate(runtime, "Confetti", new Color(1f, 0.85f, 0.25f), count: 90, speed: 20f, size: 0.5f, cone: 35f, gravity: 0.8f);

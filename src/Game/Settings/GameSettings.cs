@@ -2,9 +2,19 @@ using RollRace.Engine;
 
 namespace RollRace.Game.Settings;
 
+/// <summary>What comes after the last shipped level.</summary>
+public enum AfterLastLevel
+{
+    /// <summary>The first level again.</summary>
+    StartAgain,
+
+    /// <summary>Courses generated and proven one by one, the same for every player.</summary>
+    NewCourses,
+}
+
 /// <summary>
 /// The player's settings, kept between runs: sound, music, volume, the frame-rate overlay,
-/// reduce motion and the ghost of the best run. Every change raises <see cref="Changed"/>. Components read them through the
+/// reduce motion, the ghost of the best run and what follows the last level. Every change raises <see cref="Changed"/>. Components read them through the
 /// game instance: <c>GameInstance.GetPersistentManager&lt;SettingsManager&gt;()?.Settings</c>.
 /// </summary>
 public sealed class GameSettings
@@ -17,6 +27,7 @@ public sealed class GameSettings
     bool showFrameRate;
     bool reduceMotion;
     bool ghost = true;
+    AfterLastLevel afterLastLevel;
 
     public Event Changed { get; } = new();
 
@@ -64,6 +75,18 @@ public sealed class GameSettings
     {
         get => ghost;
         set => Set(ref ghost, value);
+    }
+
+    public AfterLastLevel AfterLastLevel
+    {
+        get => afterLastLevel;
+        set
+        {
+            if (afterLastLevel == value)
+                return;
+            afterLastLevel = value;
+            Changed.Raise();
+        }
     }
 
     /// <summary>What every sound is multiplied by: the volume, or nothing with the sound off.</summary>
