@@ -29,7 +29,7 @@ static class SettingsInterface
 
     static SettingsPanel BuildPanel(SceneObject root, MainActionsController actions)
     {
-        var (panel, box) = UIElements.Modal(root, "Settings panel", new Vector2(900f, 1640f), boxColor);
+        var (panel, box) = UIElements.Modal(root, "Settings panel", new Vector2(900f, 1470f), boxColor);
         UIElements.Text(UIElements.Rect(box.SceneObject, "Title", top, new Vector2(0f, -40f), new Vector2(800f, 150f)), "Settings", 100f, ink);
 
         var settings = panel.AddComponent<SettingsPanel>();
@@ -53,7 +53,7 @@ static class SettingsInterface
 
     static UIRect Row(SceneObject box, string name, int index)
     {
-        var row = UIElements.Rect(box, name, top, new Vector2(0f, -200f - index * 170f), new Vector2(800f, 140f));
+        var row = UIElements.Rect(box, name, top, new Vector2(0f, -200f - index * 150f), new Vector2(800f, 140f));
         var label = UIElements.Text(UIElements.Rect(row.SceneObject, "Name", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(480f, 120f)), name, 60f, ink);
         label.Alignment = TextAlignment.MiddleLeft;
         return row;
