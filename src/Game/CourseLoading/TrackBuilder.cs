@@ -32,8 +32,8 @@ sealed class TrackBuilder(CourseLayers layers, CourseLook look)
         foreach (var (start, end, from, to) in Segments(path, range.From, range.To))
         {
             var (center, rotation, length) = Span(start, end);
-            Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
-            Vector3 right = Vector3.Transform(Vector3.UnitX, rotation);
+            Vector3 up = ExactMath.Transform(Vector3.UnitY, rotation);
+            Vector3 right = ExactMath.Transform(Vector3.UnitX, rotation);
             var floor = new BoxSegment(center - up * (FloorThickness / 2f), new Vector3(width + 2f * WallThickness, FloorThickness, length + 0.2f), rotation);
             floorBoxes.Add(floor);
             // Neighbouring boxes overlap; the stripes stand a hair higher, so the overlap never flickers.
@@ -76,8 +76,8 @@ sealed class TrackBuilder(CourseLayers layers, CourseLook look)
         foreach (var (start, end, _, _) in Segments(path, zipline.From, zipline.To))
         {
             var (center, rotation, length) = Span(start, end);
-            Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
-            Vector3 right = Vector3.Transform(Vector3.UnitX, rotation);
+            Vector3 up = ExactMath.Transform(Vector3.UnitY, rotation);
+            Vector3 right = ExactMath.Transform(Vector3.UnitX, rotation);
             var segment = new BoxSegment(center - up * (RailThickness / 2f), new Vector3(width, RailThickness, length + 0.1f), rotation);
             deckBoxes.Add(segment);
             // Drawn a little below the floor's top: where a floor stretch reaches over the deck,
@@ -125,7 +125,7 @@ sealed class TrackBuilder(CourseLayers layers, CourseLook look)
 
         var cushion = parent.CreateChild("Cushion");
         cushion.Layer = layers.Wall;
-        Vector3 right = Vector3.Transform(Vector3.UnitX, rotation);
+        Vector3 right = ExactMath.Transform(Vector3.UnitX, rotation);
         var wall = new BoxSegment(end + direction * (course.RunOut + 1f) + new Vector3(0f, WallHeight, 0f), new Vector3(width + 2f * WallThickness, WallHeight * 2f, 2f), rotation);
         var boxes = new List<BoxSegment> { wall };
         for (int side = -1; side <= 1; side += 2)
@@ -154,7 +154,7 @@ sealed class TrackBuilder(CourseLayers layers, CourseLook look)
         for (int side = -1; side <= 1; side += 2)
         {
             var pole = parent.CreateChild("Flag pole");
-            pole.Node.SetPositionAndRotation(end + Vector3.Transform(new Vector3(side * (width / 2f + 2f), 0f, 0f), rotation), rotation);
+            pole.Node.SetPositionAndRotation(end + ExactMath.Transform(new Vector3(side * (width / 2f + 2f), 0f, 0f), rotation), rotation);
             look.LocalPiece(pole, new Vector3(0f, 4f, 0f), new Vector3(0.3f, 8f, 0.3f), look.Post);
             var flag = pole.CreateChild("Flag");
             flag.Node.LocalPosition = new Vector3(0f, 7f, 0f);
