@@ -22,9 +22,14 @@ public sealed class CourseBuilder
     /// <summary>The dark rim round world text, so it reads on sky and track alike.</summary>
     static readonly Color LabelOutline = new(0.04f, 0.05f, 0.1f, 0.85f);
 
-    /// <summary>How far the shown (not the solid) deck and stripes sit from the floor's top.</summary>
-    const float DeckDrop = 0.06f;
+    /// <summary>How far the shown (not the solid) stripes sit above the floor's top.</summary>
     const float StripeRise = 0.015f;
+
+    /// <summary>A gap's edge: the striped lip across the track, and the dark face under it.</summary>
+    const float EdgeLipHeight = 0.35f;
+    const float EdgeLipDepth = 1.2f;
+    const int EdgeStripes = 9;
+    const float EdgeFaceDepth = 6f;
 
     /// <summary>Racer speed that breaks a prop: above walking (20), below most rolling.</summary>
     const float PropBreakSpeed = 26f;
@@ -78,6 +83,11 @@ public sealed class CourseBuilder
             AddFloor(geometry, path, floor, course.Width, bends);
         foreach (var zipline in course.Ziplines)
             AddZipline(geometry, path, zipline, course.Width);
+        for (int i = 1; i < course.Floors.Count; i++)
+        {
+            AddGapEdge(geometry, path, course.Floors[i - 1].To, -1f, course.Width);
+            AddGapEdge(geometry, path, course.Floors[i].From, 1f, course.Width);
+        }
         AddFinish(geometry, path, course);
         if (MeshMerger.MergeStatic(geometry) is not null)
             DestroyMergedPieces(geometry);
@@ -153,7 +163,8 @@ public sealed class CourseBuilder
 
     /// <summary>
     /// A deck at floor level between guard walls that only a sliding roll may cross (a walking or
-    /// rolling racer has no floor there), under a cable with a post at each end.
+    /// rolling racer has no floor there), under a cable with a post at each end. The deck is not
+    /// drawn: it is the slide's support, and over a gap nothing may look like a surface.
     /// </summary>
     void AddZipline(SceneObject parent, SplinePath path, ZiplineData zipline, float width)
     {
@@ -168,11 +179,8 @@ public sealed class CourseBuilder
             var (center, rotation, length) = Span(start, end);
             Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
             Vector3 right = Vector3.Transform(Vector3.UnitX, rotation);
-            var segment = new BoxSegment(center - up * (RailThickness / 2f), new Vector3(width, RailThickness, length + 0.1f), rotation);
-            deckBoxes.Add(segment);
-            // Drawn a little below the floor's top: where a floor stretch reaches over the deck,
-            // two surfaces at one height would flicker.
-            Piece(deck, segment with { Center = segment.Center - up * DeckDrop }, materials.Rail);
+            // Solid but never drawn: over a gap the player must see the chasm, not a road.
+            deckBoxes.Add(new BoxSegment(center - up * (RailThickness / 2f), new Vector3(width, RailThickness, length + 0.1f), rotation));
             Piece(deck, new BoxSegment(center + up * zipline.Height, new Vector3(0.3f, 0.3f, length + 0.1f), rotation), materials.Cable);
             for (int side = -1; side <= 1; side += 2)
             {
@@ -192,6 +200,31 @@ public sealed class CourseBuilder
             Vector3 foot = path.Evaluate(end);
             Piece(deck, new BoxSegment(foot + new Vector3(0f, zipline.Height / 2f, 0f), new Vector3(0.8f, zipline.Height, 0.8f), Quaternion.Identity), materials.Post);
         }
+    }
+
+    /// <summary>
+    /// Where a floor meets a gap: a low lip of warning stripes across the track and a dark face
+    /// going down from the edge, so the gap reads as a drop from far off. Only looks: nothing
+    /// solid changes, so no race does.
+    /// </summary>
+    /// <param name="floorSide">-1 for the edge a floor ends at (the floor lies behind), 1 for the edge it starts at.</param>
+    void AddGapEdge(SceneObject parent, SplinePath path, double at, float floorSide, float width)
+    {
+        var edge = parent.CreateChild("Gap edge");
+        Vector3 point = path.Evaluate(at);
+        Quaternion rotation = path.EvaluateRotation(at);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        Vector3 right = Vector3.Transform(Vector3.UnitX, rotation);
+        float across = width + 2f * WallThickness;
+        Vector3 lip = point + forward * (floorSide * EdgeLipDepth / 2f) + up * (EdgeLipHeight / 2f);
+        for (int i = 0; i < EdgeStripes; i++)
+        {
+            float offset = (i + 0.5f) / EdgeStripes * across - across / 2f;
+            Piece(edge, new BoxSegment(lip + right * offset, new Vector3(across / EdgeStripes, EdgeLipHeight, EdgeLipDepth), rotation),
+                (i & 1) == 0 ? materials.Warning : materials.WarningDark);
+        }
+        Piece(edge, new BoxSegment(point + forward * (floorSide * 0.3f) - up * (EdgeFaceDepth / 2f), new Vector3(across, EdgeFaceDepth, 0.6f), rotation), materials.EdgeFace);
     }
 
     /// <summary>A chequered line at the finish, flat floor beyond it and a cushion that stops the roll.</summary>
@@ -542,7 +575,9 @@ public sealed class CourseBuilder
         public Material Wall = null!;
         public Material WallGuard = null!;
         public Material Post = null!;
-        public readonly Material Rail = new(color: new Color(0.55f, 0.57f, 0.62f), name: "Rail");
+        public readonly Material Warning = new(color: new Color(1f, 0.78f, 0.1f), name: "Warning");
+        public readonly Material WarningDark = new(color: new Color(0.12f, 0.12f, 0.14f), name: "Warning dark");
+        public readonly Material EdgeFace = new(color: new Color(0.2f, 0.18f, 0.2f), name: "Edge face");
         public readonly Material Cable = new(color: new Color(0.15f, 0.15f, 0.18f), name: "Cable");
         public readonly Material Cushion = new(color: new Color(0.95f, 0.3f, 0.35f), name: "Cushion");
         public readonly Material GateGain = new(color: new Color(0.3f, 0.85f, 0.4f, 0.45f), name: "Gate gain");

@@ -7,7 +7,7 @@ namespace RollRace.Game.Visuals;
 /// <summary>
 /// What the race camera adds to plain following: a wider view at speed, a short shake when a
 /// prop breaks near the player, a fly-in from above at each level start, a rise over zip-line
-/// cables, and a cut to a rival that wins. Runs after the follow, and takes its shake back out before the next follow, so the
+/// cables, a stop at the edge watching a player fall into a gap, and a cut to a rival that wins. Runs after the follow, and takes its shake back out before the next follow, so the
 /// follow's easing never sees it.
 /// </summary>
 [ExecutionOrder(100)]
@@ -49,6 +49,8 @@ public class CameraFeel : Component
     bool _showingWinner;
     MainCharacter? _character;
     float _lift;
+    bool _watchingFall;
+    Action? _onFell;
 
     protected override void Init() => _camera = GetComponent<Camera>();
 
@@ -56,6 +58,8 @@ public class CameraFeel : Component
     {
         _player = follow?.Target;
         _character = _player?.SceneObject.GetComponent<MainCharacter>();
+        _onFell ??= OnFell;
+        _character?.fellIntoGap.Add(_onFell);
         if (follow is not null)
             _followOffset = follow.Offset;
         if (_player is not null)
@@ -91,8 +95,17 @@ public class CameraFeel : Component
             return;
         follow.Target = _player;
         follow.Offset = _followOffset;
+        follow.IsEnabled = true;
+        _watchingFall = false;
         _showingWinner = false;
         _lift = 0f;
+    }
+
+    /// <summary>The player went over an edge: the camera stays where it is, at the edge, and watches the fall.</summary>
+    void OnFell()
+    {
+        _watchingFall = true;
+        follow?.IsEnabled = false;
     }
 
     /// <summary>A rival won: the camera cuts to it crossing the line while the Lose panel waits.</summary>
@@ -134,6 +147,12 @@ public class CameraFeel : Component
             float speed = Vector3.Distance(_player.Position, _lastPlayerPosition) / dt;
             _lastPlayerPosition = _player.Position;
             _speed = MathX.Lerp(_speed, speed, 1f - MathF.Exp(-dt / 0.3f));
+        }
+        if (_watchingFall && _player is not null && dt > 0f)
+        {
+            Quaternion from = Node.Rotation;
+            Node.LookAt(_player.Position, Vector3.UnitY);
+            Node.Rotation = Quaternion.Slerp(from, Node.Rotation, 1f - MathF.Exp(-dt / 0.15f));
         }
         if (follow is not null && !_showingWinner && dt > 0f)
         {
