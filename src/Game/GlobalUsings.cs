@@ -11,6 +11,7 @@ global using RollRace.Game.Interface;
 global using RollRace.Game.Onboarding;
 global using RollRace.Game.Plotting;
 global using RollRace.Game.Race;
+global using RollRace.Game.Scenery;
 global using RollRace.Game.Scenes;
 global using RollRace.Game.Settings;
 global using RollRace.Game.Visuals;

@@ -1,5 +1,6 @@
 namespace RollRace.Engine.Raylib;
 
+using System.Numerics;
 using Raylib_cs;
 
 /// <summary>Draws one frame of a runtime: each camera's 3D view, then the canvases.</summary>
@@ -35,12 +36,36 @@ sealed class FrameRenderer : IDisposable
         runtime.UI.UpdateLayout();
         RegistryList<Engine.Camera> cameras = runtime.Graphics.Cameras;
         Raylib.ClearBackground(cameras.Count > 0 ? RaylibConvert.ToRaylib(cameras[0].BackgroundColor) : Color.Black);
+        if (cameras.Count > 0 && runtime.Graphics.Atmosphere is { } air)
+            DrawSky(air, cameras[0]);
         scene.BeginFrame(frame, poseBlend);
         foreach (Engine.Camera camera in cameras)
             scene.Draw(camera);
         canvases.Draw(frame);
         if (frame % SceneRenderer.SweepInterval == 0)
             textures.ReleaseUnused(frame);
+    }
+
+    /// <summary>
+    /// The sky behind the first camera: the horizon's colour up to where the horizon is on the
+    /// screen, shading from there towards the zenith's (all of it at about a screen's height above).
+    /// </summary>
+    static void DrawSky(Atmosphere air, Engine.Camera camera)
+    {
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, camera.Node.Rotation);
+        var level = new Vector3(forward.X, 0f, forward.Z);
+        level = level.LengthSquared() > 1e-6f ? Vector3.Normalize(level) : Vector3.UnitZ;
+        Vector3 horizon = camera.WorldToViewportPoint(camera.Node.Position + level * camera.FarClip);
+        Rect pixels = camera.PixelRect;
+        int height = Raylib.GetRenderHeight(), width = Raylib.GetRenderWidth();
+        // Viewport y grows upwards; raylib's rows grow downwards.
+        float row = Math.Clamp(height - (pixels.Y + horizon.Y * pixels.Height), 0f, height);
+        Color low = RaylibConvert.ToRaylib(air.Horizon);
+        Raylib.ClearBackground(low);
+        if (row < 1f)
+            return;
+        Color high = RaylibConvert.ToRaylib(Engine.Color.Lerp(air.Horizon, air.Zenith, Math.Clamp(row / height, 0f, 1f)));
+        Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(row), high, low);
     }
 
     public void Dispose()

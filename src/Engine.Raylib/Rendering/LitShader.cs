@@ -5,8 +5,8 @@ using Raylib_cs;
 
 /// <summary>
 /// The lighting of every mesh: one directional light plus ambient, times the material's colour,
-/// its texture and the mesh's vertex colours. One program draws single meshes, a second one
-/// draws instanced batches with the model matrix per instance.
+/// its texture and the mesh's vertex colours, faded into the fog with distance from the eye. One
+/// program draws single meshes, a second one draws instanced batches with the model matrix per instance.
 /// </summary>
 sealed class LitShader : IDisposable
 {
@@ -15,17 +15,23 @@ sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec3 fragPosition;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform vec3 eyePosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             float facing = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            finalColor = vec4(albedo.rgb * (ambientColor + lightColor * facing), albedo.a);
+            vec3 lit = albedo.rgb * (ambientColor + lightColor * facing);
+            float fog = clamp((distance(fragPosition, eyePosition) - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColor, fog * fog), albedo.a);
         }
         """;
 
@@ -36,15 +42,18 @@ sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec3 fragPosition;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -61,12 +70,15 @@ sealed class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec3 fragPosition;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            gl_Position = mvp * world;
         }
         """;
 
@@ -101,11 +113,29 @@ sealed class LitShader : IDisposable
         Apply(Instanced, instancedLocations, direction, color, ambient);
     }
 
+    /// <summary>Sets where the eye is and the fog it looks through; a range beyond the far plane is no fog.</summary>
+    public void SetView(Vector3 eye, Vector3 fogColor, float fogStart, float fogEnd)
+    {
+        var range = new Vector2(fogStart, fogEnd);
+        ApplyView(Single, singleLocations, eye, fogColor, range);
+        ApplyView(Instanced, instancedLocations, eye, fogColor, range);
+    }
+
+    static void ApplyView(Shader shader, int[] locations, Vector3 eye, Vector3 fogColor, Vector2 range)
+    {
+        Raylib.SetShaderValue(shader, locations[3], eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locations[4], fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locations[5], range, ShaderUniformDataType.Vec2);
+    }
+
     static int[] Locate(Shader shader) =>
     [
         Raylib.GetShaderLocation(shader, "lightDirection"),
         Raylib.GetShaderLocation(shader, "lightColor"),
         Raylib.GetShaderLocation(shader, "ambientColor"),
+        Raylib.GetShaderLocation(shader, "eyePosition"),
+        Raylib.GetShaderLocation(shader, "fogColor"),
+        Raylib.GetShaderLocation(shader, "fogRange"),
     ];
 
     static void Apply(Shader shader, int[] locations, Vector3 direction, Vector3 color, Vector3 ambient)

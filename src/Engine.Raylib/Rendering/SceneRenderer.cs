@@ -4,8 +4,9 @@ using System.Numerics;
 using Raylib_cs;
 
 /// <summary>
-/// The 3D pass of one camera: meshes with the lit shader, then see-through meshes far to near,
-/// sprites, particles and text labels. Renderers sharing a mesh and a material are drawn in one
+/// The 3D pass of one camera: meshes and instanced scenery with the lit shader (fogged by the
+/// graphics' atmosphere), then ground shadows, see-through meshes far to near, sprites, particles
+/// and text labels. Renderers sharing a mesh and a material are drawn in one
 /// instanced call, so the draw count follows the number of distinct mesh-and-material pairs,
 /// not the number of objects; renderers outside the camera's view are skipped.
 /// </summary>
@@ -25,6 +26,8 @@ sealed class SceneRenderer : IDisposable
     readonly List<MeshBatch> frameBatches = [];
     readonly List<Translucent> translucent = [];
     readonly List<(Engine.Mesh, Engine.Material)> staleBatches = [];
+    readonly Dictionary<InstancedMesh, PlacedSet> placedSets = new(ReferenceEqualityComparer.Instance);
+    readonly List<InstancedMesh> staleSets = [];
     readonly Texture2D white;
     readonly Texture2D dot;
     readonly Material litSingle;
@@ -35,6 +38,14 @@ sealed class SceneRenderer : IDisposable
     float blend = 1f;
 
     readonly record struct Translucent(Engine.Mesh Mesh, Engine.Material Material, Matrix4x4 Transform, float Depth);
+
+    /// <summary>A scenery set's poses in raylib's layout, worked out again only when its renderer's node moves.</summary>
+    sealed class PlacedSet(int count)
+    {
+        public readonly Matrix4x4[] Transforms = new Matrix4x4[count];
+        public Matrix4x4 Node = new();
+        public long LastUsed;
+    }
 
     public SceneRenderer(Runtime runtime, LitShader shader, TextureCache textures, TextDrawer text, PoseHistory poses)
     {
@@ -98,10 +109,13 @@ sealed class SceneRenderer : IDisposable
         Quaternion eyeRotation = blend >= 1f ? camera.Node.Rotation : Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(eye));
         Rlgl.MultMatrixf(RaylibConvert.ToRaylib(viewMatrix));
         Rlgl.EnableDepthTest();
+        SetFog(eye.Translation, camera);
 
         var view = new ViewVolume(camera, viewMatrix);
         CollectMeshes(camera, view);
         DrawBatches();
+        DrawScenery(camera, view);
+        DrawShadows();
         DrawTranslucent();
         Rlgl.DisableBackfaceCulling();
         DrawSprites(camera, view);
@@ -114,6 +128,80 @@ sealed class SceneRenderer : IDisposable
         // Back to the whole screen and raylib's 2D projection.
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    void SetFog(Vector3 eye, Engine.Camera camera)
+    {
+        if (runtime.Graphics.Atmosphere is { } air)
+            shader.SetView(eye, RaylibConvert.ToVector3(air.Horizon), air.FogStart, air.FogEnd);
+        else
+            shader.SetView(eye, Vector3.Zero, camera.FarClip * 2f, camera.FarClip * 4f);
+    }
+
+    void DrawScenery(Engine.Camera camera, in ViewVolume view)
+    {
+        foreach (SceneryRenderer renderer in runtime.Graphics.SceneryRenderers)
+        {
+            if (renderer.sets is null || !camera.DrawsLayer(renderer.SceneObject.Layer))
+                continue;
+            Matrix4x4 node = renderer.Node.WorldMatrix;
+            foreach (InstancedMesh set in renderer.sets.Value)
+            {
+                if (set.Transforms.Length == 0 || !view.MayContain(set.Bounds.Transform(node), out _))
+                    continue;
+                PlacedSet placed = Place(set, node);
+                Raylib.DrawMeshInstanced(meshes.Get(set.Mesh, frame), Prepare(litInstanced, set.Material), placed.Transforms, placed.Transforms.Length);
+                MeshDraws++;
+            }
+        }
+    }
+
+    PlacedSet Place(InstancedMesh set, in Matrix4x4 node)
+    {
+        if (!placedSets.TryGetValue(set, out PlacedSet? placed))
+        {
+            placed = new PlacedSet(set.Transforms.Length);
+            placedSets.Add(set, placed);
+        }
+        if (placed.Node != node)
+        {
+            for (int i = 0; i < set.Transforms.Length; i++)
+                placed.Transforms[i] = RaylibConvert.ToRaylib(set.Transforms[i] * node);
+            placed.Node = node;
+        }
+        placed.LastUsed = frame;
+        return placed;
+    }
+
+    /// <summary>Every ground shadow in raylib's batch: soft dark discs, one draw for all, a hair above what they lie on.</summary>
+    void DrawShadows()
+    {
+        RegistryList<BlobShadow> shadows = runtime.Graphics.BlobShadows;
+        if (shadows.Count == 0)
+            return;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(dot.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        foreach (BlobShadow shadow in shadows)
+        {
+            if (shadow.Strength <= 0f)
+                continue;
+            Vector3 normal = shadow.Normal.LengthSquared() > 1e-6f ? Vector3.Normalize(shadow.Normal) : Vector3.UnitY;
+            Vector3 side = Vector3.Cross(normal, MathF.Abs(normal.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX);
+            Vector3 r = Vector3.Normalize(side) * shadow.Radius, f = Vector3.Cross(normal, r);
+            Vector3 at = shadow.Point + normal * 0.03f;
+            Rlgl.Color4ub(0, 0, 0, (byte)(Math.Clamp(shadow.Strength, 0f, 1f) * 150f));
+            Vertex(at - r + f, 0, 0);
+            Vertex(at - r - f, 0, 1);
+            Vertex(at + r - f, 1, 1);
+            Vertex(at + r + f, 1, 0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     void CollectMeshes(Engine.Camera camera, in ViewVolume view)
@@ -297,6 +385,12 @@ sealed class SceneRenderer : IDisposable
         foreach (var key in staleBatches)
             batches.Remove(key);
         staleBatches.Clear();
+        foreach (var (set, placed) in placedSets)
+            if (frame - placed.LastUsed > SweepInterval)
+                staleSets.Add(set);
+        foreach (var set in staleSets)
+            placedSets.Remove(set);
+        staleSets.Clear();
     }
 
     static Material NewMaterial(Shader program)

@@ -30,7 +30,7 @@ sealed class TextureCache : IDisposable
         else if (entry.Version != texture.Version)
         {
             Raylib.UpdateTexture(entry.Gpu, texture.Pixels);
-            ApplySampling(entry.Gpu, texture);
+            ApplySampling(ref entry.Gpu, texture);
             entry.Version = texture.Version;
         }
         entry.LastUsed = frame;
@@ -65,13 +65,28 @@ sealed class TextureCache : IDisposable
             };
             gpu = Raylib.LoadTextureFromImage(image);
         }
-        ApplySampling(gpu, source);
+        ApplySampling(ref gpu, source);
         return gpu;
     }
 
-    static void ApplySampling(Texture2D gpu, Engine.Texture source)
+    static void ApplySampling(ref Texture2D gpu, Engine.Texture source)
     {
-        Raylib.SetTextureFilter(gpu, source.Filter == Engine.TextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        switch (source.Filter)
+        {
+            case Engine.TextureFilter.Point:
+                Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+                break;
+            case Engine.TextureFilter.Trilinear:
+                // Mipmaps again after every upload: they are made from the pixels as they are now.
+                Raylib.GenTextureMipmaps(ref gpu);
+                Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+                // Sharper at a slant; raylib leaves the mipmap filter as it is and ignores this without the extension.
+                Raylib.SetTextureFilter(gpu, TextureFilter.Anisotropic4X);
+                break;
+            default:
+                Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+                break;
+        }
         Raylib.SetTextureWrap(gpu, source.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 

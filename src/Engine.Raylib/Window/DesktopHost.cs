@@ -52,7 +52,8 @@ public sealed class DesktopHost
         if (DisplayProbe.FindProblem() is { } problem)
             return problem;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // Smooth edges where the GL context offers multisampling; the hint is ignored where it does not.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (settings.VSync)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

@@ -31,6 +31,9 @@ public sealed class Graphics
     /// <summary>Light that reaches every lit surface, added to the directional lights.</summary>
     public Color AmbientColor { get; set; } = new(0.4f, 0.4f, 0.45f);
 
+    /// <summary>The sky and fog every camera draws with; null: a plain background and no fog.</summary>
+    public Atmosphere? Atmosphere { get; set; }
+
     internal ParticleBuffers ParticleBuffers { get; } = new();
 
     public RegistryList<Camera> Cameras { get; } = new();
@@ -38,6 +41,10 @@ public sealed class Graphics
     public RegistryList<Light> Lights { get; } = new();
 
     public RegistryList<MeshRenderer> MeshRenderers { get; } = new();
+
+    public RegistryList<SceneryRenderer> SceneryRenderers { get; } = new();
+
+    public RegistryList<BlobShadow> BlobShadows { get; } = new();
 
     public RegistryList<SpriteRenderer> SpriteRenderers { get; } = new();
 

@@ -1,6 +1,7 @@
 namespace RollRace.Engine;
 
-public enum TextureFilter { Point, Bilinear }
+/// <summary>How a texture is sampled: <see cref="Trilinear"/> adds mipmaps, for patterns seen far away or at a slant.</summary>
+public enum TextureFilter { Point, Bilinear, Trilinear }
 
 /// <summary>
 /// RGBA pixels made in code and kept on the CPU; a backend uploads them once and again only when
@@ -51,10 +52,13 @@ public sealed class Texture
         return texture;
     }
 
-    /// <summary>A checkerboard of <paramref name="cells"/> × <paramref name="cells"/> squares, <paramref name="a"/> in the top-left one.</summary>
+    /// <summary>
+    /// A checkerboard of <paramref name="cells"/> × <paramref name="cells"/> squares, <paramref name="a"/> in the top-left one;
+    /// mipmapped, so that far away it greys instead of breaking into stripes.
+    /// </summary>
     public static Texture Checker(int size, int cells, Color a, Color b, string name = "")
     {
-        var texture = new Texture(size, size, name) { Filter = TextureFilter.Point };
+        var texture = new Texture(size, size, name) { Filter = TextureFilter.Trilinear };
         Color32 first = Color32.From(a), second = Color32.From(b);
         int cell = Math.Max(1, size / Math.Max(1, cells));
         for (int y = 0; y < size; y++)

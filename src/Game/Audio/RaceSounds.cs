@@ -19,12 +19,19 @@ public class RaceSounds : Component
     /// <summary>Seconds between footsteps at walking pace.</summary>
     public float stepInterval = 0.3f;
 
-    public float musicVolume = 0.45f;
+    /// <summary>Loud enough to stay within 6 dB of the rolling sound at speed.</summary>
+    public float musicVolume = 0.8f;
+
+    /// <summary>The music's share of its volume under the pause panel.</summary>
+    public float pausedMusic = 0.35f;
 
     /// <summary>Seconds the music stays low under the fanfare or the sting.</summary>
     public float duckSeconds = 2.2f;
 
     public SoundBank? bank;
+
+    /// <summary>Tells whether the race is paused, and whether by the player or by the window losing the focus.</summary>
+    public MainActionsController? actions;
 
     MainCharacter? _player;
     Walk? _walk;
@@ -60,6 +67,7 @@ public class RaceSounds : Component
             return;
         _settings = GameInstance.GetPersistentManager<SettingsManager>()?.Settings;
         _player = GameInstance.GetCharacter<MainCharacter>();
+
         if (_player is not null)
         {
             _walk = _player.SceneObject.GetComponentInChildren<Walk>(includeInactive: true);
@@ -111,13 +119,21 @@ public class RaceSounds : Component
         }
         float speed = mode is not null && _player is not null ? _player.characterData.rb.Velocity.Length() : 0f;
         float pace = Math.Clamp(speed / fullSpeed, 0f, 1f);
-        Follow(_rumble, mode == _roll && mode is not null ? 0.15f + 0.75f * pace : 0f, 0.6f + 0.7f * pace);
+        Follow(_rumble, mode == _roll && mode is not null ? 0.12f + 0.5f * pace : 0f, 0.6f + 0.7f * pace);
         Follow(_whir, mode == _slide && mode is not null ? 0.2f + 0.6f * pace : 0f, 0.8f + 0.5f * pace);
         if (mode is not null && mode == _walk && !changing)
             Step();
         if (_music is not null)
         {
-            float target = _settings?.Music == false ? 0f : Runtime.Time.RealTime < _duckUntil ? musicVolume * 0.3f : musicVolume;
+            // Away from the window the game is silent at once; the pause panel only lowers it.
+            if (actions?.IsAutoPaused == true)
+            {
+                _music.Volume = 0f;
+                return;
+            }
+            float target = _settings?.Music == false ? 0f : Runtime.Time.RealTime < _duckUntil ? musicVolume * 0.2f : musicVolume;
+            if (actions?.IsPaused == true)
+                target *= pausedMusic;
             _music.Volume = Approach(_music.Volume, target, Runtime.Time.UnscaledDeltaTime * 1.5f);
         }
     }

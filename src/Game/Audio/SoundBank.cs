@@ -58,7 +58,7 @@ public sealed class SoundBank
 
     public AudioClip Click { get; }
 
-    /// <summary>Four bars at 120 beats a minute; loops.</summary>
+    /// <summary>Sixteen bars at 120 beats a minute; loops.</summary>
     public AudioClip Music { get; }
 
     /// <summary>The player going over an edge into a gap: a falling whistle and rushing air.</summary>
@@ -68,19 +68,28 @@ public sealed class SoundBank
 
     public static SoundBank Make() => new();
 
+    /// <summary>
+    /// Grit and a hum in the band small speakers play (a few hundred hertz), over a light body:
+    /// the pitch that follows the speed is heard on a phone, and it drones on no headphones.
+    /// </summary>
     static AudioClip MakeRumble()
     {
         const double loop = 2.0, overlap = 0.25;
-        var deep = Noise(loop + overlap, 11);
-        LowPass(deep, 110);
-        LowPass(deep, 160);
+        var body = Noise(loop + overlap, 11);
+        BandPass(body, _ => 190, 0.8);
         var grit = Noise(loop + overlap, 12);
-        BandPass(grit, _ => 700, 0.7);
-        LowPass(grit, 1500);
+        BandPass(grit, _ => 650, 0.9);
+        LowPass(grit, 1800);
+        var deep = Noise(loop + overlap, 13);
+        LowPass(deep, 120);
+        LowPass(deep, 120);
         var buffer = Buffer(loop + overlap);
-        Mix(buffer, deep, 6);
-        Mix(buffer, grit, 0.18);
-        Tone(buffer, 0, loop + overlap, 52, 52, 0.25, attack: 0);
+        Mix(buffer, deep, 1.6);
+        Mix(buffer, body, 1.1);
+        Mix(buffer, grit, 0.75);
+        // The roll's hum: a low note with its overtones, whole cycles in the loop.
+        Tone(buffer, 0, loop + overlap, 165, 165, 0.12, Wave.Triangle, attack: 0);
+        Tone(buffer, 0, loop + overlap, 330, 330, 0.07, attack: 0);
         // A slow wobble, whole cycles in the loop: the roll's seam coming round.
         Synth.Shape(buffer, t => 0.8 + 0.2 * Math.Sin(2 * Math.PI * 3 * t));
         return Finish("rumble", FoldLoop(buffer, overlap), -3, loop: true);
@@ -252,38 +261,90 @@ public sealed class SoundBank
         return Finish("click", buffer, -8);
     }
 
+    /// <summary>
+    /// Sixteen bars (32 s) before it repeats: the tune, the tune an octave's shimmer higher with a
+    /// busier bass, a bridge on other chords, and the tune again with a drum fill into the loop.
+    /// </summary>
     static AudioClip MakeMusic()
     {
-        const int bars = 4;
-        const double bar = 4 * MusicBeat, loop = bars * bar;
+        const double bar = 4 * MusicBeat;
+        int[][] verse = [[60, 64, 67], [57, 60, 64], [57, 60, 65], [55, 59, 62]];
+        int[][] bridge = [[53, 57, 60], [55, 59, 62], [52, 55, 59], [57, 60, 64]];
+        int[] verseRoots = [48, 45, 41, 43], bridgeRoots = [41, 43, 40, 45];
+        int[][] tune = [[76, 79, 81, 79], [76, 72, 74, 76], [81, 79, 77, 76], [74, 76, 77, 74]];
+        int[][] answer = [[79, 81, 84, 81], [79, 76, 77, 79], [84, 83, 81, 79], [77, 79, 83, 86]];
+        int[][] bridgeTune = [[72, 74, 77, 76], [74, 77, 79, 77], [76, 79, 83, 79], [81, 79, 76, 72]];
+        Section[] sections =
+        [
+            new(verse, verseRoots, tune, BusyBass: false, Fill: false),
+            new(verse, verseRoots, answer, BusyBass: true, Fill: false),
+            new(bridge, bridgeRoots, bridgeTune, BusyBass: false, Fill: false),
+            new(verse, verseRoots, tune, BusyBass: true, Fill: true),
+        ];
+        double loop = sections.Length * 4 * bar;
         var buffer = Buffer(loop + 1.0);
-        int[][] chords = [[60, 64, 67], [57, 60, 64], [57, 60, 65], [55, 59, 62]];
-        int[] roots = [48, 45, 41, 43];
-        int[][] melody = [[76, 79, 81, 79], [76, 72, 74, 76], [81, 79, 77, 76], [74, 76, 77, 74]];
         var random = new Random(101);
-        for (int b = 0; b < bars; b++)
-        {
-            double at = b * bar;
-            for (int beat = 0; beat < 4; beat++)
-            {
-                double t = at + beat * MusicBeat;
-                if (beat % 2 == 0)
-                    Tone(buffer, t, 0.3, 130, 45, 0.9, attack: 0.001, decay: 0.07);
-                else
-                    Snare(buffer, t, (uint)(200 + b * 4 + beat));
-                Pluck(buffer, t + MusicBeat / 2, chords[b], 0.12);
-                Tone(buffer, t, 0.45, Note(melody[b][beat]), Note(melody[b][beat]), 0.16, Wave.Triangle, attack: 0.005, decay: 0.22);
-                for (int half = 0; half < 2; half++)
-                {
-                    double eighth = t + half * MusicBeat / 2;
-                    int bass = roots[b] + (half == 1 && beat == 3 ? 7 : 0);
-                    Tone(buffer, eighth, 0.24, Note(bass), Note(bass), 0.35, Wave.Saw, attack: 0.004, decay: 0.12);
-                    Hat(buffer, eighth, half == 1 ? 0.1 : 0.06, (uint)random.Next(1, int.MaxValue));
-                }
-            }
-        }
+        var notes = new NoteCache();
+        for (int s = 0; s < sections.Length; s++)
+            for (int b = 0; b < 4; b++)
+                Bar(buffer, notes, (s * 4 + b) * bar, sections[s], b, random);
         LowPass(buffer, 5500);
         return Finish("music", WrapTail(buffer, loop), -6, loop: true);
+    }
+
+    readonly record struct Section(int[][] Chords, int[] Roots, int[][] Melody, bool BusyBass, bool Fill);
+
+    /// <summary>
+    /// Each pitched note of a voice made once and mixed in wherever it plays: the bass's saw and
+    /// the plucks' square are the costly part of the music, and they repeat.
+    /// </summary>
+    sealed class NoteCache
+    {
+        readonly Dictionary<(int Voice, int Midi), float[]> made = [];
+
+        public void Play(float[] buffer, double at, int voice, int midi, double length, Action<float[], double> render)
+        {
+            if (!made.TryGetValue((voice, midi), out float[]? note))
+            {
+                note = Buffer(length);
+                render(note, Note(midi));
+                made.Add((voice, midi), note);
+            }
+            Mix(buffer, note, 1, at);
+        }
+    }
+
+    static void Bar(float[] buffer, NoteCache notes, double at, Section section, int b, Random random)
+    {
+        bool fill = section.Fill && b == 3;
+        for (int beat = 0; beat < 4; beat++)
+        {
+            double t = at + beat * MusicBeat;
+            if (fill && beat >= 2)
+            {
+                // A fill of snare eighths leads back to the top.
+                for (int half = 0; half < 2; half++)
+                    Snare(buffer, t + half * MusicBeat / 2, (uint)random.Next(1, int.MaxValue));
+            }
+            else if (beat % 2 == 0)
+            {
+                notes.Play(buffer, t, 0, 0, 0.3, (note, _) => Tone(note, 0, 0.3, 130, 45, 0.9, attack: 0.001, decay: 0.07));
+            }
+            else
+            {
+                Snare(buffer, t, (uint)random.Next(1, int.MaxValue));
+            }
+            foreach (int chordNote in section.Chords[b])
+                notes.Play(buffer, t + MusicBeat / 2, 1, chordNote, 0.3, (note, hz) => Tone(note, 0, 0.3, hz, hz, 0.12, Wave.Square, attack: 0.003, decay: 0.07));
+            notes.Play(buffer, t, 2, section.Melody[b][beat], 0.45, (note, hz) => Tone(note, 0, 0.45, hz, hz, 0.16, Wave.Triangle, attack: 0.005, decay: 0.22));
+            for (int half = 0; half < 2; half++)
+            {
+                double eighth = t + half * MusicBeat / 2;
+                int bass = section.Roots[b] + (half == 1 && beat == 3 ? 7 : 0) + (section.BusyBass && half == 1 && beat % 2 == 0 ? 12 : 0);
+                notes.Play(buffer, eighth, 3, bass, 0.24, (note, hz) => Tone(note, 0, 0.24, hz, hz, 0.35, Wave.Saw, attack: 0.004, decay: 0.12));
+                Hat(buffer, eighth, half == 1 ? 0.1 : 0.06, (uint)random.Next(1, int.MaxValue));
+            }
+        }
     }
 
     static void Snare(float[] buffer, double at, uint seed)
@@ -301,11 +362,5 @@ public sealed class SoundBank
         HighPass(hit, 7000);
         Synth.Shape(hit, t => Math.Exp(-t / 0.01));
         Mix(buffer, hit, amplitude, at);
-    }
-
-    static void Pluck(float[] buffer, double at, int[] chord, double amplitude)
-    {
-        foreach (int note in chord)
-            Tone(buffer, at, 0.3, Note(note), Note(note), amplitude, Wave.Square, attack: 0.003, decay: 0.07);
     }
 }

@@ -6,8 +6,8 @@ using RollRace.Game.Scenes;
 
 namespace RollRace.Game.Checking;
 
-/// <summary>How one race of a course went: the level's result and when each rival crossed the line (null: it never did).</summary>
-public sealed record RaceRun(PointerStrategy Strategy, int Seed, RaceResult Result, IReadOnlyList<float?> RivalFinishSeconds);
+/// <summary>How one race of a course went: the level's result, and every racer's progress for a picture.</summary>
+public sealed record RaceRun(PointerStrategy Strategy, int Seed, RaceResult Result, RaceRecording? Recording = null);
 
 /// <summary>
 /// Plays one race of one course headless, in a runtime of its own on the calling thread, exactly
@@ -33,15 +33,12 @@ public static class CourseRace
         var loop = new FixedRateLoop(runtime);
         var display = new SimulatedDisplay(GameOptions.DefaultFps, 0, seed);
         var recording = session.Recording;
-        // The rivals race on after the player's end until the next start, so their finish times are known.
+        // The rivals race on after the player's end until the next start, so the picture shows them finish.
         while (!recording.IsComplete && loop.DisplayFrames < FrameLimit)
             loop.RunDisplayFrame(display.NextFrameSeconds());
         GameInstance.SceneObject?.Destroy();
         if (session.Results.Count == 0)
             return null;
-        var rivals = new float?[Math.Max(0, recording.Racers.Count - 1)];
-        for (int i = 0; i < rivals.Length; i++)
-            rivals[i] = recording.Racers[i + 1].FinishSeconds;
-        return new RaceRun(strategy, seed, session.Results[0], rivals);
+        return new RaceRun(strategy, seed, session.Results[0], recording);
     }
 }

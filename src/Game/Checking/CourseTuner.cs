@@ -24,11 +24,11 @@ public sealed record TuneTrial(IReadOnlyList<float> Speeds, RaceRun? Autopilot, 
 public static class CourseTuner
 {
     /// <summary>Scales of every rival's speed tried first: wide, then around the best.</summary>
-    static readonly float[] coarseScales = [0.6f, 0.7f, 0.8f, 0.85f, 0.9f, 0.95f, 1f, 1.05f, 1.1f, 1.15f, 1.2f, 1.3f, 1.4f, 1.55f, 1.7f];
-    static readonly float[] fineSteps = [-0.04f, -0.03f, -0.02f, -0.01f, 0.01f, 0.02f, 0.03f, 0.04f];
+    static readonly float[] coarseScales = [0.6f, 0.75f, 0.9f, 1f, 1.1f, 1.2f, 1.35f, 1.5f];
+    static readonly float[] fineSteps = [-0.05f, -0.025f, 0.025f, 0.05f];
 
     /// <summary>Each rival's own speed is tried this much slower and faster.</summary>
-    static readonly float[] rivalSteps = [-1.5f, -0.8f, -0.4f, 0.4f, 0.8f, 1.5f];
+    static readonly float[] rivalSteps = [-1f, -0.5f, 0.5f, 1f];
 
     /// <summary>A trial this close to the margin is close enough to stop.</summary>
     const float GoodEnough = 0.1f;

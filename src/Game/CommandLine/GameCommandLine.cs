@@ -133,6 +133,27 @@ public static class GameCommandLine
         CustomParser = ParseMargin,
     };
 
+    static readonly Option<int?> generate = new("--generate")
+    {
+        Description = "Write N generated courses, each tuned and checked, with their pictures and a list.json, into --out DIR; print their check table",
+        HelpName = "N",
+        CustomParser = ParseGenerateCount,
+    };
+
+    static readonly Option<int> from = new("--from")
+    {
+        Description = $"The level of the first course --generate writes (default {GameOptions.DefaultGenerateFrom}: the first after the shipped list)",
+        HelpName = "LEVEL",
+        DefaultValueFactory = _ => GameOptions.DefaultGenerateFrom,
+        CustomParser = ParseFromLevel,
+    };
+
+    static readonly Option<string?> outFolder = new("--out")
+    {
+        Description = "The folder --generate writes into",
+        HelpName = "DIR",
+    };
+
     /// <summary>What each option with a value wants, as its messages say it.</summary>
     static readonly Dictionary<string, string> wants = new()
     {
@@ -151,9 +172,14 @@ public static class GameCommandLine
         ["--check"] = "a course file name",
         ["--tune"] = "a course file name",
         ["--margin"] = "seconds from 0.1 to 10 (for example 1.5)",
+        ["--generate"] = $"a number of courses from 1 to {LargestGenerate}",
+        ["--from"] = $"a level from 1 to {LargestLevels}",
+        ["--out"] = "a folder name",
     };
 
     const int LargestLevels = 100_000;
+
+    const int LargestGenerate = 1000;
 
     /// <summary>
     /// Parses, runs, and returns the exit code: 0 on a normal end, 1 when the run failed, 2 for a
@@ -237,6 +263,10 @@ public static class GameCommandLine
             return "--check and --tune each take a course file; give one of them.";
         if (result.GetResult(margin) is { Implicit: false } && result.GetValue(tune) is null)
             return "--margin belongs to --tune.";
+        if (result.GetValue(generate) is not null && result.GetValue(outFolder) is null)
+            return "--generate wants --out DIR, the folder to write the courses into.";
+        if ((result.GetResult(from) is { Implicit: false } || result.GetValue(outFolder) is not null) && result.GetValue(generate) is null)
+            return "--from and --out belong to --generate.";
         if (isHeadless && result.GetValue(levels) is not null && !hasStrategy)
             return "--headless --levels: nobody presses the pointer in a headless run, so no level would end; add --autoplay or --strategy S.";
         return null;
@@ -244,7 +274,7 @@ public static class GameCommandLine
 
     static RootCommand CreateCommand() => new("Roll Race: hold the pointer (mouse, touch or Space) to roll down the course, release it to walk.")
     {
-        headless, frames, seed, screenshot, size, fullscreen, vsync, autoplay, strategy, levels, course, demo, plot, verbose, fps, jitter, exportSounds, check, tune, margin,
+        headless, frames, seed, screenshot, size, fullscreen, vsync, autoplay, strategy, levels, course, demo, plot, verbose, fps, jitter, exportSounds, check, tune, margin, generate, from, outFolder,
     };
 
     static GameOptions Read(ParseResult result)
@@ -272,12 +302,19 @@ public static class GameCommandLine
             CheckPath = result.GetValue(check),
             TunePath = result.GetValue(tune),
             TuneMargin = result.GetValue(margin),
+            GenerateCount = result.GetValue(generate),
+            GenerateFrom = result.GetValue(from),
+            OutPath = result.GetValue(outFolder),
         };
     }
 
     static int? ParseFrameCount(ArgumentResult result) => WholeNumber(result, 1, int.MaxValue);
 
     static int? ParseLevelCount(ArgumentResult result) => WholeNumber(result, 1, LargestLevels);
+
+    static int? ParseGenerateCount(ArgumentResult result) => WholeNumber(result, 1, LargestGenerate);
+
+    static int ParseFromLevel(ArgumentResult result) => WholeNumber(result, 1, LargestLevels) ?? GameOptions.DefaultGenerateFrom;
 
     static int ParseSeed(ArgumentResult result) => WholeNumber(result, int.MinValue, int.MaxValue) ?? 0;
 

@@ -61,6 +61,17 @@ public sealed record GameOptions
 
     public const float DefaultTuneMargin = 1.5f;
 
+    /// <summary>Write this many proven generated courses, and exit.</summary>
+    public int? GenerateCount { get; init; }
+
+    /// <summary>The level of the first generated course.</summary>
+    public int GenerateFrom { get; init; } = DefaultGenerateFrom;
+
+    public const int DefaultGenerateFrom = 13;
+
+    /// <summary>The folder the generated courses are written to.</summary>
+    public string? OutPath { get; init; }
+
     /// <summary>Write the whole log, not only its errors.</summary>
     public bool Verbose { get; init; }
 }

@@ -27,6 +27,8 @@ static class GameRunner
             return Checking.CourseCommands.Check(checkPath, output, error);
         if (options.TunePath is { } tunePath)
             return Checking.CourseCommands.Tune(tunePath, options.TuneMargin, output, error);
+        if (options.GenerateCount is { } generateCount)
+            return Generation.GenerateCommand.Run(generateCount, options.GenerateFrom, options.OutPath ?? ".", output, error);
         var runtime = new Runtime(options.Seed);
         var log = new CapturingLogSink { Next = new WriterLogSink(error, options.Verbose) };
         runtime.Log.Sink = log;

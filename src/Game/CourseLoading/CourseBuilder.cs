@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kolvane.Modules;
 using RollRace.Engine;
+using RollRace.Game.Scenery;
 
 namespace RollRace.Game.CourseLoading;
 
@@ -58,6 +59,11 @@ public sealed class CourseBuilder
         var info = root.AddComponent<CourseInfo>();
         info.courseName = course.Name;
         info.sky = course.Look.Sky;
+        var world = WorldLooks.For(course.Look.World);
+        info.zenith = world.Zenith;
+        info.fogStart = world.FogStart;
+        info.fogEnd = world.FogEnd;
+        WorldBuilder.AddTo(root, course.Path, course.Look.World, course.Name);
         materials.Paint(course.Look);
         var level = root.AddComponent<CustomLevel>();
         level._coursePath = path;
@@ -390,6 +396,7 @@ public sealed class CourseBuilder
         destructible.explosionStrengthMultiplier = 60f;
 
         var intact = root.CreateChild("Intact");
+        GroundShadow.Add(intact, prop.Kind == PropKind.Crates ? 2.4f : 1.6f, groundMask: 0, still: true);
         var broken = root.CreateChild("Broken");
         broken.SetActive(false);
         Vector3 size;

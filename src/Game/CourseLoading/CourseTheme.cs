@@ -1,33 +1,37 @@
 using System.Globalization;
 using System.Text.Json;
 using RollRace.Engine;
+using RollRace.Game.Scenery;
 
 namespace RollRace.Game.CourseLoading;
 
 /// <summary>
 /// A course's palette: the sky behind it, the track and its stripes, the side walls and the
 /// gates' frames. A file names a preset (<c>"theme": "sunset"</c>) or gives an object with an
-/// optional <c>preset</c> and any colours to change (<c>"#rrggbb"</c>).
+/// optional <c>preset</c> and any colours to change (<c>"#rrggbb"</c>). The world around the
+/// course (ground, decor, the sky's zenith) is the preset's.
 /// </summary>
 public sealed record CourseTheme(Color Sky, Color Track, Color Stripes, Color Walls, Color Gates)
 {
     public static readonly CourseTheme Paper = new(Hex("8cc7f5"), Hex("ede6d1"), Hex("dbd4c2"), Hex("598cd9"), Hex("e67326"));
 
+    public Surroundings World { get; init; } = Surroundings.Paper;
+
     /// <summary>The named presets, in the order the documentation lists them.</summary>
     public static readonly IReadOnlyList<(string Name, CourseTheme Theme)> Presets =
     [
         ("paper", Paper),
-        ("meadow", new(Hex("a9dcf7"), Hex("eef3d6"), Hex("cfe3a3"), Hex("5fa84a"), Hex("f2c230"))),
-        ("sunset", new(Hex("f6a77c"), Hex("f7e3c8"), Hex("eec39c"), Hex("c9485b"), Hex("6a3d9a"))),
-        ("glacier", new(Hex("d6eefa"), Hex("f4fbff"), Hex("c7e6f5"), Hex("3f8fc4"), Hex("1f4e8c"))),
-        ("desert", new(Hex("f3d9a0"), Hex("f1d7a6"), Hex("ddb776"), Hex("b5652b"), Hex("2f7f7a"))),
-        ("forest", new(Hex("9fc9a6"), Hex("d9cfae"), Hex("b9ab82"), Hex("2f6b3a"), Hex("c24a2c"))),
-        ("candy", new(Hex("ffd1ea"), Hex("fff4fa"), Hex("ffc2dc"), Hex("e05aa0"), Hex("39b6c9"))),
-        ("ocean", new(Hex("7fc8e8"), Hex("e7f3f2"), Hex("bfe2e0"), Hex("137a9c"), Hex("f2804a"))),
-        ("autumn", new(Hex("e8c9a0"), Hex("f2e2c4"), Hex("e3b27a"), Hex("a4462a"), Hex("5a3a1e"))),
-        ("volcano", new(Hex("5a3b3b"), Hex("d9c6b8"), Hex("a58d80"), Hex("2b2222"), Hex("f25c1f"))),
-        ("night", new(Hex("1d2540"), Hex("c9cfe0"), Hex("9aa3c2"), Hex("4b3f9e"), Hex("f0d23a"))),
-        ("neon", new(Hex("141428"), Hex("2a2a44"), Hex("39395e"), Hex("19e3c8"), Hex("ff3fa8"))),
+        ("meadow", new(Hex("a9dcf7"), Hex("eef3d6"), Hex("cfe3a3"), Hex("5fa84a"), Hex("f2c230")) { World = Surroundings.Meadow }),
+        ("sunset", new(Hex("f6a77c"), Hex("f7e3c8"), Hex("eec39c"), Hex("c9485b"), Hex("6a3d9a")) { World = Surroundings.Sunset }),
+        ("glacier", new(Hex("d6eefa"), Hex("f4fbff"), Hex("c7e6f5"), Hex("3f8fc4"), Hex("1f4e8c")) { World = Surroundings.Glacier }),
+        ("desert", new(Hex("f3d9a0"), Hex("f1d7a6"), Hex("ddb776"), Hex("b5652b"), Hex("2f7f7a")) { World = Surroundings.Desert }),
+        ("forest", new(Hex("9fc9a6"), Hex("d9cfae"), Hex("b9ab82"), Hex("2f6b3a"), Hex("c24a2c")) { World = Surroundings.Forest }),
+        ("candy", new(Hex("ffd1ea"), Hex("fff4fa"), Hex("ffc2dc"), Hex("e05aa0"), Hex("39b6c9")) { World = Surroundings.Candy }),
+        ("ocean", new(Hex("7fc8e8"), Hex("e7f3f2"), Hex("bfe2e0"), Hex("137a9c"), Hex("f2804a")) { World = Surroundings.Ocean }),
+        ("autumn", new(Hex("e8c9a0"), Hex("f2e2c4"), Hex("e3b27a"), Hex("a4462a"), Hex("5a3a1e")) { World = Surroundings.Autumn }),
+        ("volcano", new(Hex("5a3b3b"), Hex("d9c6b8"), Hex("a58d80"), Hex("2b2222"), Hex("f25c1f")) { World = Surroundings.Volcano }),
+        ("night", new(Hex("1d2540"), Hex("c9cfe0"), Hex("9aa3c2"), Hex("4b3f9e"), Hex("f0d23a")) { World = Surroundings.Night }),
+        ("neon", new(Hex("141428"), Hex("2a2a44"), Hex("39395e"), Hex("19e3c8"), Hex("ff3fa8")) { World = Surroundings.Neon }),
     ];
 
     static readonly string[] fields = ["preset", "sky", "track", "stripes", "walls", "gates"];

@@ -34,6 +34,9 @@ public class MainActionsController : Controller
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>Paused because the window lost the focus (not by the player).</summary>
+    public bool IsAutoPaused { get; private set; }
+
     public bool IsSettingsOpen { get; private set; }
 
     static SettingsManager? SettingsManager => GameInstance.GetPersistentManager<SettingsManager>();
@@ -89,8 +92,11 @@ public class MainActionsController : Controller
     // A race left running behind another window would be lost unseen; only Resume goes on.
     void OnFocusChanged(bool focused)
     {
-        if (!focused && GameInstance.GameflowMgr?.CurrentState is PlayingGameState)
+        if (!focused && GameInstance.GameflowMgr?.CurrentState is PlayingGameState && !IsPaused)
+        {
             Pause();
+            IsAutoPaused = IsPaused;
+        }
     }
 
     public void Pause()
@@ -149,6 +155,7 @@ public class MainActionsController : Controller
         if (!IsPaused)
             return;
         IsPaused = false;
+        IsAutoPaused = false;
         Runtime.Time.TimeScale = resumeTimeScale;
         ReleaseState();
         uiManager?.ShowPanel(null);

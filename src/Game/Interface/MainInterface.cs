@@ -93,6 +93,8 @@ public static class MainInterface
         var restarter = panel.AddComponent<GameRestarter>();
         restarter.sceneName = MainScene.Name;
         var actions = root.AddComponent<MainActionsController>();
+        if (root.Scene?.FindRoot("Sounds")?.GetComponent<RaceSounds>() is { } sounds)
+            sounds.actions = actions;
         actions.uiManager = gameflow.uiManager;
         actions.pausePanel = pausePanel;
         actions.restarter = restarter;

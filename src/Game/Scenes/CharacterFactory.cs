@@ -50,6 +50,7 @@ public static class CharacterFactory
         root.AddComponent<SplineFollower>();
         root.AddComponent<SplineProjector>().IsEnabled = false;
         root.AddComponent<RacerLane>().radius = RollRadius;
+        GroundShadow.Add(root, RollRadius * 1.1f, LayerMask.Of(CourseLayers.Ensure(scene.Runtime.Layers).Ground), still: false);
 
         var labelObject = Child(root, "Label", new Vector3(0f, LabelHeight, 0f));
         var label = labelObject.AddComponent<TextLabel>();
@@ -91,6 +92,14 @@ public static class CharacterFactory
         paper.Node.LocalRotation = Euler.ToRotation(0f, 0f, 90f);
         paper.Node.LocalScale = new Vector3(RollRadius * 2f, 1.8f, RollRadius * 2f);
         Render(paper, graphics.GetPrimitive(PrimitiveType.Cylinder), PaperMaterial(look));
+        // Dark bands round both ends outline the white roll against white stripes.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var rim = Child(roll, "Rim", new Vector3(side * 1.68f, 0f, 0f));
+            rim.Node.LocalRotation = Euler.ToRotation(0f, 0f, 90f);
+            rim.Node.LocalScale = new Vector3(RollRadius * 2.06f, 0.14f, RollRadius * 2.06f);
+            Render(rim, graphics.GetPrimitive(PrimitiveType.Cylinder), RimMaterial);
+        }
 
         var player = Child(rigObject, "Player node", Vector3.Zero);
         var figure = BuildFigure(player, graphics, look);
@@ -192,6 +201,8 @@ public static class CharacterFactory
     static Material? skinMaterial;
 
     /// <summary>White paper printed with the racer's colour in bands and dots, so the spin shows.</summary>
+    static readonly Material RimMaterial = new(color: new Color(0.16f, 0.17f, 0.22f), name: "Roll rim");
+
     static Material PaperMaterial(CharacterLook look)
     {
         var texture = new Texture(64, 64, "Print " + look.Label);

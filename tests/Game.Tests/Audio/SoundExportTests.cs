@@ -31,7 +31,14 @@ public sealed class SoundExportTests : IDisposable
             var (rate, bits, samples) = ReadWave(file);
             Assert.Equal((44100, 16), (rate, bits));
             double seconds = samples.Length / (double)rate;
-            Assert.InRange(seconds, 0.03, 10);
+            // The music runs 32 s before it repeats; every other sound is short.
+            if (name == "music.wav")
+                Assert.InRange(seconds, 32, 40);
+            else
+                Assert.InRange(seconds, 0.03, 10);
+            // Small speakers play little below 150 Hz: the rolling sound must not live there.
+            if (name == "rumble.wav")
+                Assert.True(ShareBelow150Hz(samples, rate) <= 0.4, $"rumble: {ShareBelow150Hz(samples, rate):P0} of its energy below 150 Hz");
             double peak = samples.Max(s => Math.Abs((int)s)) / 32768.0;
             double rms = Math.Sqrt(samples.Average(s => (double)s * s)) / 32768.0;
             Assert.True(peak is > 0.25 and < 0.99, $"{name}: peak {peak:0.000} (silent, too quiet or clipping)");
@@ -40,6 +47,27 @@ public sealed class SoundExportTests : IDisposable
             if (name is not ("rumble.wav" or "whir.wav" or "music.wav"))
                 Assert.True(Math.Abs((int)samples[0]) < 100 && Math.Abs((int)samples[^1]) < 100, $"{name} does not start and end at rest");
         }
+    }
+
+    /// <summary>The energy through a second-order low-pass at 150 Hz (run forwards and backwards) over the whole energy.</summary>
+    static double ShareBelow150Hz(short[] samples, int rate)
+    {
+        double w = Math.Tan(Math.PI * 150 / rate), q = Math.Sqrt(0.5), n = 1 / (1 + w / q + w * w);
+        double b0 = w * w * n, b1 = 2 * b0, a1 = 2 * (w * w - 1) * n, a2 = (1 - w / q + w * w) * n;
+        double[] x = samples.Select(s => (double)s).ToArray();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+            var y = new double[x.Length];
+            for (int i = 0; i < x.Length; i++)
+            {
+                y[i] = b0 * x[i] + b1 * x1 + b0 * x2 - a1 * y1 - a2 * y2;
+                (x2, x1, y2, y1) = (x1, x[i], y1, y[i]);
+            }
+            Array.Reverse(y);
+            x = y;
+        }
+        return x.Sum(v => v * v) / samples.Sum(s => (double)s * s);
     }
 
     [Theory]

@@ -82,12 +82,31 @@ public class CheckCommandTests
     [InlineData("--margin 2", "--margin belongs to --tune.")]
     [InlineData("--tune a.json --margin x", "--margin wants seconds from 0.1 to 10")]
     [InlineData("--check a.json --tune a.json", "--check and --tune each take a course file; give one of them.")]
+    [InlineData("--generate 2", "--generate wants --out DIR")]
+    [InlineData("--generate 0 --out d", "--generate wants a number of courses from 1 to 1000")]
+    [InlineData("--out d", "--from and --out belong to --generate.")]
     public void A_bad_check_or_tune_line_is_a_usage_error(string line, string expected)
     {
         var (code, _, error) = Run(line.Split(' '));
 
         Assert.Equal(2, code);
         Assert.StartsWith($"error: {expected}", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Generate_writes_proven_courses_with_their_pictures_and_a_list_that_loads()
+    {
+        string folder = Directory.CreateTempSubdirectory("generate-").FullName;
+
+        var (code, output, error) = Run("--generate", "1", "--from", "13", "--out", folder);
+
+        Assert.True(code == 0, output + error);
+        string course = Assert.Single(Directory.GetFiles(folder, "13-*.json"));
+        Assert.True(File.Exists(Path.ChangeExtension(course, ".png")));
+        var list = CourseList.Load(folder);
+        Assert.Empty(list.Errors);
+        Assert.Single(list.Courses);
+        Assert.Matches(@"13 +\S+ \S+ +\w+ +[345] +[\d.]+ +win [\d.]+ s, margin", output);
     }
 
     [Fact]

@@ -14,9 +14,9 @@ public class CourseCheckTests
 
     static readonly CourseData noRivals = oneRival with { Rivals = [] };
 
-    static RaceRun Win(float seconds, float margin = 1.5f) => new(PointerStrategy.Autopilot, 1, new RaceResult(1, true, 0f, seconds, Margin: margin), []);
+    static RaceRun Win(float seconds, float margin = 1.5f) => new(PointerStrategy.Autopilot, 1, new RaceResult(1, true, 0f, seconds, Margin: margin));
 
-    static RaceRun Lose(float seconds, LoseReason reason = LoseReason.Rival) => new(PointerStrategy.Autopilot, 1, new RaceResult(1, false, 0f, seconds, reason), []);
+    static RaceRun Lose(float seconds, LoseReason reason = LoseReason.Rival) => new(PointerStrategy.Autopilot, 1, new RaceResult(1, false, 0f, seconds, reason));
 
     static RaceRun?[] Randoms(int wins) => [.. Enumerable.Range(0, 20).Select(i => i < wins ? Win(40f) : Lose(40f))];
 
