@@ -95,6 +95,15 @@ public sealed class SplineCurve
     /// <summary>Arc length between two percents, whichever comes first.</summary>
     public float LengthBetween(double from, double to) => (float)(Math.Abs(ClampPercent(to) - ClampPercent(from)) * length);
 
+    /// <summary>The segment (from control point N to N + 1) the curve is in at <paramref name="percent"/>.</summary>
+    public int SegmentAt(double percent)
+    {
+        if (segmentCount == 0)
+            return 0;
+        Locate(percent, out int segment, out _);
+        return segment;
+    }
+
     /// <summary>The percent at <paramref name="distance"/> along the curve from its start.</summary>
     public double PercentAtDistance(float distance) => length > 0 ? ClampPercent(distance / length) : 0;
 

@@ -38,6 +38,49 @@ static class CourseFile
         return (buffer.AsSpan(0, length).ToArray(), null);
     }
 
+    /// <summary>
+    /// The path with every link followed (in the name and in every folder above it), or why there
+    /// is none. A hard link is a second name for the same file and cannot be told from the first.
+    /// </summary>
+    public static (string? RealPath, string? Problem) RealPath(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+            return (Path.GetFullPath(path), null);
+        IntPtr resolved = realpath(path, IntPtr.Zero);
+        if (resolved == IntPtr.Zero)
+        {
+            int error = Marshal.GetLastPInvokeError();
+            return (null, error switch
+            {
+                NoSuchFile or NotAFolder => IsLink(path) ? "is a link to a file that does not exist" : "does not exist",
+                TooManyLinks => "is a link that leads round in a circle",
+                PermissionDenied => "cannot be read: permission denied",
+                NameTooLong => "has a path that is too long",
+                var number => $"cannot be read (system error {number})",
+            });
+        }
+        try
+        {
+            return (Marshal.PtrToStringUTF8(resolved), null);
+        }
+        finally
+        {
+            free(resolved);
+        }
+    }
+
+    static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget is not null;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Null for a regular file; otherwise why it is not one. Nothing here opens the file, so a FIFO cannot block.</summary>
     static string? Kind(string path)
     {
@@ -82,6 +125,14 @@ static class CourseFile
     const int NoSuchFile = 2;
     const int PermissionDenied = 13;
     const int TooManyLinks = 40;
+    const int NotAFolder = 20;
+    const int NameTooLong = 36;
+
+    [DllImport("libc", SetLastError = true)]
+    static extern IntPtr realpath([MarshalAs(UnmanagedType.LPUTF8Str)] string path, IntPtr resolved);
+
+    [DllImport("libc")]
+    static extern void free(IntPtr pointer);
 
     [DllImport("libc", SetLastError = true)]
     static extern int statx(int directory, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);

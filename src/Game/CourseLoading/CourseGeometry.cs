@@ -32,8 +32,10 @@ static class CourseGeometry
         {
             if (samples[i].Z < samples[i - 1].Z - 1e-3f)
             {
+                // The points may all rise while the curve between two of them swings back: the stretch is to blame, not a point.
+                int segment = curve.SegmentAt((i - 0.5) / (samples.Length - 1));
                 // A path that turns back makes its own bends and crossings: those would only repeat this.
-                report(Nearest(points, samples[i]), "the path runs backwards here (towards -z); a course runs towards +z");
+                report($"path[{segment}]", $"the curve from path[{segment}] to path[{segment + 1}] runs backwards (towards -z); a course runs towards +z all along");
                 return false;
             }
         }

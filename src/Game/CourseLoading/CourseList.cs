@@ -13,15 +13,24 @@ public static class CourseList
     /// <summary>The folder of the shipped courses, next to the executable.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "courses");
 
+    /// <summary>The longest name a file can have on the usual file systems.</summary>
+    public const int MaximumFileNameLength = 255;
+
     public static CourseListResult Load(string folder)
     {
         var courses = new List<CourseData>();
         var errors = new List<string>();
-        var names = ReadNames(folder, errors);
+        var (realFolder, folderProblem) = CourseFile.RealPath(folder);
+        if (realFolder is null)
+        {
+            errors.Add($"{ListFile}: (file): the courses folder {folderProblem}");
+            return new CourseListResult(courses, errors, 0, 0);
+        }
+        var names = ReadNames(folder, realFolder, errors);
         int rejected = 0;
         foreach (string name in names)
         {
-            if (Problem(folder, name) is { } problem)
+            if (Problem(folder, realFolder, name) is { } problem)
             {
                 errors.Add($"{ListFile}: {CourseProblems.Quote(name)}: {problem}");
                 rejected++;
@@ -37,34 +46,42 @@ public static class CourseList
         return new CourseListResult(courses, errors, names.Count, rejected);
     }
 
-    /// <summary>Why a name in the list cannot be played: a name is a file in this folder, never a path elsewhere, and a link must stay inside it.</summary>
-    static string? Problem(string folder, string name)
+    /// <summary>
+    /// Why a name in the list cannot be played: a name is a file in this folder, never a path
+    /// elsewhere, and with every link followed (its own and those of folders on the way) it must
+    /// still be inside the folder, so the list can never have a file from elsewhere read and
+    /// quoted in a message.
+    /// </summary>
+    static string? Problem(string folder, string realFolder, string name)
     {
+        if (name.Length > MaximumFileNameLength)
+            return $"is {name.Length:N0} characters long; a file name has at most {MaximumFileNameLength}";
         foreach (char c in name)
             if (char.IsControl(c))
                 return "must be the name of a file in the courses folder, without control characters";
         if (name.Length == 0 || name != Path.GetFileName(name) || name.StartsWith('.'))
             return "must be the name of a file in the courses folder";
-        string path = Path.Combine(folder, name);
-        try
-        {
-            if (File.ResolveLinkTarget(path, returnFinalTarget: true) is not { } target)
-                return null;
-            string inside = Path.GetFullPath(Directory.ResolveLinkTarget(folder, returnFinalTarget: true)?.FullName ?? folder);
-            if (!Path.GetFullPath(target.FullName).StartsWith(Path.TrimEndingDirectorySeparator(inside) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-                return "is a link to a file outside the courses folder";
-        }
-        catch (IOException exception)
-        {
-            return $"is a link that cannot be followed: {exception.Message}";
-        }
+        var (real, problem) = CourseFile.RealPath(Path.Combine(folder, name));
+        if (real is null)
+            return problem;
+        if (!IsInside(real, realFolder))
+            return "is a link that leads outside the courses folder";
         return null;
     }
 
-    static List<string> ReadNames(string folder, List<string> errors)
+    static bool IsInside(string realPath, string realFolder) =>
+        realPath.StartsWith(Path.TrimEndingDirectorySeparator(realFolder) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+
+    static List<string> ReadNames(string folder, string realFolder, List<string> errors)
     {
         var names = new List<string>();
-        var (bytes, problem) = CourseFile.Read(Path.Combine(folder, ListFile));
+        string path = Path.Combine(folder, ListFile);
+        if (CourseFile.RealPath(path) is { RealPath: { } real } && !IsInside(real, realFolder))
+        {
+            errors.Add($"{ListFile}: (file): is a link that leads outside the courses folder");
+            return names;
+        }
+        var (bytes, problem) = CourseFile.Read(path);
         if (bytes is null)
         {
             errors.Add($"{ListFile}: (file): {problem}");

@@ -44,7 +44,7 @@ public static class CourseReader
     /// <summary>Reads a file: only a regular file of at most 1 MB of UTF-8 text is parsed.</summary>
     public static CourseReadResult ReadFile(string path)
     {
-        string name = path.Length == 0 ? "(no file name)" : CourseProblems.Escape(Path.GetFileName(path));
+        string name = path.Length == 0 ? "(no file name)" : CourseProblems.Escape(Path.GetFileName(Path.TrimEndingDirectorySeparator(path)));
         var (bytes, problem) = CourseFile.Read(path);
         if (bytes is null)
             return new CourseReadResult(null, [$"{name}: (file): {problem}"]);

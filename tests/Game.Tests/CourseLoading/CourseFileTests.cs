@@ -39,6 +39,9 @@ public sealed class CourseFileTests : IDisposable
             case "bad":
                 File.WriteAllText(path, shipped.Replace("\"width\": 14", "\"width\": 1e308", StringComparison.Ordinal));
                 break;
+            case "dangling":
+                File.CreateSymbolicLink(path, Path.Combine(folder, "gone.json"));
+                break;
         }
         return path;
     }
@@ -52,6 +55,7 @@ public sealed class CourseFileTests : IDisposable
         { "latin1", "latin1.json: (file): line 1, column 15: is not UTF-8 text" },
         { "missing", "missing.json: (file): does not exist" },
         { "bad", "bad.json: width: must be from 6 to 40, not 1e+308" },
+        { "dangling", "dangling.json: (file): is a link to a file that does not exist" },
     };
 
     [Theory]
@@ -63,6 +67,14 @@ public sealed class CourseFileTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains($"error: Course rejected: {expected}\n", error, StringComparison.Ordinal);
         Assert.EndsWith("error: the course could not be loaded (see above).\n", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_folder_given_with_course_is_named_with_or_without_its_last_slash()
+    {
+        string path = Make("directory");
+        foreach (string given in new[] { path, path + "/" })
+            Assert.Contains("error: Course rejected: directory.json: (file): is a directory\n", RunCourse(given).Error, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -82,25 +94,38 @@ public sealed class CourseFileTests : IDisposable
         Make("good");
         Make("fifo");
         Make("zero");
-        string outside = Path.Combine(Directory.CreateTempSubdirectory("rollrace-outside-").FullName, "far.json");
-        File.WriteAllText(outside, shipped);
-        File.CreateSymbolicLink(Path.Combine(folder, "far.json"), outside);
-        File.WriteAllText(Path.Combine(folder, CourseList.ListFile), """["good.json", "fifo.json", "zero.json", "far.json", "nul\u0000.json", "../good.json"]""");
+        Make("dangling");
+        string elsewhere = Directory.CreateTempSubdirectory("rollrace-outside-").FullName;
+        File.WriteAllText(Path.Combine(elsewhere, "far.json"), shipped);
+        File.WriteAllText(Path.Combine(elsewhere, "key.txt"), "SECRET-KEY-1234567890");
+        File.CreateSymbolicLink(Path.Combine(folder, "far.json"), Path.Combine(elsewhere, "far.json"));
+        // A link that stays in the folder by its name but leads out through a linked folder.
+        Directory.CreateSymbolicLink(Path.Combine(folder, "sub"), elsewhere);
+        File.CreateSymbolicLink(Path.Combine(folder, "x.json"), "sub/key.txt");
+        File.CreateSymbolicLink(Path.Combine(folder, "alias.json"), "good.json");
+        string huge = new('a', 1_000_000);
+        File.WriteAllText(Path.Combine(folder, CourseList.ListFile), $$"""
+            ["good.json", "alias.json", "fifo.json", "zero.json", "far.json", "x.json", "missing.json", "dangling.json", "{{huge}}", "nul\u0000.json", "../good.json"]
+            """);
 
         var list = CourseList.Load(folder);
-        Directory.Delete(Path.GetDirectoryName(outside)!, recursive: true);
+        Directory.Delete(elsewhere, recursive: true);
 
-        Assert.Equal(["Paper Hills"], list.Courses.Select(c => c.Name));
+        Assert.Equal(["Paper Hills", "Paper Hills"], list.Courses.Select(c => c.Name));
         Assert.Equal(
             [
                 "fifo.json: (file): is not a regular file",
-                "list.json: \"zero.json\": is a link to a file outside the courses folder",
-                "list.json: \"far.json\": is a link to a file outside the courses folder",
+                "list.json: \"zero.json\": is a link that leads outside the courses folder",
+                "list.json: \"far.json\": is a link that leads outside the courses folder",
+                "list.json: \"x.json\": is a link that leads outside the courses folder",
+                "list.json: \"missing.json\": does not exist",
+                "list.json: \"dangling.json\": is a link to a file that does not exist",
+                $"list.json: \"{huge[..40]}…\": is 1,000,000 characters long; a file name has at most 255",
                 "list.json: \"nul\\u0000.json\": must be the name of a file in the courses folder, without control characters",
                 "list.json: \"../good.json\": must be the name of a file in the courses folder",
             ],
             list.Errors);
-        Assert.Equal((6, 5), (list.Listed, list.Rejected));
+        Assert.Equal((11, 9), (list.Listed, list.Rejected));
     }
 
     [Theory]

@@ -98,7 +98,9 @@ public class CourseReaderTests
 
     public static TheoryData<string, string> BadPaths() => new()
     {
-        { "[[0, 0, 0], [0, -10, 100], [0, -20, 50], [0, -30, 300]]", "the path runs backwards here (towards -z); a course runs towards +z" },
+        { "[[0, 0, 0], [0, -10, 100], [0, -20, 50], [0, -30, 300]]", "test.json: path[1]: the curve from path[1] to path[2] runs backwards (towards -z); a course runs towards +z all along" },
+        // Every point further along +z than the one before, but the curve between the third and the fourth swings back (nearest to the fifth).
+        { "[[0, 0, 0], [16, 0, 41], [28, 0, 76], [-19, 0, 82], [11, 0, 102], [-25, 0, 123]]", "test.json: path[2]: the curve from path[2] to path[3] runs backwards (towards -z); a course runs towards +z all along" },
         { "[[0, 0, 0], [0, -10, 100], [20, -20, 130], [60, -30, 150], [200, -40, 180]]", "test.json: path[1]: the path bends with a radius of 53.107 units here; a bend must have a radius of at least 60" },
         { "[[0, 0, 0], [0, 0, 50]]", "test.json: path: must be from 100 to 20000 units long, not 50" },
         { "[[0, 0, -10000], [0, -5000, 10000]]", "test.json: path: must be from 100 to 20000 units long, not 20615.527" },

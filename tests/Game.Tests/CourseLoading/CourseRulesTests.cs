@@ -23,7 +23,7 @@ public class CourseRulesTests
     public static TheoryData<CourseData, string, string> Broken() => new()
     {
         { Sound with { Path = [new(0, 0, 0), new(0, 0, 0), new(0, -30, 300)] }, "path[1]", "repeats the point before it" },
-        { Sound with { Path = [new(0, 0, 0), new(0, -10, 100), new(0, -20, 50), new(0, -30, 300)] }, "path[1]", "the path runs backwards here (towards -z); a course runs towards +z" },
+        { Sound with { Path = [new(0, 0, 0), new(0, -10, 100), new(0, -20, 50), new(0, -30, 300)] }, "path[1]", "the curve from path[1] to path[2] runs backwards (towards -z); a course runs towards +z all along" },
         { Sound with { Floors = [new(0, 0.4), new(0.5, 0.45), new(0.5, 1)] }, "floors[1].to", "must be greater than from (0.5)" },
         { Sound with { Ziplines = [] }, "floors[1]", "the gap from 0.4 to 0.5 has no zip line over it that starts before it and ends after it" },
         { Sound with { Floors = [new(0.1, 0.4), new(0.5, 1)] }, "floors[0].from", "the start must stand on floor (0)" },
