@@ -88,7 +88,7 @@ public sealed class CourseBuilder
         foreach (var floor in course.Floors)
             AddFloor(geometry, path, floor, course.Width, bends);
         foreach (var zipline in course.Ziplines)
-            AddZipline(geometry, path, zipline, course.Width);
+            AddZipline(geometry, root, path, zipline, course.Width);
         for (int i = 1; i < course.Floors.Count; i++)
         {
             AddGapEdge(geometry, path, course.Floors[i - 1].To, -1f, course.Width);
@@ -172,7 +172,7 @@ public sealed class CourseBuilder
     /// rolling racer has no floor there), under a cable with a post at each end. The deck is not
     /// drawn: it is the slide's support, and over a gap nothing may look like a surface.
     /// </summary>
-    void AddZipline(SceneObject parent, SplinePath path, ZiplineData zipline, float width)
+    void AddZipline(SceneObject parent, SceneObject posts, SplinePath path, ZiplineData zipline, float width)
     {
         var deck = parent.CreateChild("Zip line");
         deck.Layer = layers.Zipline;
@@ -201,10 +201,13 @@ public sealed class CourseBuilder
         var guardCollider = guards.AddComponent<BoxChainCollider>();
         guardCollider.Boxes = [.. guardBoxes];
         guardCollider.Friction = 0f;
+        // Posts of their own, not merged with the course: each fades as the camera nears it.
         foreach (double end in (double[])[zipline.From, zipline.To])
         {
-            Vector3 foot = path.Evaluate(end);
-            Piece(deck, new BoxSegment(foot + new Vector3(0f, zipline.Height / 2f, 0f), new Vector3(0.8f, zipline.Height, 0.8f), Quaternion.Identity), materials.Post);
+            var post = posts.CreateChild("Zip line post");
+            post.Node.Position = path.Evaluate(end);
+            post.AddComponent<NearCameraFade>().renderers =
+                [Shown(post, "Post", box, materials.Post, new Vector3(0f, zipline.Height / 2f, 0f), new Vector3(0.8f, zipline.Height, 0.8f))];
         }
     }
 
@@ -359,9 +362,16 @@ public sealed class CourseBuilder
         Material kind = gate.Kind == GateKind.Multiply ? materials.GateMultiply : gate.Value < 0 ? materials.GateLoss : materials.GateGain;
         // Its own copy: each gate fades (and a missed one greys) by itself.
         var look = new Material(kind);
-        for (int side = -1; side <= 1; side += 2)
-            LocalPiece(root, new Vector3(side * (width / 2f + 0.4f), GateTop / 2f, 0f), new Vector3(0.8f, GateTop, 0.8f), materials.Post);
-        LocalPiece(root, new Vector3(0f, GateTop, 0f), new Vector3(width + 1.6f, 0.8f, 0.8f), materials.Post);
+        // The frame fades as the camera nears it, like the panel: walking under a high gate, its bar passes right by the camera.
+        var frame = root.AddComponent<NearCameraFade>();
+        frame.renderers =
+        [
+            Shown(root, "Gate piece", box, materials.Post, new Vector3(-(width / 2f + 0.4f), GateTop / 2f, 0f), new Vector3(0.8f, GateTop, 0.8f)),
+            Shown(root, "Gate piece", box, materials.Post, new Vector3(width / 2f + 0.4f, GateTop / 2f, 0f), new Vector3(0.8f, GateTop, 0.8f)),
+            Shown(root, "Gate piece", box, materials.Post, new Vector3(0f, GateTop, 0f), new Vector3(width + 1.6f, 0.8f, 0.8f)),
+        ];
+        frame.fadeFrom = 38f;
+        frame.fadeTo = 18f;
         var panel = Shown(root, "Gate panel", box, look, new Vector3(0f, bottom + height / 2f, 0f), new Vector3(width, height, 0.2f));
         if (gate.Kind == GateKind.Multiply)
             AddBonusStar(root, GateTop + 2.5f);

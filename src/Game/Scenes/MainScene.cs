@@ -150,6 +150,7 @@ public sealed class MainScene
         var feel = cameraObject.AddComponent<CameraFeel>();
         feel.follow = follow;
         feel.baseFieldOfView = camera.FieldOfView;
+        cameraObject.AddComponent<CameraClearance>();
         return cameraObject.AddComponent<MainCameraController>();
     }
 

@@ -35,6 +35,14 @@ public class CameraFeel : Component
     public Vector3 ziplineLift = new(0f, 9f, 0f);
     /// <summary>Seconds the camera takes to rise over a zip line, or to come back down.</summary>
     public float ziplineLiftSeconds = 0.8f;
+    /// <summary>
+    /// On a climb the camera looks higher by this part of how far the course rises ahead (up to the
+    /// most), so that the crest and the next gate come down the screen, below the heads-up display.
+    /// </summary>
+    public float climbAhead = 70f;
+    public float climbLookPerRise = 0.6f;
+    public float climbLookMost = 18f;
+    public float climbLookSeconds = 0.6f;
 
     Camera? _camera;
     Node? _player;
@@ -50,6 +58,8 @@ public class CameraFeel : Component
     MainCharacter? _character;
     float _lift;
     bool _watchingFall;
+    float _climbLook;
+    Vector3 _lookOffset;
     Action? _onFell;
 
     protected override void Init() => _camera = GetComponent<Camera>();
@@ -61,7 +71,10 @@ public class CameraFeel : Component
         _onFell ??= OnFell;
         _character?.fellIntoGap.Add(_onFell);
         if (follow is not null)
+        {
             _followOffset = follow.Offset;
+            _lookOffset = follow.LookOffset;
+        }
         if (_player is not null)
             _lastPlayerPosition = _player.Position;
         var gameflow = GameInstance.GameflowMgr;
@@ -99,6 +112,7 @@ public class CameraFeel : Component
         _watchingFall = false;
         _showingWinner = false;
         _lift = 0f;
+        _climbLook = 0f;
     }
 
     /// <summary>The player went over an edge: the camera stays where it is, at the edge, and watches the fall.</summary>
@@ -117,6 +131,16 @@ public class CameraFeel : Component
         follow.Target = winner.Node;
         follow.Offset = _followOffset + winnerShotLift;
         follow.Snap();
+    }
+
+    /// <summary>How much higher the camera should look for what the course does ahead of the player.</summary>
+    float ClimbLook()
+    {
+        if (follow?.Path is not { } path || _character is null || _player is null || path.Length <= 0f)
+            return 0f;
+        double ahead = Math.Min(1.0, _character.Progress + climbAhead / path.Length);
+        float rise = path.Evaluate(ahead).Y - _player.Position.Y;
+        return Math.Clamp(rise * climbLookPerRise, 0f, climbLookMost);
     }
 
     protected override void Tick()
@@ -160,6 +184,8 @@ public class CameraFeel : Component
             float step = dt / ziplineLiftSeconds;
             _lift = MathX.Clamp01(_lift + (target > _lift ? step : -step));
             follow.Offset = _followOffset + ziplineLift * Ease.Evaluate(EaseKind.InOutSine, _lift);
+            _climbLook = MathX.Lerp(_climbLook, ClimbLook(), 1f - MathF.Exp(-dt / climbLookSeconds));
+            follow.LookOffset = _lookOffset + new Vector3(0f, _climbLook, 0f);
         }
         if (_camera is not null)
         {
