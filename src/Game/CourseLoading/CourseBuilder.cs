@@ -362,19 +362,20 @@ public sealed class CourseBuilder
         Material kind = gate.Kind == GateKind.Multiply ? materials.GateMultiply : gate.Value < 0 ? materials.GateLoss : materials.GateGain;
         // Its own copy: each gate fades (and a missed one greys) by itself.
         var look = new Material(kind);
-        // The frame fades as the camera nears it, like the panel: walking under a high gate, its bar passes right by the camera.
-        var frame = root.AddComponent<NearCameraFade>();
-        frame.renderers =
-        [
+        var frame = new List<MeshRenderer>
+        {
             Shown(root, "Gate piece", box, materials.Post, new Vector3(-(width / 2f + 0.4f), GateTop / 2f, 0f), new Vector3(0.8f, GateTop, 0.8f)),
             Shown(root, "Gate piece", box, materials.Post, new Vector3(width / 2f + 0.4f, GateTop / 2f, 0f), new Vector3(0.8f, GateTop, 0.8f)),
             Shown(root, "Gate piece", box, materials.Post, new Vector3(0f, GateTop, 0f), new Vector3(width + 1.6f, 0.8f, 0.8f)),
-        ];
-        frame.fadeFrom = 38f;
-        frame.fadeTo = 18f;
+        };
         var panel = Shown(root, "Gate panel", box, look, new Vector3(0f, bottom + height / 2f, 0f), new Vector3(width, height, 0.2f));
         if (gate.Kind == GateKind.Multiply)
-            AddBonusStar(root, GateTop + 2.5f);
+            frame.Add(AddBonusStar(root, GateTop + 2.5f));
+        // The frame (and its star) fades as the camera nears it, like the panel: walking under a high gate, its bar passes right by the camera.
+        var fade = root.AddComponent<NearCameraFade>();
+        fade.renderers = [.. frame];
+        fade.fadeFrom = 38f;
+        fade.fadeTo = 18f;
         var label = root.CreateChild("Value");
         // In front of the panel, towards the racers, so the see-through panel never covers it.
         label.Node.LocalPosition = new Vector3(0f, bottom + height * 0.6f, -0.8f);
@@ -488,15 +489,17 @@ public sealed class CourseBuilder
     }
 
     /// <summary>A star bobbing and spinning over a gate.</summary>
-    void AddBonusStar(SceneObject gate, float height)
+    MeshRenderer AddBonusStar(SceneObject gate, float height)
     {
         var star = gate.CreateChild("Bonus star");
         star.Node.LocalPosition = new Vector3(0f, height, 0f);
-        Shown(star, "Star", box, materials.Star, Vector3.Zero, new Vector3(1.6f, 1.6f, 0.4f)).Node.LocalRotation = Euler.ToRotation(0f, 0f, 45f);
+        var shown = Shown(star, "Star", box, materials.Star, Vector3.Zero, new Vector3(1.6f, 1.6f, 0.4f));
+        shown.Node.LocalRotation = Euler.ToRotation(0f, 0f, 45f);
         var floating = star.AddComponent<FloatingAnimation>();
         floating.yOffset = 0.8f;
         floating.duration = 1.2f;
         floating.yRotationSpeed = 1.5f;
+        return shown;
     }
 
     /// <summary>Two flags beside the finish that flap every so often.</summary>

@@ -17,9 +17,8 @@ public class NearCameraFade : Component
     public float fadeTo = 14f;
 
     Node? _camera;
-    Material? _solid;
-    Material? _faded;
-    Color _colour;
+    Material[] _solid = [];
+    Material[] _faded = [];
     bool _fading;
 
     /// <summary>1 when seen from afar, 0 with the camera on it.</summary>
@@ -28,27 +27,32 @@ public class NearCameraFade : Component
     protected override void Begin()
     {
         _camera = GameInstance.GetCameraController<CameraController>()?.ControlledCamera?.Node;
-        if (renderers.Length == 0 || renderers[0].SharedMaterial is not { } material)
-            return;
-        _colour = material.Color;
-        _solid = material;
-        _faded = new Material(material) { Name = material.Name + " (fading)" };
+        // One see-through copy per look; pieces of one look share it.
+        _solid = new Material[renderers.Length];
+        _faded = new Material[renderers.Length];
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            _solid[i] = renderers[i].GetSharedMaterial(0);
+            int same = Array.IndexOf(_solid, _solid[i], 0, i);
+            _faded[i] = same >= 0 ? _faded[same] : new Material(_solid[i]) { Name = _solid[i].Name + " (fading)" };
+        }
     }
 
     protected override void LateTick()
     {
-        if (_camera is null || _faded is null || _solid is null)
+        if (_camera is null || _faded.Length == 0)
             return;
         System.Numerics.Vector3 apart = _camera.Position - Node.Position;
         float distance = MathF.Sqrt(apart.X * apart.X + apart.Z * apart.Z);
         Visibility = MathX.Clamp01((distance - fadeTo) / (fadeFrom - fadeTo));
         bool fading = Visibility < 1f;
         if (fading)
-            _faded.Color = _colour.WithAlpha(_colour.A * Visibility);
+            for (int i = 0; i < _faded.Length; i++)
+                _faded[i].Color = _solid[i].Color.WithAlpha(_solid[i].Color.A * Visibility);
         if (fading == _fading)
             return;
         _fading = fading;
-        foreach (var renderer in renderers)
-            renderer.SwapSharedMaterial(0, fading ? _faded : _solid);
+        for (int i = 0; i < renderers.Length; i++)
+            renderers[i].SwapSharedMaterial(0, fading ? _faded[i] : _solid[i]);
     }
 }
