@@ -6,11 +6,15 @@ using RollRace.Bench.Scenarios;
 // number of rivals; `-- scenario window [frames]` measures the demo's
 // frame times in the window and `-- scenario window-race [levels]` the race's (both need a
 // display, e.g. under xvfb-run);
+// `-- scenario startup [runs]` launches the game in processes of its own and times its start
+// (the window part under xvfb-run);
 // `-- --filter '*'` runs every BenchmarkDotNet benchmark; `-- --list flat` lists them.
 if (args is ["scenario", "steady"])
     return SteadyFrameScenario.Run();
 if (args is ["scenario", "race", ..])
     return RaceScenario.Run(args[2..]);
+if (args is ["scenario", "startup", ..])
+    return StartupScenario.Run(args[2..]);
 if (args is ["scenario", "scaling"])
     return ScalingScenario.Run();
 if (args is ["scenario", "window-race", ..])

@@ -1,12 +1,14 @@
 #!/usr/bin/env python3
 """Plays every course of src/Game/courses/list.json headless with the four pointer strategies
-(random over twenty seeds) and prints the results table of docs/COURSES.md.
+(random over twenty seeds) and prints the results table of docs/COURSES.md; then plays the list in
+order with the autopilot, as a player meets it.
 
     python3 scripts/play-check.py            # builds Release first
     python3 scripts/play-check.py --seeds 5  # fewer random seeds
 
 Exits 1 when a course breaks a rule: the autopilot wins in 30-60 s by at most 3 s, walking
-(never) and holding (always) lose, random play wins at most 2 of 20 seeds.
+(never) and holding (always) lose, random play wins at most 2 of 20 seeds; a level of the list played in order gives another line
+than its course alone.
 """
 import argparse, json, os, re, subprocess, sys
 from concurrent.futures import ThreadPoolExecutor
@@ -32,8 +34,15 @@ def race(course, strategy, seed):
     for line in out.stdout.splitlines():
         match = LINE.match(line.strip())
         if match:
-            return match.groupdict()
-    return {'outcome': 'none', 'score': '0', 'time': '0', 'reason': None, 'margin': None, 'course': None, 'error': out.stderr.strip()[-200:]}
+            return {**match.groupdict(), 'line': line.strip()}
+    return {'outcome': 'none', 'score': '0', 'time': '0', 'reason': None, 'margin': None, 'course': None, 'line': 'no line', 'error': out.stderr.strip()[-200:]}
+
+
+def in_order(count):
+    """The autopilot's lines for the whole list played in order, without the level numbers."""
+    out = subprocess.run(['dotnet', GAME, '--headless', '--autoplay', '--levels', str(count)],
+                         capture_output=True, text=True, cwd=ROOT)
+    return [re.sub(r'^level \d+ ', '', line.strip()) for line in out.stdout.splitlines() if LINE.match(line.strip())]
 
 
 def describe(result):
@@ -53,7 +62,9 @@ def main():
     runs = [(n, s, 1) for n in names for s in ('autopilot', 'never', 'always')]
     runs += [(n, 'random', seed) for n in names for seed in range(1, args.seeds + 1)]
     with ThreadPoolExecutor(max(2, (os.cpu_count() or 4) // 2)) as pool:
+        ordered = pool.submit(in_order, len(names))
         results = dict(zip(runs, pool.map(lambda run: race(*run), runs)))
+        ordered = ordered.result()
 
     allowed = max(0, round(2 * args.seeds / 20))
     print('| # | course | autopilot time | score | stars | margin | never | always | random wins |')
@@ -79,6 +90,11 @@ def main():
                 broken.append(f'{name}: --strategy {strategy} must lose')
         if wins > allowed:
             broken.append(f'{name}: --strategy random won {wins} of {args.seeds} seeds (at most {allowed})')
+    for i, name in enumerate(names):
+        alone = re.sub(r'^level \d+ ', '', results[(name, 'autopilot', 1)]['line'])
+        played = ordered[i] if i < len(ordered) else 'no line'
+        if played != alone:
+            broken.append(f'{name}: level {i + 1} of the list played in order gives "{played}", alone "{alone}"')
     for line in broken:
         print('broken: ' + line, file=sys.stderr)
     return 1 if broken else 0

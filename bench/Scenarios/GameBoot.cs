@@ -15,7 +15,7 @@ static class GameBoot
         runtime.Log.Sink = log;
         var session = RaceSession.Load(runtime, coursePath: null, PointerStrategy.Autopilot)!;
         // No device in a scenario: what plays is only collected; the settings stay in memory.
-        session.Sounds = SoundBank.Make();
+        session.Sounds = Task.Run(SoundBank.Make);
         session.Register(runtime.Scenes);
         runtime.Scenes.LoadImmediately(BootScene.Name);
         return (runtime, session, log);

@@ -1,1 +1,2 @@
+StartupProfile.Start(args);
 return GameCommandLine.Run(args, Console.Out, Console.Error);

@@ -5,59 +5,24 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 
 /// <summary>
-/// The GPU copies of the runtime's meshes: uploaded on first draw, again when a mesh's version
-/// changes, and released when a mesh has not been drawn for a while.
+/// The GPU copies of the runtime's meshes: uploaded on first draw, uploaded again when a mesh's
+/// version changes.
 /// </summary>
-sealed class MeshCache : IDisposable
+sealed class MeshCache : GpuCache<Engine.Mesh, Mesh>
 {
-    const int UnusedFramesBeforeRelease = 600;
+    protected override int VersionOf(Engine.Mesh source) => source.Version;
 
-    readonly Dictionary<Engine.Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<Engine.Mesh> released = [];
-
-    sealed class Entry
+    protected override Mesh Refresh(Mesh gpu, Engine.Mesh source)
     {
-        public Mesh Gpu;
-        public int Version;
-        public long LastUsed;
-    }
-
-    public Mesh Get(Engine.Mesh mesh, long frame)
-    {
-        if (!entries.TryGetValue(mesh, out Entry? entry))
-        {
-            entry = new Entry { Gpu = Upload(mesh), Version = mesh.Version };
-            entries.Add(mesh, entry);
-        }
-        else if (entry.Version != mesh.Version)
-        {
-            Unload(entry.Gpu);
-            entry.Gpu = Upload(mesh);
-            entry.Version = mesh.Version;
-        }
-        entry.LastUsed = frame;
-        return entry.Gpu;
-    }
-
-    /// <summary>Releases the meshes not drawn in the last few hundred frames.</summary>
-    public void ReleaseUnused(long frame)
-    {
-        foreach (var (mesh, entry) in entries)
-            if (frame - entry.LastUsed > UnusedFramesBeforeRelease)
-                released.Add(mesh);
-        foreach (var mesh in released)
-        {
-            Unload(entries[mesh].Gpu);
-            entries.Remove(mesh);
-        }
-        released.Clear();
+        Unload(gpu);
+        return Upload(source);
     }
 
     /// <summary>
     /// Copies the arrays to the GPU. The CPU copies are freed at once, as the runtime keeps its own,
     /// except the indices: raylib draws a mesh indexed only while it still has them.
     /// </summary>
-    static unsafe Mesh Upload(Engine.Mesh source)
+    protected override unsafe Mesh Upload(Engine.Mesh source)
     {
         int vertices = source.VertexCount;
         var mesh = new Mesh
@@ -79,7 +44,7 @@ sealed class MeshCache : IDisposable
     }
 
     /// <summary>The indices are ours, so they go back to our allocator before raylib frees the rest.</summary>
-    static unsafe void Unload(Mesh mesh)
+    protected override unsafe void Unload(Mesh mesh)
     {
         Free(ref mesh.Indices);
         Raylib.UnloadMesh(mesh);
@@ -97,12 +62,5 @@ sealed class MeshCache : IDisposable
     {
         NativeMemory.Free(pointer);
         pointer = null;
-    }
-
-    public void Dispose()
-    {
-        foreach (var entry in entries.Values)
-            Unload(entry.Gpu);
-        entries.Clear();
     }
 }

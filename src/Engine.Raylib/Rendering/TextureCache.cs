@@ -4,53 +4,22 @@ using Raylib_cs;
 
 /// <summary>
 /// The GPU copies of the runtime's textures: uploaded on first use, updated in place when a
-/// texture's version changes, released when unused for a while.
+/// texture's version changes.
 /// </summary>
-sealed class TextureCache : IDisposable
+sealed class TextureCache : GpuCache<Engine.Texture, Texture2D>
 {
-    const int UnusedFramesBeforeRelease = 600;
+    protected override int VersionOf(Engine.Texture source) => source.Version;
 
-    readonly Dictionary<Engine.Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<Engine.Texture> released = [];
-
-    sealed class Entry
+    protected override Texture2D Refresh(Texture2D gpu, Engine.Texture source)
     {
-        public Texture2D Gpu;
-        public int Version;
-        public long LastUsed;
+        Raylib.UpdateTexture(gpu, source.Pixels);
+        ApplySampling(ref gpu, source);
+        return gpu;
     }
 
-    public Texture2D Get(Engine.Texture texture, long frame)
-    {
-        if (!entries.TryGetValue(texture, out Entry? entry))
-        {
-            entry = new Entry { Gpu = Upload(texture), Version = texture.Version };
-            entries.Add(texture, entry);
-        }
-        else if (entry.Version != texture.Version)
-        {
-            Raylib.UpdateTexture(entry.Gpu, texture.Pixels);
-            ApplySampling(ref entry.Gpu, texture);
-            entry.Version = texture.Version;
-        }
-        entry.LastUsed = frame;
-        return entry.Gpu;
-    }
+    protected override void Unload(Texture2D gpu) => Raylib.UnloadTexture(gpu);
 
-    public void ReleaseUnused(long frame)
-    {
-        foreach (var (texture, entry) in entries)
-            if (frame - entry.LastUsed > UnusedFramesBeforeRelease)
-                released.Add(texture);
-        foreach (var texture in released)
-        {
-            Raylib.UnloadTexture(entries[texture].Gpu);
-            entries.Remove(texture);
-        }
-        released.Clear();
-    }
-
-    static unsafe Texture2D Upload(Engine.Texture source)
+    protected override unsafe Texture2D Upload(Engine.Texture source)
     {
         Texture2D gpu;
         fixed (Color32* pixels = source.Pixels)
@@ -88,12 +57,5 @@ sealed class TextureCache : IDisposable
                 break;
         }
         Raylib.SetTextureWrap(gpu, source.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-    }
-
-    public void Dispose()
-    {
-        foreach (var entry in entries.Values)
-            Raylib.UnloadTexture(entry.Gpu);
-        entries.Clear();
     }
 }

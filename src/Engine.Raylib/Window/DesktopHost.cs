@@ -51,13 +51,15 @@ public sealed class DesktopHost
     {
         if (DisplayProbe.FindProblem() is { } problem)
             return problem;
+        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Smooth edges where the GL context offers multisampling; the hint is ignored where it does not.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (settings.VSync)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        WindowOpening.Open(settings.Width, settings.Height, settings.Title);
+        WindowOpening.Open(settings.Width, settings.Height, settings.Title, display);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
             return "the window could not be opened";
         try

@@ -5,10 +5,18 @@ namespace RollRace.Engine.Raylib;
 /// <summary>
 /// Checks, before any window call, that a window can open at all. Without a display the native
 /// window library crashes the process outright instead of failing, so this is the only chance to
-/// fail cleanly.
+/// fail cleanly. From the first check on, losing the display ends the run (<see cref="DisplayLoss"/>).
 /// </summary>
+/// <remarks>
+/// The probe's connection is held open until the window's own is made (<see cref="Release"/>): an
+/// X server started for one client (xvfb-run) resets when its last client leaves, and a window
+/// opened during that reset is refused.
+/// </remarks>
 public static class DisplayProbe
 {
+    static nint heldConnection;
+    static nint closeDisplay;
+
     /// <summary>What to do instead when no window can open.</summary>
     public const string Hint = "Run without a window with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/Game -c Release";
 
@@ -30,7 +38,19 @@ public static class DisplayProbe
             return "the X11 client library (libX11.so.6) is not installed";
         if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out nint open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out nint close))
             return "the X11 client library (libX11.so.6) lacks XOpenDisplay";
+        if (heldConnection != 0)
+            return null;
+        DisplayLoss.Watch(display, x11);
         return CanOpen(display, open, close) ? null : $"the display \"{display}\" cannot be opened (no X server answers there)";
+    }
+
+    /// <summary>Closes the probe's connection, once the window has one of its own (or will not open).</summary>
+    public static unsafe void Release()
+    {
+        if (heldConnection == 0)
+            return;
+        _ = ((delegate* unmanaged<nint, int>)closeDisplay)(heldConnection);
+        heldConnection = 0;
     }
 
     static unsafe bool CanOpen(string display, nint open, nint close)
@@ -41,7 +61,8 @@ public static class DisplayProbe
             nint connection = ((delegate* unmanaged<nint, nint>)open)(name);
             if (connection == 0)
                 return false;
-            _ = ((delegate* unmanaged<nint, int>)close)(connection);
+            heldConnection = connection;
+            closeDisplay = close;
             return true;
         }
         finally

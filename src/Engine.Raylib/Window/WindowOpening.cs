@@ -16,13 +16,17 @@ static class WindowOpening
     /// <summary>Where the message goes and with which exit code; a test replaces it.</summary>
     internal static Action<string> Fail { get; set; } = DefaultFail;
 
-    public static unsafe void Open(int width, int height, string title)
+    static string display = "";
+
+    /// <summary>Opens the window on <paramref name="displayName"/>, which answered the display probe a moment ago.</summary>
+    public static unsafe void Open(int width, int height, string title, string displayName)
     {
+        display = displayName;
         Raylib_cs.Raylib.SetTraceLogCallback(&OnTrace);
         opening = true;
         try
         {
-            Raylib_cs.Raylib.InitWindow(width, height, title);
+            DisplayLoss.WhileOpening(() => Raylib_cs.Raylib.InitWindow(width, height, title));
         }
         finally
         {
@@ -46,13 +50,20 @@ static class WindowOpening
             return;
         }
         const string Description = "Description: ";
-        if (message.StartsWith("GLFW: Error", StringComparison.Ordinal) || message.Contains("Failed to initialize", StringComparison.Ordinal))
+        if (!message.StartsWith("GLFW: Error", StringComparison.Ordinal) && !message.Contains("Failed to initialize", StringComparison.Ordinal) && !message.Contains("Failed to open display", StringComparison.Ordinal))
+            return;
+        // The display answered the probe just before: if it answers no more, that is the failure.
+        if (!DisplayLoss.Answers(display))
+            FailNow(DisplayLoss.Describe(display));
+        else
             Fail(message.Contains(Description, StringComparison.Ordinal) ? message[(message.IndexOf(Description, StringComparison.Ordinal) + Description.Length)..] : message);
     }
 
-    static void DefaultFail(string report)
+    static void DefaultFail(string report) => FailNow(Describe(report));
+
+    static void FailNow(string line)
     {
-        Console.Error.WriteLine(Describe(report));
+        Console.Error.WriteLine(line);
         Console.Error.Flush();
         Environment.Exit(1);
     }

@@ -19,6 +19,7 @@ public sealed class Runtime
 
     public Runtime(int seed = 0)
     {
+        Seed = seed;
         Random = new SharedRandom(seed);
         Faults = new FaultLog(this);
         Lifecycle = new Lifecycle(this);
@@ -46,6 +47,9 @@ public sealed class Runtime
 
     /// <summary>Logs the repeat counts of faults not yet reported; call it when a run ends.</summary>
     public void FlushLog() => Faults.Flush();
+
+    /// <summary>The seed of the run; <see cref="Random"/> started from it.</summary>
+    public int Seed { get; }
 
     public SharedRandom Random { get; }
 

@@ -17,6 +17,9 @@ public sealed class Event
 
     public void Clear() => handlers = [];
 
+    /// <summary>Makes <paramref name="handler"/> the only subscriber; none when it is null.</summary>
+    public void Set(Action? handler) => handlers = handler is null ? [] : [handler];
+
     public void Raise()
     {
         foreach (var handler in handlers)
@@ -36,6 +39,9 @@ public sealed class Event<T1>
     public void Remove(Action<T1> handler) => handlers = EventList.Remove(handlers, handler);
 
     public void Clear() => handlers = [];
+
+    /// <inheritdoc cref="Event.Set"/>
+    public void Set(Action<T1>? handler) => handlers = handler is null ? [] : [handler];
 
     public void Raise(T1 arg1)
     {

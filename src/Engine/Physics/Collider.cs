@@ -101,6 +101,20 @@ public abstract class Collider : Component
         return null;
     }
 
+    /// <summary>Out of a world that is being emptied: no shapes, no body, no contacts.</summary>
+    internal void Detach()
+    {
+        shapes.Clear();
+        pairs.Clear();
+        body = null;
+        ownBody = null;
+        awaitsBody = false;
+        AttachedRigidbody = null;
+        joinId = 0;
+        world = null;
+        worldIndex = -1;
+    }
+
     /// <summary>Rebuilds the shapes after a setting changed.</summary>
     protected void ShapeChanged() => world?.Rebuild(this);
 

@@ -295,6 +295,22 @@ sealed class ContactTracker : INarrowPhaseFilter
         }
     }
 
+    /// <summary>Every pair ends without hooks (the colliders have let go of theirs); the pairs go back to the pool.</summary>
+    public void Clear()
+    {
+        foreach (var pair in active)
+        {
+            pair.InDirty = false;
+            pair.Clear();
+            spare.Push(pair);
+        }
+        active.Clear();
+        pairs.Clear();
+        dirty.Clear();
+        byArbiter.Clear();
+        pending.Clear();
+    }
+
     void Release(ContactPair pair)
     {
         pairs.Remove(pair.Key);

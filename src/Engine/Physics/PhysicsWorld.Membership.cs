@@ -5,14 +5,25 @@ namespace RollRace.Engine;
 // Joining and leaving: which Jitter body carries each collider's shapes, and keeping those bodies' settings current.
 public sealed partial class PhysicsWorld
 {
-    internal void Join(Rigidbody rigidbody)
+    internal void Join(Rigidbody rigidbody) => Join(rigidbody, atFirstPose: false);
+
+    /// <summary><paramref name="atFirstPose"/>: the Jitter body starts where the rigid body first joined, and moves to the node at the next step.</summary>
+    void Join(Rigidbody rigidbody, bool atFirstPose)
     {
         if (rigidbody.body is not null)
             return;
+        if (restarting)
+        {
+            rejoiningBodies.Add(rigidbody);
+            return;
+        }
         var body = Jitter(world).CreateRigidBody();
         body.Tag = rigidbody;
-        body.Position = rigidbody.Node.Position.ToJitter();
-        body.Orientation = rigidbody.Node.Rotation.ToJitter();
+        Node node = rigidbody.Node;
+        rigidbody.firstPose ??= (node.Position, node.Rotation);
+        var (position, rotation) = atFirstPose ? rigidbody.firstPose.Value : (node.Position, node.Rotation);
+        body.Position = position.ToJitter();
+        body.Orientation = rotation.ToJitter();
         body.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = rigidbody.UseGravity;
         body.AllowedMotion = rigidbody.AllowedMotion;
@@ -34,7 +45,9 @@ public sealed partial class PhysicsWorld
                 Rebind(collider);
         scratch.Clear();
         RefreshBody(rigidbody);
-        Watch(rigidbody.Node);
+        Watch(node);
+        if (atFirstPose)
+            node.HasChanged = true;
         if (rigidbody.HasPendingForce)
             QueueForce(rigidbody);
     }
@@ -68,6 +81,11 @@ public sealed partial class PhysicsWorld
     {
         if (collider.joinId != 0)
             return;
+        if (restarting)
+        {
+            rejoiningColliders.Add(collider);
+            return;
+        }
         collider.joinId = ++nextJoinId;
         collider.world = this;
         collider.worldIndex = colliders.Count;
@@ -142,7 +160,17 @@ public sealed partial class PhysicsWorld
     void AddShapes(Collider collider, RigidBody body)
     {
         collider.body = body;
-        collider.BuildShapes(collider.placement, collider.shapes);
+        try
+        {
+            collider.BuildShapes(collider.placement, collider.shapes);
+        }
+        catch (ArgumentException exception)
+        {
+            // Jitter refuses shapes of non-finite sizes or places: the collider stays without shapes.
+            collider.shapes.Clear();
+            runtime.Log.Error($"{collider.GetType().Name} on '{collider.SceneObject.Name}' cannot be built ({exception.GetType().Name}: {exception.Message}); it does not collide.", collider);
+            return;
+        }
         foreach (var shape in collider.shapes)
         {
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);

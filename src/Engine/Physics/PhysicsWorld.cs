@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 {
     readonly Runtime runtime;
     // Reached through Jitter(...) only, but by the queue's own work: Jitter never sees a state the queued changes have not reached.
-    readonly World world = new();
+    World world = new();
     readonly List<Rigidbody> bodies = [];
     readonly List<Collider> colliders = [];
     readonly List<Collider> scratch = [];
@@ -42,15 +42,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         ArgumentNullException.ThrowIfNull(runtime);
         this.runtime = runtime;
         stepTime = runtime.Time.FixedDeltaTime;
-        // The same inputs must give the same run, so that races and tests replay exactly.
-        world.SolveMode = SolveMode.Deterministic;
         contacts = new ContactTracker(runtime, world.NarrowPhaseFilter, shapeOwners);
-        world.NarrowPhaseFilter = contacts;
-        // Static bodies never touch each other, yet a course's floor and wall boxes overlap their
-        // neighbours by the thousand: kept out of the tree's pair list, they cost a level load and
-        // every step nothing. Only colliders' own bodies are static, and they stay so.
-        var sameBodyFilter = world.DynamicTree.Filter;
-        world.DynamicTree.Filter = (a, b) => !(IsStatic(a) && IsStatic(b)) && sameBodyFilter(a, b);
+        Configure(world);
+        Configure(retired);
         onMoved = moved.Add;
         rayPre = Accepts;
         rayPost = static result => result.Normal.LengthSquared() > 0f;
@@ -58,6 +52,18 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         sweepPost = static result => result.Lambda > 0f;
         runtime.FrameStarted.Add(ApplyPending);
         runtime.FrameEnded.Add(ApplyPendingWithinBudget);
+    }
+
+    void Configure(World jitter)
+    {
+        // The same inputs must give the same run, so that races and tests replay exactly.
+        jitter.SolveMode = SolveMode.Deterministic;
+        jitter.NarrowPhaseFilter = contacts;
+        // Static bodies never touch each other, yet a course's floor and wall boxes overlap their
+        // neighbours by the thousand: kept out of the tree's pair list, they cost a level load and
+        // every step nothing. Only colliders' own bodies are static, and they stay so.
+        var sameBodyFilter = jitter.DynamicTree.Filter;
+        jitter.DynamicTree.Filter = (a, b) => !(IsStatic(a) && IsStatic(b)) && sameBodyFilter(a, b);
     }
 
     /// <summary>The runtime's physics world; the first call attaches a new one as <see cref="Runtime.Physics"/>.</summary>
@@ -81,14 +87,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     public Vector3 Gravity
     {
         get => Jitter(world).Gravity.ToNumerics();
-        set => Jitter(world).Gravity = value.ToJitter();
+        set => Jitter(world).Gravity = retired.Gravity = value.ToJitter();
     }
 
     /// <summary>Bodies at rest fall asleep (leave the simulation until touched). On by default.</summary>
     public bool AllowSleeping
     {
         get => Jitter(world).AllowDeactivation;
-        set => Jitter(world).AllowDeactivation = value;
+        set => Jitter(world).AllowDeactivation = retired.AllowDeactivation = value;
     }
 
     /// <summary>
@@ -244,17 +250,19 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     internal void ApplyPending() => ApplyPending(long.MaxValue);
 
     /// <summary>
-    /// A level reload builds a course's thousands of static shapes and removes the old course's
-    /// in one frame: up to <see cref="FrameEndBudget"/> of it is done at the end of that frame, the
-    /// rest at the start of the next one.
+    /// A level reload builds a course's thousands of static shapes in one frame: up to
+    /// <see cref="FrameEndBudget"/> of it is done at the end of that frame, the rest at the start of
+    /// the next one. What the budget leaves goes to emptying the world a restart set aside.
     /// </summary>
     void ApplyPendingWithinBudget()
     {
-        if (pendingDone >= pending.Count)
+        if (pendingDone >= pending.Count && retired.RigidBodies.Count <= 1)
             return;
         double ticks = FrameEndBudget.TotalSeconds * Stopwatch.Frequency;
         long now = Stopwatch.GetTimestamp();
-        ApplyPending(ticks >= long.MaxValue - now ? long.MaxValue : now + (long)ticks);
+        long until = ticks >= long.MaxValue - now ? long.MaxValue : now + (long)ticks;
+        ApplyPending(until);
+        EmptyRetired(until);
     }
 
     void ApplyPending(long until)

@@ -31,6 +31,9 @@ public sealed class Rigidbody : Component, IPathMover
     internal long awakeBefore = -1;
     internal long awakeAfter = -1;
     internal bool forceQueued;
+
+    /// <summary>Where the body first joined a world: a restarted world starts it there again.</summary>
+    internal (Vector3 Position, Quaternion Rotation)? firstPose;
     Vector3 pendingVelocity;
     Vector3 pendingAngularVelocity;
     Vector3 pendingForce;
@@ -260,6 +263,17 @@ public sealed class Rigidbody : Component, IPathMover
     internal bool HasPendingForce => pendingForce != Vector3.Zero;
 
     internal void ClearPendingForce() => pendingForce = Vector3.Zero;
+
+    /// <summary>Out of a world that is being emptied: no body, no colliders on it, nothing pending.</summary>
+    internal void Detach()
+    {
+        body = null;
+        world = null;
+        worldIndex = -1;
+        colliders.Clear();
+        TakePendingMotion();
+        ClearPendingForce();
+    }
 
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 

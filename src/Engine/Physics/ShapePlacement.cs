@@ -13,7 +13,9 @@ readonly record struct ShapePlacement(Vector3 Translation, Quaternion Rotation, 
     public static ShapePlacement Of(Node collider, Node? body)
     {
         Vector3 scale = Dimensions.Extent(collider.LossyScale);
-        if (body is null)
+        // On the body's own node the placement is exact, wherever the body stands: rounding of a
+        // far-off or turned pose must not tilt the shapes.
+        if (body is null || body == collider)
             return new ShapePlacement(Vector3.Zero, Quaternion.Identity, scale);
         Quaternion inverse = Quaternion.Inverse(body.Rotation);
         return new ShapePlacement(

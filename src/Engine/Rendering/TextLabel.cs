@@ -20,26 +20,19 @@ public sealed class TextLabel : Component
     public bool FaceCamera = true;
 
     [Setting] string text = "";
-    Utf8Cache utf8;
+    ShownText shown;
 
     public string Text
     {
         get => text;
-        set
-        {
-            value ??= "";
-            if (value == text)
-                return;
-            text = value;
-            TextVersion++;
-        }
+        set => shown.Set(ref text, value);
     }
 
     /// <summary>Changes whenever <see cref="Text"/> does.</summary>
-    public int TextVersion { get; private set; }
+    public int TextVersion => shown.Version;
 
     /// <summary>The text as UTF-8, ending with a zero byte; encoded once per change, so drawing never marshals a string.</summary>
-    public ReadOnlySpan<byte> Utf8Text => utf8.Get(text);
+    public ReadOnlySpan<byte> Utf8Text => shown.Utf8(text);
 
     protected internal override void Enabled() => Runtime.Graphics.TextLabels.Add(this);
 

@@ -7,6 +7,7 @@ namespace RollRace.Engine;
 public sealed class Scene
 {
     readonly List<SceneObject> roots = [];
+    readonly Queue<Func<bool>> buildSteps = new();
 
     internal Scene(Runtime runtime, string name, int buildIndex)
     {
@@ -34,6 +35,30 @@ public sealed class Scene
         var created = new SceneObject(Runtime, name, this);
         roots.Add(created);
         return created;
+    }
+
+    /// <summary>
+    /// Adds building that is left for later: an asynchronous load calls one step per frame, each
+    /// until it returns true, in the order added (steps may add steps), and the scene goes live
+    /// after the last; a synchronous load runs them all at once. A builder whose work would stall a
+    /// frame spreads it this way.
+    /// </summary>
+    /// <remarks>A step that waits on something outside the runtime must not wait in a synchronous load: it would spin.</remarks>
+    public void AddBuildStep(Func<bool> step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        buildSteps.Enqueue(step);
+    }
+
+    /// <summary>True when no build step is left.</summary>
+    internal bool IsBuilt => buildSteps.Count == 0;
+
+    /// <summary>Runs the next build step once; true when no step is left.</summary>
+    internal bool ContinueBuild()
+    {
+        if (buildSteps.Count > 0 && buildSteps.Peek()())
+            buildSteps.Dequeue();
+        return IsBuilt;
     }
 
     /// <summary>The first live root object with the given name.</summary>

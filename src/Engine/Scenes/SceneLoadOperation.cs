@@ -2,8 +2,9 @@ namespace RollRace.Engine;
 
 /// <summary>
 /// A scene load in progress. An asynchronous load builds the scene in the frame after the
-/// request and makes it live one frame later (or, when activation is held back, in the first
-/// frame after it is allowed); progress goes 0 → 0.9 → 1.
+/// request (its build steps, if any, one per frame after that) and makes it live one frame later
+/// (or, when activation is held back, in the first frame after it is allowed); progress goes
+/// 0 → 0.9 → 1.
 /// </summary>
 public sealed class SceneLoadOperation : IFrameWait
 {

@@ -129,22 +129,43 @@ public sealed class SceneManager
     {
         if (operation.Scene is null)
         {
-            if (!Build(operation))
+            if (!Build(operation) || !operation.Immediate)
                 return;
-            operation.Progress = 0.9f;
-            if (!operation.Immediate)
-                return;
+        }
+        else if (operation.Progress < 0.9f)
+        {
+            Run(operation, static scene => scene.ContinueBuild());
+            return;
         }
         if (operation.AllowActivation || operation.Immediate)
             Activate(operation);
     }
 
+    /// <summary>The builder, and for a synchronous load every build step after it.</summary>
     bool Build(SceneLoadOperation operation)
     {
-        var scene = new Scene(runtime, operation.SceneName, operation.BuildIndex);
+        operation.Scene = new Scene(runtime, operation.SceneName, operation.BuildIndex);
+        var build = registered[operation.BuildIndex].Build;
+        return Run(operation, scene =>
+        {
+            build(scene);
+            if (operation.Immediate)
+                while (!scene.ContinueBuild())
+                {
+                }
+            return scene.IsBuilt;
+        });
+    }
+
+    /// <summary>Runs building work; progress reaches 0.9 once nothing is left to build. A failure leaves the current scene in place.</summary>
+    bool Run(SceneLoadOperation operation, Func<Scene, bool> work)
+    {
+        Scene scene = operation.Scene!;
         try
         {
-            registered[operation.BuildIndex].Build(scene);
+            if (work(scene))
+                operation.Progress = 0.9f;
+            return true;
         }
         catch (Exception exception)
         {
@@ -155,8 +176,6 @@ public sealed class SceneManager
             operation.IsDone = true;
             return false;
         }
-        operation.Scene = scene;
-        return true;
     }
 
     void Activate(SceneLoadOperation operation)

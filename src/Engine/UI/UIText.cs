@@ -9,24 +9,17 @@ public sealed class UIText : Graphic
     public TextAlignment Alignment = TextAlignment.MiddleCenter;
 
     [Setting] string text = "";
-    Utf8Cache utf8;
+    ShownText shown;
 
     public string Text
     {
         get => text;
-        set
-        {
-            value ??= "";
-            if (value == text)
-                return;
-            text = value;
-            TextVersion++;
-        }
+        set => shown.Set(ref text, value);
     }
 
     /// <summary>Changes whenever <see cref="Text"/> does.</summary>
-    public int TextVersion { get; private set; }
+    public int TextVersion => shown.Version;
 
     /// <summary>The text as UTF-8, ending with a zero byte; encoded once per change.</summary>
-    public ReadOnlySpan<byte> Utf8Text => utf8.Get(text);
+    public ReadOnlySpan<byte> Utf8Text => shown.Utf8(text);
 }

@@ -44,6 +44,11 @@ public static class CheckReport
                 Add($"{name} {e.Mode.ToString().ToLowerInvariant()}s", e.At);
         }
         WriteTable(rows, output);
+        var warnings = CourseAdvice.Warnings(course);
+        if (warnings.Count > 0)
+            output.WriteLine();
+        foreach (var warning in warnings)
+            output.WriteLine($"warning: {warning.Field}: {warning.Message}");
     }
 
     /// <summary>The races of the four strategies and the verdict of every rule, with what to change where one fails.</summary>

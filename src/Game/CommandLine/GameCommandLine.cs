@@ -179,6 +179,8 @@ public static class GameCommandLine
 
     const int LargestLevels = 100_000;
 
+    static string Wants(string option) => wants.GetValueOrDefault(option, "a value");
+
     const int LargestGenerate = 1000;
 
     /// <summary>
@@ -238,8 +240,9 @@ public static class GameCommandLine
                 continue;
             if (!given.Add(option))
                 return $"{option.Name} is given twice.";
-            if (!wants.TryGetValue(option.Name, out string? wanted))
+            if (option.ValueType == typeof(bool) || option.Arity.MaximumNumberOfValues == 0)
                 continue;
+            string wanted = Wants(option.Name);
             string? value = joined >= 0 ? args[i][(joined + 1)..] : i + 1 < args.Length ? args[++i] : null;
             if (string.IsNullOrEmpty(value) || names.ContainsKey(value))
                 return $"{option.Name} wants {wanted}.";
@@ -331,7 +334,7 @@ public static class GameCommandLine
     static void Refuse(ArgumentResult result, string text)
     {
         string name = ((OptionResult)result.Parent!).Option.Name;
-        result.AddError($"{name} wants {wants[name]}, not \"{text}\".");
+        result.AddError($"{name} wants {Wants(name)}, not \"{text}\".");
     }
 
     /// <summary>An option that takes on or off; on when left out.</summary>
@@ -342,7 +345,7 @@ public static class GameCommandLine
         {
             string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "on";
             if (text is not ("on" or "off"))
-                result.AddError($"{name} wants {wants[name]}, not \"{text}\".");
+                result.AddError($"{name} wants {Wants(name)}, not \"{text}\".");
         });
         return option;
     }

@@ -39,13 +39,22 @@ static class GameRunner
             if (race is null)
                 return Fail(error, loadFailure ?? "no course could be loaded");
             race.LevelFinished = result => output.WriteLine(result.ToString());
+            // A designer's file: what --check would likely fail is said, and the course is played all the same.
+            if (options.CoursePath is not null)
+                foreach (var warning in Checking.CourseAdvice.Warnings(race.Courses[0]))
+                    error.WriteLine($"warning: {race.Courses[0].FileName}: {warning.Field}: {warning.Message}");
             // Only a window shows settings and plays sound; a headless run touches neither the user's folder nor the sound device.
             if (!options.Headless)
             {
                 // The player's own file: its problems are shown whether or not the log is.
                 race.SettingsFile = new SettingsFile(SettingsFile.DefaultPath(), message => error.WriteLine($"warning: {message}"));
                 race.Settings = race.SettingsFile.Load();
-                race.Sounds = SoundBank.Make();
+            }
+            // Made while the window opens and the logos show; the picture of a course needs neither.
+            if (!options.Headless && options.PlotPath is null)
+            {
+                race.Sounds = Task.Run(SoundBank.Make);
+                race.StartWarmup();
             }
         }
         if (race is not null && options.PlotPath is { } plotPath)
@@ -83,12 +92,16 @@ static class GameRunner
     {
         var loop = new FixedRateLoop(runtime);
         var display = new SimulatedDisplay(options.Fps, options.Jitter, options.Seed);
+        var startup = race is null ? null : new StartupTimer(runtime, window: false);
         string? failure = null;
         if (race is not null && options.Levels is { } levels)
         {
             long gameFrames = (long)levels * LevelSecondsLimit * GameFramesPerSecond;
             while (race.Results.Count < levels && (options.Frames is { } frames ? loop.DisplayFrames < frames : runtime.Time.FrameCount < gameFrames))
+            {
                 loop.RunDisplayFrame(display.NextFrameSeconds());
+                startup?.AfterFrame();
+            }
             if (race.Results.Count < levels)
                 failure = options.Frames is { } limit
                     ? $"the run stopped at --frames {limit} with {race.Results.Count} of {levels} levels finished; allow more frames or drop --frames"
@@ -98,7 +111,10 @@ static class GameRunner
         {
             int count = options.Frames ?? GameOptions.DefaultHeadlessFrames;
             for (int i = 0; i < count; i++)
+            {
                 loop.RunDisplayFrame(display.NextFrameSeconds());
+                startup?.AfterFrame();
+            }
         }
         runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"headless: {runtime.Time.FrameCount} frames ({runtime.Time.RealTime:0.00} s), components ticking: {runtime.TickingComponents}, tweens finished: {runtime.Tweens.Finished}"));
@@ -119,21 +135,21 @@ static class GameRunner
             UseDesktopInput = race?.AutopilotInput is null,
             Audio = race?.Sounds is not null,
         };
-        race?.StartWarmup();
         var host = new DesktopHost(runtime, settings);
         ScreenCapture.Serve(runtime, host.RequestScreenshot);
-        if (race is not null && options.Levels is { } levels)
+        var startup = race is null ? null : new StartupTimer(runtime, window: true);
+        // The last level's end screen stays up for a moment before the window closes.
+        double closeAt = double.PositiveInfinity;
+        host.AfterFrame = _ =>
         {
-            // The last level's end screen stays up for a moment before the window closes.
-            double closeAt = double.PositiveInfinity;
-            host.AfterFrame = _ =>
-            {
-                if (race.Results.Count >= levels && double.IsPositiveInfinity(closeAt))
-                    closeAt = runtime.Time.RealTime + EndScreenSeconds;
-                if (runtime.Time.RealTime >= closeAt)
-                    host.RequestStop();
-            };
-        }
+            startup?.AfterFrame();
+            if (race is null || options.Levels is not { } levels)
+                return;
+            if (race.Results.Count >= levels && double.IsPositiveInfinity(closeAt))
+                closeAt = runtime.Time.RealTime + EndScreenSeconds;
+            if (runtime.Time.RealTime >= closeAt)
+                host.RequestStop();
+        };
         string? failure = host.Run();
         if (failure is not null)
             return failure;

@@ -44,6 +44,77 @@ public static class CourseRules
             CheckRivalsOverGaps(course.Floors, course.Rivals, counted);
         if (pathSound && rivalsSound)
             CheckRivalStarts(course.Path, course.Rivals, counted);
+        if (floorsSound && pathSound)
+            CheckRides(course, counted);
+        if (floorsSound && pathSound && rivalsSound)
+            CheckRivalSlides(course, counted);
+    }
+
+    /// <summary>Units before a zip line's start where a rival may begin its slide (its pose change takes 0.5 s), and past its end where it must stop.</summary>
+    public const float SlideLeadIn = 20f;
+
+    /// <summary>How far a slide that leaves walking on the flat climbs before it stops: a cable rising more than this above its start strands a racer on it.</summary>
+    static readonly float SlideClimb = RacerFigures.LeaveSpeed * RacerFigures.LeaveSpeed / RacerFigures.ClimbSpeedSquaredPerUnit;
+
+    /// <summary>What a racer on a zip line lives through: one cable at a time, a cable that falls from end to end and never rises higher than a slide can climb.</summary>
+    static void CheckRides(CourseData course, Counted problems)
+    {
+        var curve = new SplineCurve(course.Path);
+        var zips = course.Ziplines;
+        for (int a = 0; a < zips.Count; a++)
+            for (int b = a + 1; b < zips.Count; b++)
+                if (zips[a].From < zips[b].To && zips[b].From < zips[a].To)
+                    problems.Add($"ziplines[{b}]", $"overlaps ziplines[{a}] ({Format(zips[a].From)} to {Format(zips[a].To)}): a racer rides one cable at a time, so the second is never reached; end one before the other starts");
+        for (int z = 0; z < zips.Count; z++)
+        {
+            float start = curve.Evaluate(zips[z].From).Y, end = curve.Evaluate(zips[z].To).Y;
+            float highest = HighestBetween(curve, zips[z].From, zips[z].To);
+            if (end >= start)
+                problems.Add($"ziplines[{z}]", $"does not fall along its length (the path under it goes from {Format(start)} up to {Format(end)} units high): a slide slows like a roll uphill; make the cable run downhill");
+            else if (highest > start + SlideClimb)
+                problems.Add($"ziplines[{z}]", $"rises {Format(highest - start)} units above its start on the way: a slide from walking climbs about {Format(SlideClimb)} and would stop on the cable");
+        }
+    }
+
+    static float HighestBetween(SplineCurve curve, double from, double to)
+    {
+        float highest = float.NegativeInfinity;
+        int count = Math.Max(2, (int)MathF.Ceiling(curve.LengthBetween(from, to) / 2f));
+        for (int k = 0; k <= count; k++)
+            highest = MathF.Max(highest, curve.Evaluate(from + (to - from) * k / count).Y);
+        return highest;
+    }
+
+    /// <summary>A rival slides only on a cable: it starts just before one and stops just after it, never on open floor.</summary>
+    static void CheckRivalSlides(CourseData course, Counted problems)
+    {
+        float length = new SplineCurve(course.Path).Length;
+        double leadIn = SlideLeadIn / length;
+        for (int r = 0; r < course.Rivals.Count; r++)
+        {
+            var events = course.Rivals[r].Events;
+            for (int k = 0; k < events.Count; k++)
+            {
+                if (events[k].Mode != RivalMode.Slide || (k > 0 && events[k - 1].Mode == RivalMode.Slide))
+                    continue;
+                double at = events[k].At;
+                ZiplineData? cable = null;
+                foreach (var zip in course.Ziplines)
+                    if (at >= zip.From - leadIn && at < zip.To)
+                        cable = zip;
+                if (cable is null)
+                {
+                    problems.Add($"rivals[{r}].events[{k}]", $"slides at {Format(at)}, on no zip line: the rival would slide on open floor; start a slide at most {Format(SlideLeadIn)} units before a cable");
+                    continue;
+                }
+                int next = k + 1;
+                while (next < events.Count && events[next].Mode == RivalMode.Slide)
+                    next++;
+                double stops = next < events.Count ? events[next].At : 1;
+                if (stops > cable.To + leadIn)
+                    problems.Add($"rivals[{r}].events[{k}]", $"the rival slides on past the end of the zip line at {Format(cable.To)} to {Format(stops)}: it would slide on open floor; end the slide with \"roll\" at most {Format(SlideLeadIn)} units past the cable's end");
+            }
+        }
     }
 
     /// <summary>How far right or left of the path a prop may stand on a track of <paramref name="width"/>.</summary>

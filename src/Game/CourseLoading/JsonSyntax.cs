@@ -4,7 +4,9 @@ namespace RollRace.Game.CourseLoading;
 
 /// <summary>
 /// Says in plain words what is wrong where a JSON parser stopped: the parser's own text speaks of
-/// its internals, so the problem is read from the characters around the place instead.
+/// its internals, so the problem is read from the characters around the place instead. The
+/// message gives the place and the kind of problem, never the file's own text: a file that is not
+/// JSON may be anything, and what it holds is not for a message to repeat.
 /// </summary>
 static class JsonSyntax
 {
@@ -24,12 +26,12 @@ static class JsonSyntax
         while (word > 0 && IsLetter(text[word - 1]))
             word--;
         if (word < offset && (word == 0 || !IsNumberPart(text[word - 1])))
-            return $"{Position(text, word)}: {NotAValue(text, word)}";
+            return $"{Position(text, word)}: {NotAValue}";
         int number = offset;
         while (number > 0 && IsNumberPart(text[number - 1]))
             number--;
         if (number < offset && offset < text.Length && IsNumberPart(text[offset]))
-            return $"{Position(text, number)}: \"{Word(text, number)}\" is not a number as JSON writes them";
+            return $"{Position(text, number)}: {NotANumber}";
         byte c = text[end];
         byte before = Previous(text, offset);
         string problem = (before, c) switch
@@ -42,10 +44,10 @@ static class JsonSyntax
             ((byte)'"', _) when container == '{' && IsFieldName(text, offset) => "a colon is missing after the field name",
             ((byte)'"' or (byte)']' or (byte)'}' or (byte)'e' or (byte)'l' or (>= (byte)'0' and <= (byte)'9'), _) when IsValueStart(c) && !IsWordAt(text, end) => "a comma is missing before this",
             (_, (byte)'"') => "a colon is missing after the field name",
-            _ when IsLetter(c) || c is (byte)'+' or (byte)'.' => NotAValue(text, end),
-            _ when c is (byte)'-' or (>= (byte)'0' and <= (byte)'9') => $"\"{Word(text, end)}\" is not a number as JSON writes them",
+            _ when IsLetter(c) || c is (byte)'+' or (byte)'.' => NotAValue,
+            _ when c is (byte)'-' or (>= (byte)'0' and <= (byte)'9') => NotANumber,
             _ when c == (byte)'/' => "a comment must start with // or /*",
-            _ => $"unexpected \"{(c < 0x20 || c >= 0x7F ? '?' : (char)c)}\"",
+            _ => "a character JSON does not expect here",
         };
         return $"{Position(text, end)}: {problem}";
     }
@@ -65,7 +67,9 @@ static class JsonSyntax
         return "text that is not closed where it should be";
     }
 
-    static string NotAValue(ReadOnlySpan<byte> text, int offset) => $"\"{Word(text, offset)}\" is not a value (text needs double quotes; the words are true, false and null)";
+    const string NotAValue = "a word that is not a value (text needs double quotes; the words are true, false and null)";
+
+    const string NotANumber = "a number not written as JSON writes them (no leading zeros, + signs, or points without digits on both sides)";
 
     /// <summary>Whether the text that ends just before <paramref name="offset"/> stands where an object has a field name.</summary>
     static bool IsFieldName(ReadOnlySpan<byte> text, int offset)
@@ -175,13 +179,4 @@ static class JsonSyntax
     static bool IsNumberPart(byte c) => c is (>= (byte)'0' and <= (byte)'9') or (byte)'.' or (byte)'-' or (byte)'+' or (byte)'e' or (byte)'E';
 
     static bool IsLetter(byte c) => c is (>= (byte)'a' and <= (byte)'z') or (>= (byte)'A' and <= (byte)'Z');
-
-    /// <summary>The run of word characters at <paramref name="offset"/>, cut short.</summary>
-    static string Word(ReadOnlySpan<byte> text, int offset)
-    {
-        int end = offset;
-        while (end < text.Length && end - offset < 16 && (IsLetter(text[end]) || text[end] is (byte)'+' or (byte)'-' or (byte)'.' or (>= (byte)'0' and <= (byte)'9')))
-            end++;
-        return System.Text.Encoding.ASCII.GetString(text[offset..Math.Max(end, offset + 1)]);
-    }
 }

@@ -21,4 +21,13 @@ public static class RacerFigures
 
     /// <summary>Path units between neighbouring racers' start places: the player at 0, rival i at (i + 1) × this.</summary>
     public const float StartSpacing = 10f;
+
+    /// <summary>How fast a roll or slide starts that leaves walking on the flat (the leave impulse over the mass, forward and up).</summary>
+    public const float LeaveSpeed = 40f;
+
+    /// <summary>What v² of a roll or slide gains per unit of drop (2g, less 6 % to the track)...</summary>
+    public const float DropSpeedSquaredPerUnit = 56f;
+
+    /// <summary>...and loses per unit of climb (2g, plus 6 %), as measured on the shipped courses.</summary>
+    public const float ClimbSpeedSquaredPerUnit = 64f;
 }

@@ -175,36 +175,13 @@ public static class DemoScene
         panel.DropText = Text(buttonObject, "Label", "", 54f);
     }
 
+    /// <summary>A filled rectangle; an opaque one takes presses.</summary>
     static SceneObject Image(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta, Color color, float cornerRadius)
     {
-        var created = parent.CreateChild(name);
-        var rect = created.AddComponent<UIRect>();
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.Pivot = pivot;
-        rect.SizeDelta = sizeDelta;
-        rect.AnchoredPosition = position;
-        var image = created.AddComponent<UIImage>();
-        image.Color = color;
-        image.CornerRadius = cornerRadius;
-        image.RaycastTarget = color.A > 0f;
-        return created;
+        var rect = UIElements.Rect(parent, name, anchorMin, anchorMax, pivot, position, sizeDelta);
+        UIElements.Image(rect, color, cornerRadius).RaycastTarget = color.A > 0f;
+        return rect.SceneObject;
     }
 
-    static UIText Text(SceneObject parent, string name, string text, float size)
-    {
-        var created = parent.CreateChild(name);
-        var rect = created.AddComponent<UIRect>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        // A new rectangle takes its node's position as placed; put it on its anchors instead.
-        rect.AnchoredPosition = Vector2.Zero;
-        var label = created.AddComponent<UIText>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = Color.White;
-        label.RaycastTarget = false;
-        return label;
-    }
+    static UIText Text(SceneObject parent, string name, string text, float size) => UIElements.Text(UIElements.Stretch(parent, name), text, size, Color.White);
 }

@@ -179,12 +179,7 @@ public static class MainInterface
 
         var score = Pill(topBar.SceneObject, "Score", top, new Vector2(0f, -340f), new Vector2(360f, 120f));
         var scoreText = UIElements.Text(UIElements.Stretch(score.SceneObject, "Text"), "0", 84f, ink);
-        var bump = score.SceneObject.AddComponent<UI_Scale>();
-        bump.scaleVal = 1.2f;
-        bump.tweenDuration = 0.12f;
-        bump.tweenType = EaseKind.OutQuad;
-        bump.usePingPong = true;
-        bump.loopCount = 1;
+        var bump = Bump(score.SceneObject, 1.2f, 0.12f);
         effects?.scoreTarget = score;
         var scoreUI = score.SceneObject.AddComponent<ScoreUI>();
         scoreUI.text = scoreText;
@@ -407,12 +402,7 @@ public static class MainInterface
         var rect = UIElements.Rect(bar, "Marker " + (index + 1), middle, Vector2.Zero, new Vector2(84f));
         var star = UIElements.Image(rect, dimStar);
         star.Sprite = new Sprite(Artwork.Star(96));
-        var bump = rect.SceneObject.AddComponent<UI_Scale>();
-        bump.scaleVal = 1.5f;
-        bump.tweenDuration = 0.18f;
-        bump.tweenType = EaseKind.OutQuad;
-        bump.usePingPong = true;
-        bump.loopCount = 1;
+        var bump = Bump(rect.SceneObject, 1.5f, 0.18f);
         var colour = rect.SceneObject.AddComponent<UI_Color>();
         colour.graphic = star;
         colour.fromColor = dimStar;
@@ -421,6 +411,18 @@ public static class MainInterface
         var marker = rect.SceneObject.AddComponent<LevelRankingBarElementUI>();
         marker.getAnimation = Group(rect.SceneObject, bump, colour);
         return marker;
+    }
+
+    /// <summary>A swell to <paramref name="scale"/> and back, once.</summary>
+    static UI_Scale Bump(SceneObject target, float scale, float duration)
+    {
+        var bump = target.AddComponent<UI_Scale>();
+        bump.scaleVal = scale;
+        bump.tweenDuration = duration;
+        bump.tweenType = EaseKind.OutQuad;
+        bump.usePingPong = true;
+        bump.loopCount = 1;
+        return bump;
     }
 
     static Button ActionButton(SceneObject panel, string name, string label, Vector2 position, Vector2 size, Color color)

@@ -7,13 +7,17 @@ namespace RollRace.Game.Interface;
 static class UIElements
 {
     /// <summary>A rectangle at <paramref name="anchor"/> of its parent (also its pivot), offset by <paramref name="position"/>.</summary>
-    public static UIRect Rect(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    public static UIRect Rect(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        Rect(parent, name, anchor, anchor, anchor, position, size);
+
+    /// <summary>A rectangle between two anchors of its parent, turned and placed about <paramref name="pivot"/>.</summary>
+    public static UIRect Rect(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
     {
         var created = parent.CreateChild(name);
         var rect = created.AddComponent<UIRect>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = anchor;
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.Pivot = pivot;
         rect.SizeDelta = size;
         rect.AnchoredPosition = position;
         return rect;

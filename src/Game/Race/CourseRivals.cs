@@ -11,7 +11,7 @@ public class CourseRivals : Component
 {
     public float[] speeds = [];
 
-    /// <summary>Called by the course before it places the racers.</summary>
+    /// <summary>Called as the course loads, while its physics world starts afresh: the rivals it leaves out never join.</summary>
     public void Apply(PlayingGameState playing)
     {
         playing.UseRivals(speeds.Length);

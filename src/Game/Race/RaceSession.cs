@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using RollRace.Engine;
 using RollRace.Game.Audio;
 using RollRace.Game.CourseLoading;
@@ -47,8 +48,8 @@ public sealed class RaceSession
     /// <summary>Where changed settings are saved; null keeps them in memory.</summary>
     public SettingsFile? SettingsFile { get; set; }
 
-    /// <summary>The sounds, made once for the run; null for a silent (headless) run.</summary>
-    public SoundBank? Sounds { get; set; }
+    /// <summary>The sounds, made once for the run (on a worker thread: synthesis takes a while); null for a silent (headless) run.</summary>
+    public Task<SoundBank>? Sounds { get; set; }
 
     /// <summary>Called with each finished level.</summary>
     public Action<RaceResult>? LevelFinished { get; set; }
@@ -94,17 +95,45 @@ public sealed class RaceSession
     }
 
     /// <summary>
-    /// Plays a hidden race on another thread until the race scene is built, so that the first
-    /// race does not stall while its code is compiled (see <see cref="RaceWarmup"/>). Called as
-    /// the boot scene starts.
+    /// Plays a hidden race on another thread while the boot scene shows, so that neither the race
+    /// scene's building nor the first race stalls while its code is compiled (see
+    /// <see cref="RaceWarmup"/>). Called as the run starts, before the window opens.
     /// </summary>
     public void StartWarmup() => warmup ??= RaceWarmup.Start(courses, Sounds);
 
+    /// <summary>
+    /// Builds the race scene. While a warm-up race runs, the building waits (in build steps, so
+    /// that the boot's frames go on) until the hidden race has built its scene and compiled the
+    /// code, and the scene goes live once the hidden race is over, or at most two seconds later.
+    /// </summary>
     public void Build(Scene scene)
     {
-        // The boot scene is over: a slow or busy machine waits a little longer for the warm-up to end.
-        warmup?.Finish(TimeSpan.FromSeconds(2), scene.Runtime.Log);
-        new MainScene(courses) { Settings = Settings, SettingsFile = SettingsFile, Sounds = Sounds }.Build(scene);
+        if (warmup is not { } hidden)
+        {
+            BuildRace(scene);
+            return;
+        }
+        scene.AddBuildStep(() => hidden.HasBuiltScene);
+        scene.AddBuildStep(() =>
+        {
+            BuildRace(scene);
+            var patience = Stopwatch.StartNew();
+            scene.AddBuildStep(() =>
+            {
+                if (patience.Elapsed > WarmupPatience)
+                    hidden.Stop();
+                hidden.ReportFault(scene.Runtime.Log);
+                return hidden.IsFinished || patience.Elapsed > WarmupPatience;
+            });
+            return true;
+        });
+    }
+
+    static readonly TimeSpan WarmupPatience = TimeSpan.FromSeconds(2);
+
+    void BuildRace(Scene scene)
+    {
+        new MainScene(courses) { Settings = Settings, SettingsFile = SettingsFile, Sounds = Sounds?.Result }.Build(scene);
         var tools = scene.CreateObject("Race tools");
         tools.AddComponent<StartupCollection>();
         var reporter = tools.AddComponent<RaceReporter>();

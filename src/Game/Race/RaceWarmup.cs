@@ -19,21 +19,22 @@ sealed class RaceWarmup
     const int FrameLimit = 60 * 60 * 5;
 
     readonly IReadOnlyList<CourseData> courses;
-    readonly SoundBank? sounds;
-    readonly ManualResetEventSlim finished = new();
+    readonly Task<SoundBank>? sounds;
+    volatile bool sceneBuilt;
+    volatile bool finished;
     volatile bool stopRequested;
     // Written by the warm-up thread before it sets finished; read after a successful wait.
     string? fault;
     bool faultReported;
 
-    RaceWarmup(IReadOnlyList<CourseData> courses, SoundBank? sounds)
+    RaceWarmup(IReadOnlyList<CourseData> courses, Task<SoundBank>? sounds)
     {
         this.courses = courses;
         this.sounds = sounds;
     }
 
     /// <param name="sounds">The real race's sounds, so that their code is warmed too; clips are only read, and this runtime plays nothing.</param>
-    public static RaceWarmup Start(IReadOnlyList<CourseData> courses, SoundBank? sounds)
+    public static RaceWarmup Start(IReadOnlyList<CourseData> courses, Task<SoundBank>? sounds)
     {
         var warmup = new RaceWarmup(courses, sounds);
         var thread = new Thread(warmup.Run) { IsBackground = true, Name = "Race warm-up" };
@@ -41,18 +42,19 @@ sealed class RaceWarmup
         return warmup;
     }
 
-    /// <summary>
-    /// Waits for the hidden race to end, at most <paramref name="timeout"/>, then stops it; a fault
-    /// of a race that ended goes to <paramref name="log"/> once, as a warning.
-    /// </summary>
-    public void Finish(TimeSpan timeout, Log log)
+    /// <summary>True once the hidden race scene is built (its building code compiled), or the warm-up is over.</summary>
+    public bool HasBuiltScene => sceneBuilt || finished;
+
+    /// <summary>True once the hidden race has ended (or stopped, or failed) and its garbage is collected.</summary>
+    public bool IsFinished => finished;
+
+    /// <summary>Ends the hidden race at its next frame.</summary>
+    public void Stop() => stopRequested = true;
+
+    /// <summary>Once the hidden race is finished, its fault (if any) goes to <paramref name="log"/>, once, as a warning.</summary>
+    public void ReportFault(Log log)
     {
-        if (!finished.Wait(timeout))
-        {
-            stopRequested = true;
-            return;
-        }
-        if (fault is null || faultReported)
+        if (!finished || fault is null || faultReported)
             return;
         faultReported = true;
         log.Warning($"The hidden warm-up race failed, so the first race compiles its code as it goes: {fault}");
@@ -68,6 +70,7 @@ sealed class RaceWarmup
             var session = new RaceSession(courses, PointerStrategy.Autopilot, seed: 0) { Sounds = sounds };
             runtime.Scenes.Register(MainScene.Name, session.Build);
             runtime.Scenes.LoadImmediately(MainScene.Name);
+            sceneBuilt = true;
             var host = new HeadlessHost(runtime);
             host.RunUntil(() => stopRequested || (session.Results.Count > 0 && GameInstance.GameflowMgr?.CurrentState is StartGameState), FrameLimit);
             fault = firstError.Message;
@@ -79,7 +82,7 @@ sealed class RaceWarmup
         }
         // Its garbage goes now, during the boot, rather than in the first race.
         GC.Collect();
-        finished.Set();
+        finished = true;
     }
 
     /// <summary>Drops everything but the first line of the first error (a caught exception's line names its type).</summary>

@@ -13,7 +13,7 @@ namespace RollRace.Game.Scenes;
 /// The race scene: the game instance with its loading screen, the gameflow manager with the four
 /// game states, the level and reset managers, the player controller, the following camera, the
 /// player and every rival a course may race (each course races as many as it declares), and the
-/// course templates in play order.
+/// course templates in play order (built in steps after the rest, one course each).
 /// </summary>
 public sealed class MainScene
 {
@@ -79,11 +79,18 @@ public sealed class MainScene
         var levels = managers.CreateChild("Levels").AddComponent<LevelManager>();
         var builder = new CourseBuilder(runtime, layers);
         var templates = new Level?[courses.Count];
+        // One course per build step: a template takes a few milliseconds, all of them at once
+        // would stall a frame of the boot scene.
         for (int i = 0; i < courses.Count; i++)
         {
-            var level = builder.Build(courses[i]);
-            level.levelIndex = i;
-            templates[i] = level;
+            int index = i;
+            scene.AddBuildStep(() =>
+            {
+                var level = builder.Build(courses[index]);
+                level.levelIndex = index;
+                templates[index] = level;
+                return true;
+            });
         }
         levels.levelTemplates = templates;
         var resets = managers.CreateChild("Resets").AddComponent<ResetableManager>();

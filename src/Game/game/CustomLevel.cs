@@ -26,19 +26,30 @@ public class CustomLevel : Level
     const float BelowGap = 30f;
     PlayingGameState? _playingGameState;
 
-    protected override void Begin()
+    /// <summary>
+    /// Sets the course up as soon as it is loaded: its rivals race, the race's world starts afresh
+    /// (nothing an earlier course, a retry or another number of rivals did may reach this race),
+    /// and the racers stand at the start.
+    /// </summary>
+    public void Prepare()
     {
-        base.Begin();
         _character = GameInstance.GetCharacter<MainCharacter>();
         _playingGameState = GameInstance.GameflowMgr?.GetGameState<PlayingGameState>(true);
+        Runtime.Random.Reseed(Runtime.Seed);
+        PhysicsWorld.Of(Runtime).Restart(ChooseRivals);
         if (_character.IsAlive())
             Place(_character, 0);
         if (_playingGameState is null)
             return;
-        GetComponent<CourseRivals>()?.Apply(_playingGameState);
         var bots = _playingGameState.ListOfBots;
         for (int i = 0; i < bots.Count; i++)
             Place(bots[i].Item1, i + 1);
+    }
+
+    void ChooseRivals()
+    {
+        if (_playingGameState is not null)
+            GetComponent<CourseRivals>()?.Apply(_playingGameState);
     }
 
     void Place(MainCharacter character, int index)

@@ -36,6 +36,26 @@ public abstract class RidingMode : State
         _ps?.Stop(ParticleStopBehavior.StopEmittingAndClear);
     }
 
+    /// <summary>How far below the roll the ground is looked for.</summary>
+    protected abstract float GroundReach { get; }
+
+    /// <summary>Starts the change to another mode (or the fall) that the course asks for here; false to stay.</summary>
+    protected abstract bool Leaves(CharacterData data);
+
+    /// <summary>Every frame: the finish wins, leaving the track loses, the course may end the mode, and otherwise the roll keeps to the ground.</summary>
+    protected override void Tick()
+    {
+        _character.SetUIProgression();
+        var data = _character.characterData;
+        if (ReachedFinish(data.rb.Velocity.Length(), data.pathProjector.Percent))
+            _character.Win();
+        else if (LeftTrack())
+            _character.CheckLose(LoseReason.OffTrack);
+        else if (!Leaves(data) && !_character.IsStateChanging)
+            FollowGround(GroundReach);
+        EndTick();
+    }
+
     /// <summary>The finish: the end of the path, or a sudden change of speed within its last 5 percent.</summary>
     protected bool ReachedFinish(float speed, double percent) => (MathF.Abs(speed - _speed) > 2f && percent >= 0.95f) || percent >= 1;
 

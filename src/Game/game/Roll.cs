@@ -10,20 +10,17 @@ public class Roll : RidingMode
         rig.printRollMesh.Node.LocalPosition = rig.printRollMeshLocalPosition;
     }
 
-    protected override void Tick()
+    protected override float GroundReach => 30f;
+
+    /// <summary>A zip line takes the roll up into a slide; where the floor ends, the roll falls.</summary>
+    protected override bool Leaves(CharacterData data)
     {
-        _character.SetUIProgression();
-        var data = _character.characterData;
-        if (ReachedFinish(data.rb.Velocity.Length(), data.pathProjector.Percent))
-            _character.Win();
-        else if (LeftTrack())
-            _character.CheckLose(LoseReason.OffTrack);
-        else if (data.hasZipline)
+        if (data.hasZipline)
             _character.MovePrintRoll(PlayerState.Slide);
         else if (!data.hasFloor)
             _character.CheckLose(LoseReason.Gap);
-        else if (!_character.IsStateChanging)
-            FollowGround(30f);
-        EndTick();
+        else
+            return false;
+        return true;
     }
 }

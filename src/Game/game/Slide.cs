@@ -14,18 +14,14 @@ public class Slide : RidingMode
         rig.printRollMesh.Node.LocalRotation = Quaternion.Identity;
     }
 
-    protected override void Tick()
+    protected override float GroundReach => 10f;
+
+    /// <summary>Past the zip line the slide comes down into a roll.</summary>
+    protected override bool Leaves(CharacterData data)
     {
-        _character.SetUIProgression();
-        var data = _character.characterData;
-        if (ReachedFinish(data.rb.Velocity.Length(), data.pathProjector.Percent))
-            _character.Win();
-        else if (LeftTrack())
-            _character.CheckLose(LoseReason.OffTrack);
-        else if (!data.hasZipline)
-            _character.MovePrintRoll(PlayerState.Roll);
-        else if (!_character.IsStateChanging)
-            FollowGround(10f);
-        EndTick();
+        if (data.hasZipline)
+            return false;
+        _character.MovePrintRoll(PlayerState.Roll);
+        return true;
     }
 }

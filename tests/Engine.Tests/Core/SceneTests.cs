@@ -95,6 +95,68 @@ public class SceneTests
         Assert.Equal("B", scenes.ActiveScene!.Name);
     }
 
+    [Fact]
+    public void Build_steps_run_one_per_frame_of_an_async_load_and_all_at_once_in_a_synchronous_one()
+    {
+        var host = new HeadlessHost(NewRuntime());
+        var scenes = host.Runtime.Scenes;
+        var record = new List<string>();
+        int waits = 0;
+        scenes.Register("A", scene => scene.CreateObject("a"));
+        scenes.Register("B", scene =>
+        {
+            record.Add("build");
+            scene.AddBuildStep(() => { record.Add("wait"); return ++waits == 2; });
+            scene.AddBuildStep(() =>
+            {
+                record.Add("first");
+                scene.AddBuildStep(() => { record.Add("added"); return true; });
+                return true;
+            });
+        });
+        scenes.LoadImmediately("A");
+
+        var operation = scenes.LoadSceneAsync("B")!;
+        var progress = new List<float>();
+        for (int i = 0; i < 6; i++)
+        {
+            host.RunFrame();
+            progress.Add(operation.Progress);
+            record.Add($"frame {i + 1}");
+        }
+
+        Assert.Equal(
+            ["build", "frame 1", "wait", "frame 2", "wait", "frame 3", "first", "frame 4", "added", "frame 5", "frame 6"],
+            record);
+        Assert.Equal([0f, 0f, 0f, 0f, 0.9f, 1f], progress);
+        Assert.Equal("B", scenes.ActiveScene!.Name);
+
+        record.Clear();
+        waits = 0;
+        Assert.NotNull(scenes.LoadImmediately("B"));
+        Assert.Equal(["build", "wait", "wait", "first", "added"], record);
+    }
+
+    [Fact]
+    public void A_build_step_that_throws_fails_the_load_and_the_current_scene_stays()
+    {
+        var log = new CapturingLogSink();
+        var host = new HeadlessHost(NewRuntime(log));
+        var scene = host.LoadScene("Good", s => s.CreateObject("x"));
+        host.Runtime.Scenes.Register("Bad", s =>
+        {
+            s.CreateObject("half built");
+            s.AddBuildStep(() => throw new InvalidOperationException("bad step"));
+        });
+
+        var operation = host.Runtime.Scenes.LoadSceneAsync("Bad")!;
+        host.RunFrames(3);
+
+        Assert.True(operation is { Failed: true, IsDone: true });
+        Assert.Same(scene, host.Runtime.Scenes.ActiveScene);
+        Assert.Contains("bad step", log.Entries[0].Message);
+    }
+
     class Counter : Component
     {
         public Action? OnInit;

@@ -201,4 +201,20 @@ public class ColliderTests
         Assert.Equal(4f, hit.Distance, 0.02f);
         Assert.Equal(1, log.Count(LogLevel.Warning));
     }
+
+    [Fact]
+    public void A_static_collider_Jitter_refuses_is_logged_and_the_frames_go_on()
+    {
+        var (host, scene, world) = PhysicsFixture.Create();
+        var log = new CapturingLogSink();
+        host.Runtime.Log.Sink = log;
+        scene.Build("broken floor", Vector3.Zero, o => o.AddComponent<BoxChainCollider>().Boxes = [new BoxSegment(new Vector3(float.NaN, 0, 0), Vector3.One)]);
+        var ball = scene.Ball("ball", new Vector3(0, 2, 0));
+
+        host.RunFrames(60);
+
+        Assert.True(ball.Node.Position.Y < 0f, "the ball falls through the floor that could not be built");
+        var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("BoxChainCollider on 'broken floor' cannot be built", error.Message, StringComparison.Ordinal);
+    }
 }

@@ -41,6 +41,13 @@ sealed class VirtualDisplay : IDisposable
         return new VirtualDisplay(server, ":" + number.Trim());
     }
 
+    /// <summary>Ends the server at once, as a crash would: its clients lose their connections.</summary>
+    public void Kill()
+    {
+        if (!server.HasExited)
+            server.Kill();
+    }
+
     public void Dispose()
     {
         if (!server.HasExited)

@@ -48,8 +48,9 @@ public class RaceTests
         var warmup = RaceWarmup.Start(alone.Courses, sounds: null);
         var beside = new RaceFixture();
         Assert.True(beside.RunLevels(1, seconds: 120), "the race did not end");
+        Assert.True(SpinWait.SpinUntil(() => warmup.IsFinished, TimeSpan.FromSeconds(60)), "the warm-up did not end");
         var log = new CapturingLogSink();
-        warmup.Finish(TimeSpan.FromSeconds(60), new Log { Sink = log });
+        warmup.ReportFault(new Log { Sink = log });
 
         Assert.Equal(alone.Reporter.Results[0], beside.Reporter.Results[0]);
         Assert.Equal(["started", "finished"], Tessaly.TessalySdk.Reports.Select(r => r.Kind));
@@ -64,15 +65,16 @@ public class RaceTests
         var faults = new (IReadOnlyList<CourseData> Courses, string Expected)[]
         {
             (new UnreadableCourses(), "InvalidOperationException: the list is gone"),
-            // A course the scene builds, whose level then fails in a hook: the runtime logs it and goes on.
-            ([courses[0] with { Width = float.NaN }], "Exception in "),
+            // A course the scene builds, whose floor then cannot be built: the physics logs it and goes on.
+            ([courses[0] with { Width = float.NaN }], "cannot be built (ArgumentException: "),
         };
         foreach (var (list, expected) in faults)
         {
             var warmup = RaceWarmup.Start(list, sounds: null);
+            Assert.True(SpinWait.SpinUntil(() => warmup.IsFinished, TimeSpan.FromSeconds(60)), "the warm-up did not end");
             var log = new CapturingLogSink();
-            warmup.Finish(TimeSpan.FromSeconds(60), new Log { Sink = log });
-            warmup.Finish(TimeSpan.FromSeconds(60), new Log { Sink = log });
+            warmup.ReportFault(new Log { Sink = log });
+            warmup.ReportFault(new Log { Sink = log });
 
             var warning = Assert.Single(log.Entries);
             Assert.Equal(LogLevel.Warning, warning.Level);

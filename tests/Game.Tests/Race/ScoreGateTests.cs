@@ -5,14 +5,14 @@ using RollRace.Engine;
 
 namespace RollRace.Game.Tests.Race;
 
-/// <summary>A score gate changes the score once per racer and race, and never after the racer's race is over.</summary>
+/// <summary>A score gate changes the score once per racer and race; no gate counts and no prop breaks after the racer's race is over.</summary>
 public class ScoreGateTests
 {
     static readonly CourseData course = new("Gates", [new Vector3(0, 0, 0), new Vector3(0, -20, 120), new Vector3(0, -40, 240)], 14f,
         StartWithFloor: true, StartWithZipline: false, Floors: [new PercentRange(0, 1)], Ziplines: [],
         Rivals: [], Ranking: [0f, 10f], RunOut: 30f,
         Gates: [new GateData(0.2, GateKind.Add, 10f, GateBand.Full), new GateData(0.25, GateKind.Multiply, 2f, GateBand.Full), new GateData(0.9, GateKind.Add, 5f, GateBand.Full)],
-        Props: []);
+        Props: [new PropData(0.95, PropKind.Crates, 0f)]);
 
     static float Score => GameInstance.GetManager<ScoreManager>()!.CurrentScore;
 
@@ -40,7 +40,7 @@ public class ScoreGateTests
     }
 
     [Fact]
-    public void A_gate_does_not_count_for_a_racer_whose_race_is_over_until_a_reset()
+    public void After_a_racer_s_race_is_over_no_gate_counts_and_no_prop_breaks_until_a_reset()
     {
         var race = Walk();
         var player = race.Player;
@@ -48,11 +48,16 @@ public class ScoreGateTests
         var gates = new List<ScoreGate>();
         level.SceneObject.GetComponentsInChildren(gates);
         var last = gates.Single(g => g.SceneObject.Name.Contains("+5", StringComparison.Ordinal)).GetComponent<Pickable>()!;
+        var prop = level.SceneObject.GetComponentInChildren<Destructible>()!;
 
         player.Lose(0);
         race.Host.RunFrame();
         last.Pick(player.SceneObject);
+        // As fast as a roll that smashes it, through its volume.
+        player.characterData.rb.Velocity = new Vector3(0f, 0f, 50f);
+        prop.breakPhysicsEvent!.onTriggerEnter.Raise(player.GetComponent<Collider>()!);
         Assert.Equal(0f, Score);
+        Assert.False(prop.IsBroken);
 
         GameInstance.GetManager<ResetableManager>()!.ResetAll();
         last.Pick(player.SceneObject);

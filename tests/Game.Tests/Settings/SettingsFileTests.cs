@@ -54,7 +54,7 @@ public sealed class SettingsFileTests : IDisposable
         { "fifo", "is not a regular file" },
         { "100 MB", "is larger than 64 KB" },
         { "directory", "is a directory" },
-        { "not JSON", "is not valid JSON (line 2, column 12: \"tru\" is not a value" },
+        { "not JSON", "is not valid JSON (line 2, column 12: a word that is not a value" },
         { "not UTF-8", "is not UTF-8 text (line 1, column 13)" },
         { "array", "is not a JSON object" },
     };

@@ -9,8 +9,9 @@ namespace Kolvane.Framework;
 /// lasts from the start of the fade-in to the end of the fade-out.
 /// </summary>
 /// <remarks>
-/// The next scene is built in the boot's first frame and held back until the fade-out ends, so
-/// that its start screen follows the logos at once instead of a blank backdrop while it builds.
+/// The next scene's load starts in the boot's first frame (a scene built in steps goes on
+/// building in the frames after) and is held back until the fade-out ends, so that its start
+/// screen follows the logos at once instead of a blank backdrop while it builds.
 /// </remarks>
 /// <remarks>
 /// Each logo's world-space scale grows by <see cref="scaleMultiplier"/>, whatever the canvas's

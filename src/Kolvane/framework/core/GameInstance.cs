@@ -74,30 +74,11 @@ public sealed class GameInstance : Component
     /// The first live persistent manager whose class is <paramref name="managerType"/> or, with
     /// <paramref name="considerSubclass"/>, derived from it; an earlier subclass beats a later exact match.
     /// </summary>
-    public static PersistentManager? GetPersistentManager(Type managerType, bool considerSubclass = true)
-    {
-        if (Live is not { } live)
-            return null;
-        foreach (var manager in live.managers)
-        {
-            if (!manager.IsAlive())
-                continue;
-            Type type = manager.GetType();
-            if (type == managerType || considerSubclass && type.IsSubclassOf(managerType))
-                return manager;
-        }
-        return null;
-    }
+    public static PersistentManager? GetPersistentManager(Type managerType, bool considerSubclass = true) =>
+        Live is { } live ? KindLookup.First(live.managers, managerType, considerSubclass) : null;
 
-    public static T? GetPersistentManager<T>(bool considerSubclass = true) where T : PersistentManager
-    {
-        if (Live is not { } live)
-            return null;
-        foreach (var manager in live.managers)
-            if (manager is T match && manager.IsAlive() && (considerSubclass || manager.GetType() == typeof(T)))
-                return match;
-        return null;
-    }
+    public static T? GetPersistentManager<T>(bool considerSubclass = true) where T : PersistentManager =>
+        Live is { } live ? KindLookup.First<T, PersistentManager>(live.managers, considerSubclass) : null;
 
     public static T? GetManager<T>(bool considerSubclass = true) where T : Manager
     {

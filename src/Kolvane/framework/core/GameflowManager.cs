@@ -59,26 +59,9 @@ public class GameflowManager : Component
     /// The first live entry of <see cref="managers"/> whose class is <paramref name="managerType"/>
     /// or, with <paramref name="considerSubclass"/>, derived from it; an earlier subclass beats a later exact match.
     /// </summary>
-    public Manager? GetManager(Type managerType, bool considerSubclass = true)
-    {
-        foreach (var manager in managers)
-        {
-            if (!manager.IsAlive())
-                continue;
-            Type type = manager.GetType();
-            if (type == managerType || considerSubclass && type.IsSubclassOf(managerType))
-                return manager;
-        }
-        return null;
-    }
+    public Manager? GetManager(Type managerType, bool considerSubclass = true) => KindLookup.First(managers, managerType, considerSubclass);
 
-    public T? GetManager<T>(bool considerSubclass = true) where T : Manager
-    {
-        foreach (var manager in managers)
-            if (manager is T match && manager.IsAlive() && (considerSubclass || manager.GetType() == typeof(T)))
-                return match;
-        return null;
-    }
+    public T? GetManager<T>(bool considerSubclass = true) where T : Manager => KindLookup.First<T, Manager>(managers, considerSubclass);
 
     public T? GetPlayerController<T>() where T : PlayerController => playerController.IsAlive() ? playerController as T : null;
 
@@ -87,15 +70,8 @@ public class GameflowManager : Component
     public T? GetUIManager<T>() where T : UIManager => uiManager.IsAlive() ? uiManager as T : null;
 
     /// <summary>The first live state of the machine, in discovery order, of class <typeparamref name="T"/> (or derived, with <paramref name="considerSubclasses"/>).</summary>
-    public T? GetGameState<T>(bool considerSubclasses = true) where T : GameState
-    {
-        if (!gameStateMachine.IsAlive())
-            return null;
-        foreach (var state in gameStateMachine.AllStates)
-            if (state is T match && state.IsAlive() && (considerSubclasses || state.GetType() == typeof(T)))
-                return match;
-        return null;
-    }
+    public T? GetGameState<T>(bool considerSubclasses = true) where T : GameState =>
+        gameStateMachine.IsAlive() ? KindLookup.First<T, State>(gameStateMachine.AllStates, considerSubclasses) : null;
 
     /// <summary>True when <paramref name="targetGameState"/> was entered; false without a target or a transition to it.</summary>
     public bool SwitchGameState(GameState? targetGameState)

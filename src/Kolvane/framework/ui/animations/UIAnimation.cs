@@ -8,20 +8,11 @@ namespace Kolvane.Framework;
 /// of its tweens in flight has finished.
 /// </summary>
 /// <remarks>
-/// Completion is notified in this order: <see cref="onCompleteCallback"/>, then
-/// <see cref="onCompleteUIAnimParamCallback"/>, then the editor-bound <see cref="onComplete"/>.
 /// Nothing checks whether the animation is already playing: playing it again starts a second set
 /// of tweens, and completion comes after the last of all of them.
 /// </remarks>
-public abstract class UIAnimation : Component
+public abstract class UIAnimation : CompletionNotifier<UIAnimation>
 {
-    public BoundEvent onComplete = new();
-
-    public readonly Event onCompleteCallback = new();
-
-    /// <summary>A group uses this slot to learn of its members' completion.</summary>
-    public readonly Event<UIAnimation> onCompleteUIAnimParamCallback = new();
-
     readonly HashSet<Tween> tweens = [];
 
     readonly Action<Tween> tweenCompleted;
@@ -54,32 +45,6 @@ public abstract class UIAnimation : Component
             NotifyCompletion();
     }
 
-    /// <summary>Replaces the plain completion callbacks with <paramref name="callback"/> (none when null).</summary>
-    public void SetOnComplete(Action? callback)
-    {
-        onCompleteCallback.Clear();
-        if (callback is not null)
-            onCompleteCallback.Add(callback);
-    }
-
-    /// <summary>Replaces the callbacks that receive the animation with <paramref name="callback"/> (none when null).</summary>
-    public void SetOnComplete(Action<UIAnimation>? callback)
-    {
-        onCompleteUIAnimParamCallback.Clear();
-        if (callback is not null)
-            onCompleteUIAnimParamCallback.Add(callback);
-    }
-
-    public void AddOnComplete(Action callback) => onCompleteCallback.Add(callback);
-
-    public void AddOnComplete(Action<UIAnimation> callback) => onCompleteUIAnimParamCallback.Add(callback);
-
-    /// <summary>Removes the last occurrence of <paramref name="callback"/>.</summary>
-    public void RemoveOnComplete(Action callback) => onCompleteCallback.Remove(callback);
-
-    /// <inheritdoc cref="RemoveOnComplete(Action)"/>
-    public void RemoveOnComplete(Action<UIAnimation> callback) => onCompleteUIAnimParamCallback.Remove(callback);
-
     /// <summary>
     /// Counts <paramref name="tween"/> among the tweens in flight. Its own on-complete, set before
     /// this call, runs first: a chain that starts its next step from there never looks finished
@@ -100,12 +65,5 @@ public abstract class UIAnimation : Component
         if (!tweens.Remove(tween) || tweens.Count > 0)
             return;
         NotifyCompletion();
-    }
-
-    void NotifyCompletion()
-    {
-        onCompleteCallback.Raise();
-        onCompleteUIAnimParamCallback.Raise(this);
-        onComplete.Invoke();
     }
 }

@@ -9,22 +9,15 @@ namespace Kolvane.Framework;
 /// <remarks>
 /// Playing takes over each started member's <see cref="UIAnimation.onCompleteUIAnimParamCallback"/>
 /// slot, discarding what was there. A member that declines to play, or starts nothing, is not
-/// waited for. Completion is notified in this order: <see cref="onCompleteCallback"/>,
-/// <see cref="onCompleteUIAnimParamCallback"/>, the editor-bound <see cref="onComplete"/>.
+/// waited for.
 /// </remarks>
-public class UIAnimationGroup : Component
+public class UIAnimationGroup : CompletionNotifier<UIAnimationGroup>
 {
     /// <summary>The members, played in list order; empty entries are skipped.</summary>
     public UIAnimation?[] animations = [];
 
-    public BoundEvent onComplete = new();
-
     /// <summary>Invoked at the end of every <see cref="ResetState"/>.</summary>
     public BoundEvent onResetState = new();
-
-    public readonly Event onCompleteCallback = new();
-
-    public readonly Event<UIAnimationGroup> onCompleteUIAnimParamCallback = new();
 
     readonly HashSet<UIAnimation> playingAnimations = [];
     readonly Action<UIAnimation> memberCompleted;
@@ -86,32 +79,6 @@ public class UIAnimationGroup : Component
         onResetState.Invoke();
     }
 
-    /// <summary>Replaces the plain completion callbacks with <paramref name="callback"/> (none when null).</summary>
-    public void SetOnComplete(Action? callback)
-    {
-        onCompleteCallback.Clear();
-        if (callback is not null)
-            onCompleteCallback.Add(callback);
-    }
-
-    /// <summary>Replaces the callbacks that receive the group with <paramref name="callback"/> (none when null).</summary>
-    public void SetOnComplete(Action<UIAnimationGroup>? callback)
-    {
-        onCompleteUIAnimParamCallback.Clear();
-        if (callback is not null)
-            onCompleteUIAnimParamCallback.Add(callback);
-    }
-
-    public void AddOnComplete(Action callback) => onCompleteCallback.Add(callback);
-
-    public void AddOnComplete(Action<UIAnimationGroup> callback) => onCompleteUIAnimParamCallback.Add(callback);
-
-    /// <summary>Removes the last occurrence of <paramref name="callback"/>.</summary>
-    public void RemoveOnComplete(Action callback) => onCompleteCallback.Remove(callback);
-
-    /// <inheritdoc cref="RemoveOnComplete(Action)"/>
-    public void RemoveOnComplete(Action<UIAnimationGroup> callback) => onCompleteUIAnimParamCallback.Remove(callback);
-
     void OnAnimationCompleted(UIAnimation animation)
     {
         // A member that completes outside a play of this group (played on its own, or cancelled
@@ -119,12 +86,5 @@ public class UIAnimationGroup : Component
         if (!playingAnimations.Remove(animation) || playingAnimations.Count > 0)
             return;
         NotifyCompletion();
-    }
-
-    void NotifyCompletion()
-    {
-        onCompleteCallback.Raise();
-        onCompleteUIAnimParamCallback.Raise(this);
-        onComplete.Invoke();
     }
 }

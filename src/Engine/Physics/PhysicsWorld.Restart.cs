@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using Jitter2;
+using Jitter2.Dynamics;
+
+namespace RollRace.Engine;
+
+// Starting over: what ran in the world before must not decide what runs next.
+public sealed partial class PhysicsWorld
+{
+    static readonly Comparison<Component> byCreation = static (a, b) => a.sequence.CompareTo(b.sequence);
+    readonly List<Rigidbody> rejoiningBodies = [];
+    readonly List<Collider> rejoiningColliders = [];
+
+    // The Jitter world a restart set aside, emptied at frame ends and used by the next restart.
+    World retired = new();
+
+    // While a restart sets the scene up, whatever joins waits to join in order with the rest.
+    bool restarting;
+
+    /// <summary>
+    /// Empties the Jitter world and lets every live rigid body and collider join again, at rest and
+    /// in the order their components were created. Jitter's ids, tree, pair list, contacts, islands
+    /// and sleep are then those of a world that never held anything else, so a course played after
+    /// others plays exactly as it does alone. A rigid body's Jitter body starts where it first
+    /// joined the world and is moved to its node at the next step, so that where the last level
+    /// left it leaves no trace in Jitter's tree. Contacts end without exit hooks; new ones begin
+    /// with the next step. Destroyed members that wait for the frame's end are let go at once.
+    /// <paramref name="setUp"/> runs before anything joins again: what it enables or disables
+    /// (a course's choice of racers) joins in order with the rest or stays out.
+    /// </summary>
+    /// <remarks>
+    /// The racers move to an empty Jitter world kept for this; the old one, with the last course's
+    /// thousands of shapes, is emptied a little at the end of each frame (see
+    /// <see cref="FrameEndBudget"/>), so that a reload costs no more than building the new course.
+    /// Queued changes are dropped: their members join the new world anew.
+    /// </remarks>
+    public void Restart(Action? setUp = null)
+    {
+        pending.Clear();
+        pendingDone = 0;
+        foreach (var rigidbody in bodies)
+        {
+            if (IsStaying(rigidbody))
+                rejoiningBodies.Add(rigidbody);
+            rigidbody.Detach();
+        }
+        foreach (var collider in colliders)
+        {
+            if (IsStaying(collider))
+                rejoiningColliders.Add(collider);
+            collider.Detach();
+        }
+        foreach (var rigidbody in forced)
+            rigidbody.forceQueued = false;
+        forced.Clear();
+        moved.Clear();
+        bodies.Clear();
+        colliders.Clear();
+        shapeOwners.Clear();
+        contacts.Clear();
+        EmptyRetired(long.MaxValue);
+        (world, retired) = (retired, world);
+        nextJoinId = 0;
+
+        restarting = true;
+        try
+        {
+            setUp?.Invoke();
+        }
+        finally
+        {
+            restarting = false;
+        }
+        rejoiningBodies.Sort(byCreation);
+        rejoiningColliders.Sort(byCreation);
+        foreach (var rigidbody in rejoiningBodies)
+            if (IsStaying(rigidbody))
+                Join(rigidbody, atFirstPose: true);
+        foreach (var collider in rejoiningColliders)
+            if (IsStaying(collider))
+                Join(collider);
+        rejoiningBodies.Clear();
+        rejoiningColliders.Clear();
+    }
+
+    /// <summary>
+    /// Takes the set-aside world's bodies out, last first, until the world is empty or the time is
+    /// up. A course's floor is one body of thousands of shapes: they go one by one, so that no
+    /// frame end overruns its budget by much.
+    /// </summary>
+    void EmptyRetired(long until)
+    {
+        var left = retired.RigidBodies;
+        while (left.Count > 1 && (until == long.MaxValue || Stopwatch.GetTimestamp() < until))
+        {
+            RigidBody last = left[left.Count - 1];
+            if (last == retired.NullBody)
+                last = left[left.Count - 2];
+            if (last.Shapes.Count > 1)
+                last.RemoveShape(last.Shapes[^1], MassInertiaUpdateMode.Preserve);
+            else
+                retired.Remove(last);
+        }
+    }
+
+    static bool IsStaying(Component member) => !member.IsDestroyed && member.IsActiveAndEnabled && member.SceneObject.IsLive;
+}
