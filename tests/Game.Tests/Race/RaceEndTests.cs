@@ -123,16 +123,20 @@ public class RaceEndTests
         Assert.Equal("No rival finished", Outcome.Message);
     }
 
-    [Fact]
-    public void Every_rival_idles_once_the_margin_is_known_the_one_that_finished_after_the_player_too()
+    [Theory]
+    [InlineData(true)]   // the player finishes first, the rivals roll on for the margin
+    [InlineData(false)]  // the player walks, a rolling rival wins
+    public void Every_rival_idles_once_the_race_is_decided_the_one_that_finished_too(bool playerFirst)
     {
-        var race = Start(hold: true);
-        Assert.True(race.Host.RunUntil(() => race.State is WinGameState, 60 * 30), "the player never finished");
+        var race = Start(hold: playerFirst);
         var rivals = Playing.ListOfBots;
+        if (playerFirst)
+            Assert.True(race.Host.RunUntil(() => race.State is WinGameState, 60 * 30), "the player never finished");
         foreach (var (rival, _) in rivals)
             rival.roll = true;
         Assert.True(race.RunLevels(1, seconds: 60), "the race did not end");
         Assert.True(Outcome.RivalName is not null, Outcome.Message);
+        Assert.Equal(playerFirst, Outcome.Won);
 
         var spins = rivals.Select(pair => pair.Item2.printRollsData.rollAnim.Node.LocalRotation).ToList();
         race.Host.RunFrames(30);
