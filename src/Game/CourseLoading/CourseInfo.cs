@@ -14,6 +14,9 @@ public sealed class CourseInfo : Component
     [Setting] public float fogStart = 320f;
     [Setting] public float fogEnd = 1300f;
 
+    /// <summary>A course generated past the shipped list (the Start panel says "new").</summary>
+    [Setting] public bool generated;
+
     protected override void Begin()
     {
         if (Runtime.Graphics.MainCamera is { } camera)

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using RollRace.Engine;
 using RollRace.Game.Audio;
 using RollRace.Game.CourseLoading;
+using RollRace.Game.Generation;
 using RollRace.Game.Settings;
 using RollRace.Game.Scenes;
 
@@ -14,7 +15,7 @@ namespace RollRace.Game.Race;
 /// </summary>
 public sealed class RaceSession
 {
-    readonly IReadOnlyList<CourseData> courses;
+    readonly List<CourseData> courses;
     readonly List<RaceResult> results = [];
     RaceWarmup? warmup;
 
@@ -23,14 +24,17 @@ public sealed class RaceSession
 
     internal RaceSession(IReadOnlyList<CourseData> courses, PointerStrategy? strategy, int seed)
     {
-        this.courses = courses;
+        this.courses = [.. courses];
         this.strategy = strategy;
         this.seed = seed;
         if (strategy is not null)
             AutopilotInput = new ScriptedInput();
     }
 
-    /// <summary>The courses in play order.</summary>
+    /// <summary>Makes the levels past the list when the settings ask for new courses; null (a single course, a test) plays only the list.</summary>
+    public GeneratedCourses? Generated { get; set; }
+
+    /// <summary>The courses in play order; generated levels join it as they are played.</summary>
     public IReadOnlyList<CourseData> Courses => courses;
 
     /// <summary>Records every racer's progress when set, for the course picture.</summary>
@@ -84,7 +88,11 @@ public sealed class RaceSession
         if (courses.Count == 0)
             return null;
         failure = null;
-        return new RaceSession(courses, strategy, seed);
+        var session = new RaceSession(courses, strategy, seed);
+        // Levels past the shipped list follow its numbering; a single course has no list to go on from.
+        if (coursePath is null)
+            session.Generated = new GeneratedCourses(session.courses);
+        return session;
     }
 
     /// <summary>Puts the boot scene (build index 0) and the main scene (index 1) on the runtime's scene list.</summary>
@@ -99,7 +107,7 @@ public sealed class RaceSession
     /// scene's building nor the first race stalls while its code is compiled (see
     /// <see cref="RaceWarmup"/>). Called as the run starts, before the window opens.
     /// </summary>
-    public void StartWarmup() => warmup ??= RaceWarmup.Start(courses, Sounds);
+    public void StartWarmup() => warmup ??= RaceWarmup.Start([.. courses], Sounds);
 
     /// <summary>
     /// Builds the race scene. While a warm-up race runs, the building waits (in build steps, so
@@ -133,7 +141,7 @@ public sealed class RaceSession
 
     void BuildRace(Scene scene)
     {
-        new MainScene(courses) { Settings = Settings, SettingsFile = SettingsFile, Sounds = Sounds?.Result }.Build(scene);
+        new MainScene(courses) { Settings = Settings, SettingsFile = SettingsFile, Sounds = Sounds?.Result, Generated = Generated }.Build(scene);
         var tools = scene.CreateObject("Race tools");
         tools.AddComponent<StartupCollection>();
         var reporter = tools.AddComponent<RaceReporter>();

@@ -5,6 +5,7 @@ using Kolvane.Modules;
 using RollRace.Engine;
 using RollRace.Game.Audio;
 using RollRace.Game.CourseLoading;
+using RollRace.Game.Generation;
 using RollRace.Game.Settings;
 
 namespace RollRace.Game.Scenes;
@@ -47,6 +48,9 @@ public sealed class MainScene
 
     /// <summary>Where changed settings are saved; null keeps them in memory.</summary>
     public SettingsFile? SettingsFile { get; init; }
+
+    /// <summary>The levels past the shipped list, when the run makes them; null plays only <see cref="courses"/>.</summary>
+    public GeneratedCourses? Generated { get; init; }
 
     /// <summary>The sounds to play; null makes a silent race (headless runs and most tests).</summary>
     public SoundBank? Sounds { get; init; }
@@ -101,9 +105,28 @@ public sealed class MainScene
 
         var pools = managers.CreateChild("Pools").AddComponent<TemplatePoolManager>();
 
-        var gameflow = AddGameflow(scene, controller, camera, [levels, resets, score, pools], rivals);
+        Manager[] all = [levels, resets, score, pools];
+        if (Generated is not null)
+            all = [.. all, AddNewCourses(scene, managers, builder)];
+        var gameflow = AddGameflow(scene, controller, camera, all, rivals);
         AddEffects(runtime, gameflow.SceneObject);
         MainInterface.Build(scene);
+    }
+
+    /// <summary>The maker of new courses, and the screen the player sees while one is still being proven.</summary>
+    NewCourses AddNewCourses(Scene scene, SceneObject managers, CourseBuilder builder)
+    {
+        var newCourses = managers.CreateChild("New courses").AddComponent<NewCourses>();
+        newCourses.courses = Generated;
+        newCourses.builder = builder;
+        var screen = scene.CreateObject("Preparing screen");
+        screen.AddComponent<Canvas>().SortOrder = 90;
+        screen.AddComponent<UIRect>();
+        UIElements.Image(UIElements.Stretch(screen, "Curtain"), new Color(0.06f, 0.08f, 0.14f)).RaycastTarget = true;
+        UIElements.Text(UIElements.Stretch(screen, "Text"), NewCourses.PreparingText, 60f, Color.White);
+        screen.SetActive(false);
+        newCourses.preparing = screen;
+        return newCourses;
     }
 
     static void AddGameInstance(Scene scene)

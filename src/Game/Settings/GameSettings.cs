@@ -2,9 +2,19 @@ using RollRace.Engine;
 
 namespace RollRace.Game.Settings;
 
+/// <summary>What comes after the last shipped level.</summary>
+public enum AfterLastLevel
+{
+    /// <summary>The first level again.</summary>
+    StartAgain,
+
+    /// <summary>Courses generated and proven one by one, the same for every player.</summary>
+    NewCourses,
+}
+
 /// <summary>
-/// The player's settings, kept between runs: sound, music, volume, the frame-rate overlay and
-/// reduce motion. Every change raises <see cref="Changed"/>. Components read them through the
+/// The player's settings, kept between runs: sound, music, volume, the frame-rate overlay,
+/// reduce motion and what follows the last level. Every change raises <see cref="Changed"/>. Components read them through the
 /// game instance: <c>GameInstance.GetPersistentManager&lt;SettingsManager&gt;()?.Settings</c>.
 /// </summary>
 public sealed class GameSettings
@@ -16,6 +26,7 @@ public sealed class GameSettings
     float volume = DefaultVolume;
     bool showFrameRate;
     bool reduceMotion;
+    AfterLastLevel afterLastLevel;
 
     public Event Changed { get; } = new();
 
@@ -56,6 +67,18 @@ public sealed class GameSettings
     {
         get => reduceMotion;
         set => Set(ref reduceMotion, value);
+    }
+
+    public AfterLastLevel AfterLastLevel
+    {
+        get => afterLastLevel;
+        set
+        {
+            if (afterLastLevel == value)
+                return;
+            afterLastLevel = value;
+            Changed.Raise();
+        }
     }
 
     /// <summary>What every sound is multiplied by: the volume, or nothing with the sound off.</summary>

@@ -147,6 +147,11 @@ public sealed class SettingsFile
                 return null;
             case "sound" or "music" or "showFrameRate" or "reduceMotion":
                 return "true or false";
+            case "afterLastLevel":
+                if (value.ValueKind != JsonValueKind.String || AfterLastLevelFrom(value.GetString()) is not { } after)
+                    return "\"startAgain\" or \"newCourses\"";
+                settings.AfterLastLevel = after;
+                return null;
             case "volume":
                 if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double volume) || volume is not (>= 0 and <= 1))
                     return "a number from 0 to 1";
@@ -193,7 +198,8 @@ public sealed class SettingsFile
               "music": {{Bool(settings.Music)}},
               "volume": {{settings.Volume:0.###}},
               "showFrameRate": {{Bool(settings.ShowFrameRate)}},
-              "reduceMotion": {{Bool(settings.ReduceMotion)}}
+              "reduceMotion": {{Bool(settings.ReduceMotion)}},
+              "afterLastLevel": "{{AfterLastLevelName(settings.AfterLastLevel)}}"
             """);
         foreach (var (name, value) in unknownFields)
             json.Append(",\n  ").Append(JsonSerializer.Serialize(name)).Append(": ").Append(value);
@@ -201,4 +207,13 @@ public sealed class SettingsFile
     }
 
     static string Bool(bool value) => value ? "true" : "false";
+
+    static AfterLastLevel? AfterLastLevelFrom(string? name) => name switch
+    {
+        "startAgain" => AfterLastLevel.StartAgain,
+        "newCourses" => AfterLastLevel.NewCourses,
+        _ => null,
+    };
+
+    static string AfterLastLevelName(AfterLastLevel value) => value == AfterLastLevel.NewCourses ? "newCourses" : "startAgain";
 }

@@ -31,7 +31,7 @@ static class SettingsInterface
 
     static SettingsPanel BuildPanel(SceneObject root, MainActionsController actions)
     {
-        var (panel, box) = UIElements.Modal(root, "Settings panel", new Vector2(900f, 1300f), boxColor);
+        var (panel, box) = UIElements.Modal(root, "Settings panel", new Vector2(900f, 1470f), boxColor);
         UIElements.Text(UIElements.Rect(box.SceneObject, "Title", top, new Vector2(0f, -40f), new Vector2(800f, 150f)), "Settings", 100f, ink);
 
         var settings = panel.AddComponent<SettingsPanel>();
@@ -42,6 +42,7 @@ static class SettingsInterface
         settings.volume = VolumeSlider(box.SceneObject, 2);
         settings.frameRate = Switch(box.SceneObject, "Show frame rate", 3);
         settings.reduceMotion = Switch(box.SceneObject, "Reduce motion", 4);
+        settings.afterLastLevel = Choice(box.SceneObject, "After the last level:", 5);
 
         var done = UIElements.Rect(box.SceneObject, "Done button", bottom, new Vector2(0f, 50f), new Vector2(660f, 150f));
         UIElements.Image(done, new Color(0.2f, 0.68f, 0.35f), 40f).RaycastTarget = true;
@@ -67,6 +68,19 @@ static class SettingsInterface
         image.RaycastTarget = true;
         var label = UIElements.Text(UIElements.Stretch(rect.SceneObject, "Label"), "ON", 60f, ink);
         return new SettingsPanel.Switch { button = rect.SceneObject.AddComponent<Button>(), image = image, label = label };
+    }
+
+    /// <summary>A switch between two named choices: a wider button, its label the choice.</summary>
+    static SettingsPanel.Switch Choice(SceneObject box, string name, int index)
+    {
+        var row = Row(box, name, index);
+        if (row.SceneObject.FindDescendant("Name")?.GetComponent<UIText>() is { } label)
+            label.FontSize = 48f;
+        var rect = UIElements.Rect(row.SceneObject, "Choice", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(320f, 120f));
+        var image = UIElements.Image(rect, Color.White, 60f);
+        image.RaycastTarget = true;
+        var text = UIElements.Text(UIElements.Stretch(rect.SceneObject, "Label"), "start again", 44f, ink);
+        return new SettingsPanel.Switch { button = rect.SceneObject.AddComponent<Button>(), image = image, label = text };
     }
 
     static Slider VolumeSlider(SceneObject box, int index)

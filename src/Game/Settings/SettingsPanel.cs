@@ -5,8 +5,8 @@ using RollRace.Engine;
 namespace RollRace.Game.Settings;
 
 /// <summary>
-/// The settings screen: four switches (sound, music, frame rate, reduce motion), the volume slider
-/// and Done. It shows the settings as they are, also when a key changes them while it is open.
+/// The settings screen: four switches (sound, music, frame rate, reduce motion), the volume slider,
+/// what comes after the last level, and Done. It shows the settings as they are, also when a key changes them while it is open.
 /// </summary>
 public class SettingsPanel : UIPanel
 {
@@ -19,6 +19,7 @@ public class SettingsPanel : UIPanel
     public Switch? frameRate;
     public Switch? reduceMotion;
     public Slider? volume;
+    public Switch? afterLastLevel;
     public Button? done;
     public MainActionsController? actions;
     public float popDuration = 0.25f;
@@ -34,6 +35,7 @@ public class SettingsPanel : UIPanel
         Hook(music, () => Flip(s => s.Music = !s.Music));
         Hook(frameRate, () => Flip(s => s.ShowFrameRate = !s.ShowFrameRate));
         Hook(reduceMotion, () => Flip(s => s.ReduceMotion = !s.ReduceMotion));
+        Hook(afterLastLevel, () => Flip(s => s.AfterLastLevel = s.AfterLastLevel == AfterLastLevel.NewCourses ? AfterLastLevel.StartAgain : AfterLastLevel.NewCourses));
         volume?.ValueChanged.Add(value =>
         {
             if (Settings is { } settings)
@@ -80,16 +82,18 @@ public class SettingsPanel : UIPanel
         Show(frameRate, settings.ShowFrameRate);
         Show(reduceMotion, settings.ReduceMotion);
         volume?.SetValueWithoutNotify(settings.Volume);
+        bool newCourses = settings.AfterLastLevel == AfterLastLevel.NewCourses;
+        Show(afterLastLevel, newCourses, newCourses ? "new courses" : "start again");
     }
 
-    static void Show(Switch? toggle, bool value)
+    static void Show(Switch? toggle, bool value, string? text = null)
     {
         if (toggle is null)
             return;
         if (toggle.image.IsAlive())
             toggle.image.Color = value ? on : off;
         if (toggle.label.IsAlive())
-            toggle.label.Text = value ? "ON" : "OFF";
+            toggle.label.Text = text ?? (value ? "ON" : "OFF");
     }
 
     /// <summary>An on/off switch: a button whose colour and label show the value.</summary>

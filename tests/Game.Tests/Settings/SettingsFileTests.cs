@@ -106,6 +106,22 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void After_the_last_level_is_start_again_unless_the_file_says_new_courses()
+    {
+        Assert.Equal(AfterLastLevel.StartAgain, Open().Load().AfterLastLevel);
+        File.WriteAllText(FilePath, """{ "afterLastLevel": "newCourses" }""");
+        var file = Open();
+        var settings = file.Load();
+        Assert.Equal(AfterLastLevel.NewCourses, settings.AfterLastLevel);
+        file.Save(settings);
+        Assert.Contains("\"afterLastLevel\": \"newCourses\"", File.ReadAllText(FilePath), StringComparison.Ordinal);
+
+        File.WriteAllText(FilePath, """{ "afterLastLevel": "forever" }""");
+        Assert.Equal(AfterLastLevel.StartAgain, Open().Load().AfterLastLevel);
+        Assert.Equal([$"the settings file {FilePath}: \"afterLastLevel\" must be \"startAgain\" or \"newCourses\": it takes its default, the other settings are kept."], warnings);
+    }
+
+    [Fact]
     public void A_linked_file_is_written_through_its_link_and_a_dangling_link_makes_its_target()
     {
         string target = Path.Combine(folder, "dotfiles", "rollrace.json");
