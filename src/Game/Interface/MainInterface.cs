@@ -62,13 +62,13 @@ public static class MainInterface
         effects?.popupLayer = UIElements.Stretch(root, PopupLayerName).Node;
 
         var layout = root.AddComponent<HudLayout>();
-        BuildStart(root, start, layout);
+        var startPanel = BuildStart(root, start, layout);
         BuildPlaying(root, playing, effects, layout);
         BuildWin(root, win, layout);
         BuildLose(root, lose, win, layout);
         var actions = BuildPause(root, gameflow);
         BuildGestures(root, win, actions);
-        SettingsInterface.Build(root, actions);
+        SettingsInterface.Build(root, actions, startPanel, actions.pausePanel!.box!.SceneObject);
         foreach (var name in (string[])["Pause panel", "Settings panel"])
             if (root.FindDescendant(name)?.FindDescendant(UIElements.BoxPlaceName)?.GetComponent<UIRect>() is { } place)
                 layout.boxes.Add(place);
@@ -129,7 +129,7 @@ public static class MainInterface
         swipe.actions = actions;
     }
 
-    static void BuildStart(SceneObject root, StartGameState start, HudLayout layout)
+    static SceneObject BuildStart(SceneObject root, StartGameState start, HudLayout layout)
     {
         var panel = UIElements.Stretch(root, "Start panel").SceneObject;
         // Places that the layout moves, holding the pieces that animate in them.
@@ -154,6 +154,7 @@ public static class MainInterface
         Finish<StartUIPanel>(panel, start, drop, pulse);
         layout.levelPlace = levelPlace;
         layout.hintPlace = hintPlace;
+        return panel;
     }
 
     static void BuildPlaying(SceneObject root, PlayingGameState playing, RaceEffects? effects, HudLayout layout)

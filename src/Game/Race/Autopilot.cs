@@ -9,25 +9,18 @@ namespace RollRace.Game.Race;
 /// Works the pointer through the scripted input, as a player's finger would: it taps to start,
 /// plays the race by its <see cref="Strategy"/>, and after a win takes the Next control (a retry
 /// after a loss). Playing to win, it knows only what a player can: the course (floors, zip lines,
-/// the path's heights, the gates) and its own racer's mode and speed. A roll's speed along the
-/// path follows from its energy (v² falls by 2g for each unit it climbs), so it holds while the
-/// roll stays faster than walking and releases before the roll would slow below it.
+/// the path's heights, the gates) and its own racer's mode and speed. It holds while the roll
+/// stays faster than walking and releases before the roll would slow below it
+/// (<see cref="RollSpeedModel"/>).
 /// </summary>
 public sealed class Autopilot : Component
 {
-    /// <summary>Spacing of the height table the roll's speed is predicted on.</summary>
-    const float Step = 2f;
-
     /// <summary>How far ahead a roll's speed is predicted.</summary>
     const float Horizon = 240f;
 
     /// <summary>A press is worth it when a roll at a little over walking speed stays faster than walking this long.</summary>
     const float PressWorthSeconds = 2.5f;
     const float PressMargin = 1.1f;
-
-    /// <summary>Share of the ideal gain (downhill) and of the ideal loss (uphill) a roll measures: contacts cost a little.</summary>
-    const float DropGain = 0.94f;
-    const float ClimbLoss = 1.06f;
 
     /// <summary>Extra distance to be in the right mode before a zip line or the finish.</summary>
     const float Slack = 6f;
@@ -56,7 +49,7 @@ public sealed class Autopilot : Component
     MainCharacter? pilotedPlayer;
     PrintRoll? rig;
     Walk? walkMode;
-    float[] heights = [];
+    RollSpeedModel speeds = new([0f]);
 
     /// <summary>Screen point pressed: the middle of the screen, clear of the panels' buttons.</summary>
     Vector2 PressPoint => Runtime.Graphics.ScreenSize * new Vector2(0.5f, 0.45f);
@@ -193,7 +186,7 @@ public sealed class Autopilot : Component
         {
             // Keep rolling unless the roll will slow below walking before a release could take effect.
             float bodyHeight = player.Node.Position.Y;
-            float slowAt = SlowsBelow(s, bodyHeight, speed, walk, gravity, Horizon);
+            float slowAt = speeds.SlowsBelow(s, bodyHeight, speed, walk, gravity, Horizon);
             return slowAt > changeDistance;
         }
 
@@ -202,67 +195,18 @@ public sealed class Autopilot : Component
         float kick = RacerFigures.LeaveImpulse / MathF.Max(data.rb.Mass, 1e-3f);
         float start = s + walk * switchTime;
         float worth = walk * PressWorthSeconds;
-        if (SlowsBelow(start, HeightAt(start), walk * PressMargin, walk, gravity, worth) < worth)
-            return HopsThrough(course, length, start, walk + kick, kick, gravity, gain: true);
-        return !HopsThrough(course, length, start, walk + kick, kick, gravity, gain: false);
-    }
-
-    /// <summary>
-    /// Distance from <paramref name="from"/> at which a roll of <paramref name="speed"/> at
-    /// <paramref name="height"/> would slow below <paramref name="walk"/>; beyond the horizon when it never does.
-    /// </summary>
-    float SlowsBelow(float from, float height, float speed, float walk, float gravity, float horizon)
-    {
-        float energy = speed * speed;
-        float floorSpeed = walk * walk * 1.05f;
-        float previous = height;
-        for (float d = Step; d <= horizon; d += Step)
-        {
-            if (from + d >= heights.Length * Step)
-                return float.PositiveInfinity;
-            float y = HeightAt(from + d);
-            float rise = y - previous;
-            energy -= 2f * gravity * rise * (rise > 0f ? ClimbLoss : DropGain);
-            previous = y;
-            if (energy < floorSpeed)
-                return d;
-        }
-        return float.PositiveInfinity;
-    }
-
-    /// <summary>Whether a hop started at <paramref name="start"/> passes a high gate that gains (or loses) score.</summary>
-    static bool HopsThrough(CourseData course, float length, float start, float speed, float kick, float gravity, bool gain)
-    {
-        // The hop climbs for kick/g seconds; a high gate met near its top is passed through.
-        float rising = kick / gravity;
-        float near = speed * rising * 0.3f, far = speed * rising * 1.5f;
-        for (int i = 0; i < course.Gates.Count; i++)
-        {
-            var gate = course.Gates[i];
-            if (gate.Band != GateBand.High)
-                continue;
-            bool isGain = gate.Kind == GateKind.Multiply ? gate.Value > 1f : gate.Value > 0f;
-            float ahead = (float)(gate.At * length) - start;
-            if (isGain == gain && ahead >= near && ahead <= far)
-                return true;
-        }
-        return false;
+        if (speeds.SlowsBelow(start, speeds.HeightAt(start), walk * PressMargin, walk, gravity, worth) < worth)
+            return RollSpeedModel.HopsThrough(course, length, start, walk + kick, kick, gravity, gain: true);
+        return !RollSpeedModel.HopsThrough(course, length, start, walk + kick, kick, gravity, gain: false);
     }
 
     void MeasureHeights(CourseData course, SplinePath path)
     {
         heightsCourse = course;
         float length = path.Length;
-        heights = new float[(int)(length / Step) + 1];
+        var heights = new float[(int)(length / RollSpeedModel.Step) + 1];
         for (int i = 0; i < heights.Length; i++)
-            heights[i] = path.Evaluate(Math.Min(1.0, i * Step / length)).Y;
-    }
-
-    float HeightAt(float distance)
-    {
-        float index = Math.Clamp(distance / Step, 0f, heights.Length - 1);
-        int i = (int)index;
-        int j = Math.Min(i + 1, heights.Length - 1);
-        return heights[i] + (heights[j] - heights[i]) * (index - i);
+            heights[i] = path.Evaluate(Math.Min(1.0, i * RollSpeedModel.Step / length)).Y;
+        speeds = new RollSpeedModel(heights);
     }
 }

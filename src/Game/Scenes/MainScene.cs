@@ -75,7 +75,7 @@ public sealed class MainScene
         for (int i = 0; i < CourseLayers.MaxRivals; i++)
             CharacterFactory.CreateRival(scene, rivals, Rivals[i].Label, Rivals[i], layers.Rivals[i], 20f);
 
-        var camera = AddCamera(scene, player);
+        var camera = AddCamera(scene, player, Settings);
         var controller = scene.CreateObject("Player controller").AddComponent<MainPlayerController>();
         controller.controlledCharacter = player;
 
@@ -109,7 +109,7 @@ public sealed class MainScene
         if (Generated is not null)
             all = [.. all, AddNewCourses(scene, managers, builder)];
         var gameflow = AddGameflow(scene, controller, camera, all, rivals);
-        AddEffects(runtime, gameflow.SceneObject);
+        AddEffects(runtime, gameflow.SceneObject, Settings);
         MainInterface.Build(scene);
     }
 
@@ -165,7 +165,7 @@ public sealed class MainScene
             scene.CreateObject("Sounds").AddComponent<RaceSounds>().bank = Sounds;
     }
 
-    static MainCameraController AddCamera(Scene scene, MainCharacter player)
+    static MainCameraController AddCamera(Scene scene, MainCharacter player, GameSettings settings)
     {
         var cameraObject = scene.CreateObject("Camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -179,6 +179,7 @@ public sealed class MainScene
         follow.Smoothing = 0.2f;
         var feel = cameraObject.AddComponent<CameraFeel>();
         feel.follow = follow;
+        feel.settings = settings;
         feel.baseFieldOfView = camera.FieldOfView;
         cameraObject.AddComponent<CameraClearance>();
         return cameraObject.AddComponent<MainCameraController>();
@@ -209,9 +210,9 @@ public sealed class MainScene
     }
 
     /// <summary>The pooled effects' templates: dust puffs, confetti and the floating gate values.</summary>
-    static void AddEffects(Runtime runtime, SceneObject gameflow)
+    static void AddEffects(Runtime runtime, SceneObject gameflow, GameSettings settings)
     {
-        gameflow.AddComponent<SlowMotion>();
+        gameflow.AddComponent<SlowMotion>().settings = settings;
         var effects = gameflow.AddComponent<RaceEffects>();
         effects.dustTemplate = ParticleTemplate(runtime, "Dust puff", new Color(0.85f, 0.8f, 0.7f, 0.8f), count: 14, speed: 5f, size: 1.1f, cone: 80f, gravity: 0.2f);
         effects.confettiTemplate = ParticleTemplate(runtime, "Confetti", new Color(1f, 0.85f, 0.25f), count: 90, speed: 20f, size: 0.5f, cone: 35f, gravity: 0.8f);

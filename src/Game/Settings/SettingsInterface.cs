@@ -7,7 +7,7 @@ namespace RollRace.Game.Settings;
 
 /// <summary>
 /// Adds the settings to the race interface: the settings panel over everything, a gear button on
-/// the Start panel and on the pause panel that opens it, and the frame-rate overlay.
+/// the Start panel and in the pause panel's box that opens it, and the frame-rate overlay.
 /// </summary>
 static class SettingsInterface
 {
@@ -19,13 +19,11 @@ static class SettingsInterface
     static readonly Vector2 bottom = new(0.5f, 0f);
     static readonly Vector2 topRight = new(1f, 1f);
 
-    public static void Build(SceneObject root, MainActionsController actions)
+    public static void Build(SceneObject root, MainActionsController actions, SceneObject startPanel, SceneObject pauseBox)
     {
         actions.settingsPanel = BuildPanel(root, actions);
-        if (root.FindDescendant("Start panel") is { } start)
-            Gear(start, new Vector2(-40f, -40f), 150f, actions);
-        if (root.FindDescendant("Pause panel")?.FindDescendant("Box") is { } pauseBox)
-            Gear(pauseBox, new Vector2(-30f, -30f), 130f, actions);
+        Gear(startPanel, new Vector2(-40f, -40f), 150f, actions);
+        Gear(pauseBox, new Vector2(-30f, -30f), 130f, actions);
         BuildFrameRate(root);
     }
 

@@ -17,6 +17,9 @@ public class CameraFeel : Component
     const float TeleportDistance = 5f;
 
     public SmoothFollow? follow;
+
+    /// <summary>The player's settings, from the scene: with reduced motion the view does not shake.</summary>
+    public GameSettings? settings;
     public float baseFieldOfView = 60f;
     /// <summary>Degrees added at <see cref="fastSpeed"/> and above.</summary>
     public float extraFieldOfView = 9f;
@@ -89,7 +92,7 @@ public class CameraFeel : Component
     /// <summary>Shakes the view if <paramref name="at"/> is near the player: harder the nearer.</summary>
     public void Shake(Vector3 at)
     {
-        if (Motion.Reduced || _player is null)
+        if (settings is { ReduceMotion: true } || _player is null)
             return;
         float distance = Vector3.Distance(at, _player.Position);
         if (distance >= shakeRange)

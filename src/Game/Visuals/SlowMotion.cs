@@ -11,6 +11,9 @@ namespace RollRace.Game.Visuals;
 public class SlowMotion : Component
 {
     public float playbackRate = 0.3f;
+
+    /// <summary>The player's settings, from the scene: with reduced motion the finish plays at full speed.</summary>
+    public GameSettings? settings;
     /// <summary>Game seconds of slow motion (real seconds are this over <see cref="playbackRate"/>).</summary>
     public float duration = 0.25f;
 
@@ -32,7 +35,7 @@ public class SlowMotion : Component
 
     void OnFinished()
     {
-        if (Motion.Reduced || _slowed || GameInstance.GameflowMgr?.GetGameState<PlayingGameState>()?.Winner is null)
+        if (settings is { ReduceMotion: true } || _slowed || GameInstance.GameflowMgr?.GetGameState<PlayingGameState>()?.Winner is null)
             return;
         _slowed = true;
         Runtime.Time.PlaybackRate = playbackRate;

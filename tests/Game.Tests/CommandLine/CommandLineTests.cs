@@ -79,11 +79,16 @@ public class CommandLineTests
     [InlineData("--count x", "--count wants a whole number, not \"x\".")]
     [InlineData("--ratio half", "--ratio wants a number, not \"half\".")]
     [InlineData("--pace sideways", "--pace wants one of slow, fast, not \"sideways\".")]
-    [InlineData("--pick c", "Argument 'c' not recognized. Must be one of: 'a' 'b'")]
+    // A check's own message stands, whatever its wording.
+    [InlineData("--pick c", "only a or b may be picked, not \"c\".")]
     public void Options_of_any_type_answer_a_bad_value_in_words(string line, string expected)
     {
         var pick = new System.CommandLine.Option<string>("--pick");
-        pick.AcceptOnlyFromAmong("a", "b");
+        pick.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string>() is { } value and not ("a" or "b"))
+                result.AddError($"only a or b may be picked, not \"{value}\".");
+        });
         var command = new System.CommandLine.RootCommand
         {
             new System.CommandLine.Option<int>("--count"), new System.CommandLine.Option<float?>("--ratio"),

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -62,16 +61,12 @@ public partial class CourseMutationTests(ITestOutputHelper output)
         var pcg = new PCG(1, 20261223);
         var accepted = new Dictionary<string, CourseData>();
         int rejected = 0;
-        double slowest = 0;
-        var clock = new Stopwatch();
-        // The first reads compile the reader; the slowest read is about reading.
         foreach (string valid in bases)
             Assert.Empty(CourseReader.Read("base.json", Encoding.UTF8.GetBytes(valid)).Errors);
         for (int i = 0; i < count; i++)
         {
             var (baseIndex, mutations) = mutants.Generate(pcg, null!, out _);
             byte[] mutant = Mutate(bases[baseIndex], mutations);
-            clock.Restart();
             CourseReadResult result;
             try
             {
@@ -82,7 +77,6 @@ public partial class CourseMutationTests(ITestOutputHelper output)
                 Assert.Fail($"mutant {i} threw {exception}\n{Encoding.UTF8.GetString(mutant)}");
                 throw;
             }
-            slowest = Math.Max(slowest, clock.Elapsed.TotalMilliseconds);
             if (result.Course is { } course)
             {
                 Assert.Empty(result.Errors);
@@ -102,7 +96,7 @@ public partial class CourseMutationTests(ITestOutputHelper output)
             Assert.True(race.Log.Count(Engine.LogLevel.Error) == 0, $"course {Fingerprint(course)}: {string.Join("\n", race.Log.Entries.Select(e => e.Message))}");
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{count} mutants: {rejected} rejected, {count - rejected} accepted ({accepted.Count} distinct courses raced {FramesPerAcceptedMutant} frames each); slowest read {slowest:0.0} ms"));
+            $"{count} mutants: {rejected} rejected, {count - rejected} accepted ({accepted.Count} distinct courses raced {FramesPerAcceptedMutant} frames each)"));
     }
 
     static byte[] Mutate(string text, Mutation[] mutations)

@@ -119,9 +119,9 @@ public class CourseReaderTests
     }
 
     [Fact]
-    public void A_gentle_bend_and_a_bridge_over_the_course_pass()
+    public void A_gentle_bend_passes()
     {
-        // Wider than the least radius everywhere; the track passes 30 units under itself nowhere, so it never meets itself.
+        // A bend to the side and back, wider than the least radius everywhere.
         string json = Valid.Replace("[[0, 0, 0], [0, -10, 100], [0, -20, 200], [0, -30, 300]]", "[[0, 0, 0], [0, -10, 100], [40, -20, 200], [40, -30, 300]]", StringComparison.Ordinal);
         var result = CourseReader.Read("test.json", json);
         Assert.Empty(result.Errors);

@@ -113,27 +113,24 @@ public class FeelTests
         Assert.True(race.Player.Progress > Coach.InputOpensAt);
     }
 
-    public static TheoryData<string, Vector3[], double, string[]> Courses => new()
+    public static TheoryData<string, Vector3[], double, string[], double, double> Courses => new()
     {
         // A long steady climb after a flat start: one RELEASE at its foot.
-        { "climb", [new(0, 0, 0), new(0, 0, 100), new(0, 30, 300), new(0, 30, 400)], -1, [CoachMarks.Release] },
+        { "climb", [new(0, 0, 0), new(0, 0, 100), new(0, 30, 300), new(0, 30, 400)], -1, [CoachMarks.Release], 0.18, 0.3 },
         // Downhill only, with a zip line: one HOLD where the zip line starts.
-        { "downhill", [new(0, 0, 0), new(0, -30, 200), new(0, -60, 400)], 0.5, [CoachMarks.Hold] },
+        { "downhill", [new(0, 0, 0), new(0, -30, 200), new(0, -60, 400)], 0.5, [CoachMarks.Hold], 0.5, 0.5 },
         // A bump too short to matter, and a gentle rise: nothing.
-        { "bumps", [new(0, 0, 0), new(0, 0, 100), new(0, 3, 110), new(0, 0, 120), new(0, 8, 400)], -1, [] },
+        { "bumps", [new(0, 0, 0), new(0, 0, 100), new(0, 3, 110), new(0, 0, 120), new(0, 8, 400)], -1, [], 0, 1 },
     };
 
     [Theory]
     [MemberData(nameof(Courses))]
-    public void Coach_marks_come_from_zip_lines_and_long_climbs(string name, Vector3[] path, double zipline, string[] expected)
+    public void Coach_marks_come_from_zip_lines_and_long_climbs(string name, Vector3[] path, double zipline, string[] expected, double atLeast, double atMost)
     {
         ZiplineData[] ziplines = zipline < 0 ? [] : [new ZiplineData(zipline, zipline + 0.1, 9f)];
         var marks = CoachMarks.Find(new SplineCurve(path), ziplines);
         Assert.True(expected.SequenceEqual(marks.Select(mark => mark.Text)), $"{name}: {string.Join(", ", marks)}");
-        if (name == "climb")
-            Assert.InRange(marks[0].At, 0.18, 0.3);
-        if (name == "downhill")
-            Assert.Equal(zipline, marks[0].At);
+        Assert.All(marks, mark => Assert.InRange(mark.At, atLeast, atMost));
     }
 
     [Fact]
@@ -196,7 +193,7 @@ public class FeelTests
         Vector3 still = CameraAfterWalk(shake: false);
         Assert.True(Vector3.Distance(shaken, still) < 1e-3f, $"{shaken} after a shake, {still} without");
 
-        Motion.Reduce(true);
+        GameInstance.GetPersistentManager<SettingsManager>()!.Settings.ReduceMotion = true;
         CameraFeel.Shake(GameInstance.GetCharacter<MainCharacter>()!.Node.Position);
         Assert.False(CameraFeel.IsShaking);
     }

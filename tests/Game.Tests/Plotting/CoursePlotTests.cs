@@ -1,4 +1,5 @@
 using RollRace.Game.CourseLoading;
+using SkiaSharp;
 
 namespace RollRace.Game.Tests.Plotting;
 
@@ -18,11 +19,34 @@ public class CoursePlotTests
         Assert.True(code == 0, error);
         Assert.StartsWith("level 1 win", output, StringComparison.Ordinal);
 
-        var (width, height) = PngSize(alone);
-        var (racedWidth, racedHeight) = PngSize(raced);
-        Assert.Equal(width, racedWidth);
+        using var drawn = SKBitmap.Decode(alone);
+        using var race = SKBitmap.Decode(raced);
+        Assert.Equal(drawn.Width, race.Width);
         // Two panels (top view, profile), and a third for the race.
-        Assert.Equal(height * 3 / 2, racedHeight);
+        Assert.Equal(drawn.Height * 3 / 2, race.Height);
+        // Each panel draws its own content, not only axes: the floor in the course's two, the walking and rolling racers in the race's.
+        int band = race.Height / 3;
+        var floor = new SKColor(0x4a, 0x6f, 0xa5);
+        Assert.True(Pixels(race, 0, band, floor) > 1000, "the top view shows no floor");
+        Assert.True(Pixels(race, band, 2 * band, floor) > 1000, "the profile shows no floor");
+        Assert.True(Pixels(race, 2 * band, 3 * band, new SKColor(0x2e, 0x9e, 0x48)) > 200, "the race shows no walking");
+        Assert.True(Pixels(race, 2 * band, 3 * band, new SKColor(0xe0, 0x8a, 0x1e)) > 200, "the race shows no rolling");
+        // The race keeps to its own band.
+        Assert.Equal(0, Pixels(race, 0, 2 * band, new SKColor(0xe0, 0x8a, 0x1e)));
+    }
+
+    /// <summary>The pixels of rows <paramref name="from"/> to <paramref name="to"/> within a few steps of <paramref name="colour"/> in each channel.</summary>
+    static int Pixels(SKBitmap picture, int from, int to, SKColor colour)
+    {
+        int count = 0;
+        for (int y = from; y < to; y++)
+            for (int x = 0; x < picture.Width; x++)
+            {
+                var c = picture.GetPixel(x, y);
+                if (Math.Abs(c.Red - colour.Red) <= 6 && Math.Abs(c.Green - colour.Green) <= 6 && Math.Abs(c.Blue - colour.Blue) <= 6)
+                    count++;
+            }
+        return count;
     }
 
     [Theory]
@@ -52,11 +76,5 @@ public class CoursePlotTests
         using var error = new StringWriter();
         int code = GameCommandLine.Run(args, output, error);
         return (code, output.ToString(), error.ToString());
-    }
-
-    static (int Width, int Height) PngSize(string file)
-    {
-        byte[] header = File.ReadAllBytes(file)[16..24];
-        return (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(4)));
     }
 }

@@ -13,9 +13,9 @@ namespace RollRace.Game.Tests.Race;
 /// </summary>
 public partial class CoursePlayCheckTests
 {
-    /// <summary>Random seeds played here; scripts/play-check.py plays twenty, of which at most two may win.</summary>
-    static readonly int[] randomSeeds = [1, 2, 3, 4];
-    const int RandomWinsAllowed = 1;
+    /// <summary>Random seeds played, as scripts/play-check.py plays them: at most two of twenty may win.</summary>
+    static readonly int[] randomSeeds = [.. Enumerable.Range(1, 20)];
+    const int RandomWinsAllowed = 2;
 
     [Fact]
     public void Every_listed_course_is_won_by_the_autopilot_in_a_close_race_and_lost_by_walking_holding_and_random_play()

@@ -73,7 +73,7 @@ public class FinishFeelTests
         RaceResult Race(bool reduced, out float lowestRate)
         {
             var race = new RaceFixture(courses: [CourseList.Load(CourseList.DefaultFolder).Courses[0]]);
-            Motion.Reduce(reduced);
+            GameInstance.GetPersistentManager<SettingsManager>()!.Settings.ReduceMotion = reduced;
             Assert.True(race.Host.RunUntil(() => race.State is WinGameState, 90 * 60), "the autopilot never won");
             lowestRate = 1f;
             for (int i = 0; i < 30; i++)
