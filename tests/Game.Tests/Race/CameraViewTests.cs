@@ -117,8 +117,12 @@ public class CameraViewTests
         var limbs = new List<MeshRenderer>();
         race.Player.SceneObject.FindDescendant("Body")!.GetComponentsInChildren(limbs);
         var rivals = new List<MeshRenderer>();
+        var names = new List<TextLabel>();
         foreach (var (rival, _) in GameInstance.GameflowMgr!.GetGameState<PlayingGameState>()!.ListOfBots)
+        {
             Pieces(rival.SceneObject, rivals);
+            names.Add(rival.SceneObject.GetComponentInChildren<TextLabel>()!);
+        }
         var pieces = new List<MeshRenderer>();
         var boxes = new List<Solid>();
         var cable = new List<Vector3>();
@@ -171,6 +175,18 @@ public class CameraViewTests
                 Vector2 from = Vector2.Max(min, new Vector2(screen.X, screen.Y)), to = Vector2.Min(max, new Vector2(screen.X + screen.Width, screen.Y + screen.Height));
                 if (depth > 0f && to.X > from.X && to.Y > from.Y && (to.X - from.X) * (to.Y - from.Y) > 0.25f * screen.Width * screen.Height)
                     filling.Add($"{NameOf(shape)} {where}");
+            }
+
+            // A name reads as a name: never a wall of letters.
+            foreach (var name in names)
+            {
+                Vector3 at = camera.WorldToScreenPoint(name.Node.Position);
+                if (!name.IsActiveAndEnabled || name.Color.A < 0.2f || at.Z <= 0f)
+                    continue;
+                float lineHeight = name.FontSize * screen.Height / (2f * at.Z * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+                bool onScreen = at.X > 0f && at.X < screen.Width && at.Y > 0f && at.Y < screen.Height;
+                if (onScreen && lineHeight > 0.08f * screen.Height)
+                    filling.Add($"{name.Text}'s name {where}");
             }
 
             if (race.State is not PlayingGameState)
