@@ -8,6 +8,7 @@ using RollRace.Bench.Scenarios;
 // display, e.g. under xvfb-run);
 // `-- scenario startup [runs]` launches the game in processes of its own and times its start
 // (the window part under xvfb-run);
+// `-- scenario generate [from] [count]` times the making of levels past the shipped list;
 // `-- --filter '*'` runs every BenchmarkDotNet benchmark; `-- --list flat` lists them.
 if (args is ["scenario", "steady"])
     return SteadyFrameScenario.Run();
@@ -17,6 +18,8 @@ if (args is ["scenario", "startup", ..])
     return StartupScenario.Run(args[2..]);
 if (args is ["scenario", "scaling"])
     return ScalingScenario.Run();
+if (args is ["scenario", "generate", ..])
+    return GenerationScenario.Run(args[2..]);
 if (args is ["scenario", "window-race", ..])
     return WindowRaceScenario.Run(args[2..]);
 if (args is ["scenario", "window", ..])

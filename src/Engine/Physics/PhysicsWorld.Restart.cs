@@ -14,6 +14,9 @@ public sealed partial class PhysicsWorld
     // The Jitter world a restart set aside, emptied at frame ends and used by the next restart.
     World retired = new();
 
+    /// <summary>Physics steps since the last <see cref="Restart"/>: a course's game frames (one step each) counted from its load.</summary>
+    public long StepsSinceRestart { get; private set; }
+
     // While a restart sets the scene up, whatever joins waits to join in order with the rest.
     bool restarting;
 
@@ -61,6 +64,7 @@ public sealed partial class PhysicsWorld
         EmptyRetired(long.MaxValue);
         (world, retired) = (retired, world);
         nextJoinId = 0;
+        StepsSinceRestart = 0;
 
         restarting = true;
         try

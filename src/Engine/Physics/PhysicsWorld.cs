@@ -124,6 +124,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             foreach (var rigidbody in bodies)
                 RefreshDamping(rigidbody);
         }
+        StepsSinceRestart++;
         contacts.BeginStep();
         SyncTransforms();
         foreach (var rigidbody in forced)

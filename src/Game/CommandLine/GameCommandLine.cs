@@ -73,6 +73,18 @@ public static class GameCommandLine
         HelpName = "FILE",
     };
 
+    static readonly Option<string?> record = new("--record")
+    {
+        Description = "Write a replay of each finished level to FILE (FILE-1, FILE-2… before the extension when the run has several levels)",
+        HelpName = "FILE",
+    };
+
+    static readonly Option<string?> replay = new("--replay")
+    {
+        Description = "Play the replay FILE (its course, seed and input) and check that the race is the same, frame by frame",
+        HelpName = "FILE",
+    };
+
     static readonly Option<int?> levels = new("--levels")
     {
         Description = "Stop after N finished levels, printing one line per level",
@@ -171,6 +183,8 @@ public static class GameCommandLine
         ["--vsync"] = "on or off",
         ["--strategy"] = "autopilot, never, always or random",
         ["--plot"] = "a file name",
+        ["--record"] = "a file name",
+        ["--replay"] = "a replay file name",
         ["--levels"] = $"1 to {LargestLevels}",
         ["--course"] = "a file name",
         ["--export-sounds"] = "a folder name",
@@ -279,6 +293,10 @@ public static class GameCommandLine
             return "--generate wants --out DIR, the folder to write the courses into.";
         if ((result.GetResult(from) is { Implicit: false } || result.GetValue(outFolder) is not null) && result.GetValue(generate) is null)
             return "--from and --out belong to --generate.";
+        if (result.GetValue(replay) is not null && (hasStrategy || result.GetValue(levels) is not null || result.GetResult(seed) is { Implicit: false } || result.GetValue(record) is not null || result.GetValue(plot) is not null || result.GetValue(demo)))
+            return "--replay plays the replay's own input, seed and single level; it takes no --autoplay, --strategy, --levels, --seed, --record, --plot or --demo.";
+        if (result.GetValue(record) is not null && (result.GetValue(demo) || result.GetValue(plot) is not null))
+            return "--record records races; --demo and --plot run none.";
         if (isHeadless && result.GetValue(levels) is not null && !hasStrategy)
             return "--headless --levels: nobody presses the pointer in a headless run, so no level would end; add --autoplay or --strategy S.";
         return null;
@@ -286,7 +304,7 @@ public static class GameCommandLine
 
     static RootCommand CreateCommand() => new("Roll Race: hold the pointer (mouse, touch or Space) to roll down the course, release it to walk.")
     {
-        headless, frames, seed, screenshot, shots, size, fullscreen, vsync, autoplay, strategy, levels, course, demo, plot, verbose, fps, jitter, exportSounds, check, tune, margin, generate, from, outFolder,
+        headless, frames, seed, screenshot, shots, size, fullscreen, vsync, autoplay, strategy, levels, course, demo, plot, record, replay, verbose, fps, jitter, exportSounds, check, tune, margin, generate, from, outFolder,
     };
 
     static GameOptions Read(ParseResult result)
@@ -305,6 +323,8 @@ public static class GameCommandLine
             VSync = result.GetValue(vsync) == "on",
             Strategy = result.GetValue(strategy) ?? (result.GetValue(autoplay) ? Race.PointerStrategy.Autopilot : null),
             PlotPath = result.GetValue(plot),
+            RecordPath = result.GetValue(record),
+            ReplayPath = result.GetValue(replay),
             Levels = result.GetValue(levels),
             CoursePath = result.GetValue(course),
             Demo = result.GetValue(demo),

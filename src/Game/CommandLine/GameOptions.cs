@@ -75,6 +75,12 @@ public sealed record GameOptions
     /// <summary>The folder the generated courses are written to.</summary>
     public string? OutPath { get; init; }
 
+    /// <summary>Write a replay of every finished level to this file (numbered -1, -2… when the run has several levels).</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this replay file: its course, seed and input, checking its checksums.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>Write the whole log, not only its errors.</summary>
     public bool Verbose { get; init; }
 }

@@ -1,7 +1,10 @@
 using System.Globalization;
 using RollRace.Engine;
 using RollRace.Engine.Raylib;
+using System.Security.Cryptography;
 using RollRace.Game.Audio;
+using RollRace.Game.CourseLoading;
+using RollRace.Game.Replays;
 using RollRace.Game.Settings;
 using RollRace.Game.Race;
 using RollRace.Game.Scenes;
@@ -29,16 +32,39 @@ static class GameRunner
             return Checking.CourseCommands.Tune(tunePath, options.TuneMargin, output, error);
         if (options.GenerateCount is { } generateCount)
             return Generation.GenerateCommand.Run(generateCount, options.GenerateFrom, options.OutPath ?? ".", output, error);
+        Replay? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            if (OpenReplay(replayPath, options, error, out replay) is not { } replayed)
+                return 1;
+            options = replayed;
+        }
         var runtime = new Runtime(options.Seed);
         var log = new CapturingLogSink { Next = new WriterLogSink(error, options.Verbose) };
         runtime.Log.Sink = log;
         RaceSession? race = null;
+        ReplayPlayer? player = null;
+        ReplayRecorder? recorder = null;
         if (buildScene is null && !options.Demo)
         {
             race = RaceSession.Load(runtime, options.CoursePath, options.Strategy, options.Seed, out string? loadFailure);
             if (race is null)
                 return Fail(error, loadFailure ?? "no course could be loaded");
-            race.LevelFinished = result => output.WriteLine(result.ToString());
+            if (replay is not null)
+            {
+                player = new ReplayPlayer(runtime, replay);
+                race.ReplayInput = player.Input;
+            }
+            if (options.RecordPath is { } recordPath)
+            {
+                string? coursePath = options.CoursePath;
+                recorder = new ReplayRecorder(runtime, recordPath, numbered: options.Levels != 1, course => coursePath ?? Path.Combine(CourseList.DefaultFolder, course.FileName)) { Courses = race.Courses };
+            }
+            race.LevelFinished = result =>
+            {
+                output.WriteLine(result.ToString());
+                recorder?.Finished(result);
+            };
             // A designer's file: what --check would likely fail is said, and the course is played all the same.
             if (options.CoursePath is not null)
                 foreach (var warning in Checking.CourseAdvice.Warnings(race.Courses[0]))
@@ -74,10 +100,16 @@ static class GameRunner
         if (runtime.Scenes.LoadImmediately(sceneName) is null)
             return Fail(error, $"the scene \"{sceneName}\" could not be built");
 
-        string? failure = options.Headless ? RunHeadless(runtime, options, race) : RunWindow(runtime, options, race);
+        string? failure = options.Headless ? RunHeadless(runtime, options, race, player) : RunWindow(runtime, options, race, player);
         runtime.FlushLog();
+        if (player?.DivergedAt is { } frame)
+            return Fail(error, $"the replay diverged at game frame {frame}");
+        if (replay is not null && race?.Results.Count > 0 && WithoutLevel(race.Results[0].ToString()) != WithoutLevel(replay.Result))
+            return Fail(error, $"the replay diverged after its last checksum: it ended \"{race.Results[0]}\", recorded \"{replay.Result}\"");
         if (failure is not null)
             return Fail(error, failure);
+        if (recorder?.Problem is { } recordProblem)
+            return Fail(error, recordProblem);
         int errors = log.Count(LogLevel.Error);
         if (errors > 0)
             return Fail(error, $"{errors} error{(errors == 1 ? " was" : "s were")} logged during the run (see above)");
@@ -88,7 +120,7 @@ static class GameRunner
     /// The window's frame logic on a simulated display; <c>--frames</c> counts displayed frames, as
     /// in the window, and the levels' own limit is game time, so a slow display gets as long.
     /// </summary>
-    static string? RunHeadless(Runtime runtime, GameOptions options, RaceSession? race)
+    static string? RunHeadless(Runtime runtime, GameOptions options, RaceSession? race, ReplayPlayer? player)
     {
         var loop = new FixedRateLoop(runtime);
         var display = new SimulatedDisplay(options.Fps, options.Jitter, options.Seed);
@@ -97,12 +129,12 @@ static class GameRunner
         if (race is not null && options.Levels is { } levels)
         {
             long gameFrames = (long)levels * LevelSecondsLimit * GameFramesPerSecond;
-            while (race.Results.Count < levels && (options.Frames is { } frames ? loop.DisplayFrames < frames : runtime.Time.FrameCount < gameFrames))
+            while (race.Results.Count < levels && player?.DivergedAt is null && (options.Frames is { } frames ? loop.DisplayFrames < frames : runtime.Time.FrameCount < gameFrames))
             {
                 loop.RunDisplayFrame(display.NextFrameSeconds());
                 startup?.AfterFrame();
             }
-            if (race.Results.Count < levels)
+            if (race.Results.Count < levels && player?.DivergedAt is null)
                 failure = options.Frames is { } limit
                     ? $"the run stopped at --frames {limit} with {race.Results.Count} of {levels} levels finished; allow more frames or drop --frames"
                     : $"{race.Results.Count} of {levels} levels finished in {levels * LevelSecondsLimit / 60} minutes of game time";
@@ -121,7 +153,7 @@ static class GameRunner
         return failure;
     }
 
-    static string? RunWindow(Runtime runtime, GameOptions options, RaceSession? race)
+    static string? RunWindow(Runtime runtime, GameOptions options, RaceSession? race, ReplayPlayer? player)
     {
         var settings = new WindowSettings
         {
@@ -132,7 +164,7 @@ static class GameRunner
             FrameLimit = options.Frames ?? 0,
             ScreenshotPath = options.ScreenshotPath,
             FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"),
-            UseDesktopInput = race?.AutopilotInput is null,
+            UseDesktopInput = race?.IsScripted is not true,
             Audio = race?.Sounds is not null,
         };
         var host = new DesktopHost(runtime, settings);
@@ -157,6 +189,8 @@ static class GameRunner
         {
             startup?.AfterFrame();
             shots?.AfterFrame();
+            if (player?.DivergedAt is not null)
+                host.RequestStop();
             if (race is null || options.Levels is not { } levels)
                 return;
             if (race.Results.Count >= levels && double.IsPositiveInfinity(closeAt))
@@ -198,6 +232,59 @@ static class GameRunner
         int errors = log.Count(LogLevel.Error);
         return errors > 0 ? Fail(error, $"{errors} error{(errors == 1 ? " was" : "s were")} logged during the run (see above)") : 0;
     }
+
+    /// <summary>
+    /// Reads the replay and finds its course: a shipped one, or the file given with --course, whose
+    /// bytes must be the ones recorded. The options become the replay's: its course, its seed, one level.
+    /// </summary>
+    static GameOptions? OpenReplay(string path, GameOptions options, TextWriter error, out Replay? replay)
+    {
+        var (read, problems) = ReplayReader.ReadFile(path);
+        replay = read;
+        foreach (string message in problems)
+            error.WriteLine($"error: replay rejected: {message}");
+        if (read is null)
+            return null;
+        string coursePath;
+        if (options.CoursePath is { } given)
+        {
+            if (Path.GetFileName(given) != read.Course)
+            {
+                Fail(error, $"the replay was recorded on {read.Course}, not on {CourseProblems.Escape(Path.GetFileName(given))}");
+                return null;
+            }
+            coursePath = given;
+        }
+        else
+        {
+            var shipped = CourseList.Load(CourseList.DefaultFolder).Courses;
+            if (!shipped.Any(course => course.FileName == read.Course))
+            {
+                Fail(error, $"the replay's course {CourseProblems.Escape(read.Course)} is not a shipped course; give its file with --course");
+                return null;
+            }
+            coursePath = Path.Combine(CourseList.DefaultFolder, read.Course);
+        }
+        var (bytes, problem) = CourseFile.Read(coursePath);
+        if (bytes is null)
+        {
+            Fail(error, $"the course {CourseProblems.Escape(read.Course)} {problem}");
+            return null;
+        }
+        if (Convert.ToHexStringLower(SHA256.HashData(bytes)) != read.CourseSha256)
+        {
+            Fail(error, $"the course {CourseProblems.Escape(read.Course)} has changed since the replay was recorded");
+            return null;
+        }
+        if (read.Instructions != Replay.CurrentInstructions)
+            error.WriteLine($"warning: the replay was recorded with {read.Instructions} vector instructions and plays here with {Replay.CurrentInstructions}: "
+                + "the physics rounds differently there (docs/ARCHITECTURE.md), so the race may diverge.");
+        if (read.Game != Replay.GameVersion)
+            error.WriteLine($"warning: the replay was recorded by version {CourseProblems.Escape(read.Game)} of the game; this is {Replay.GameVersion}.");
+        return options with { CoursePath = coursePath, Seed = read.Seed, Levels = 1 };
+    }
+
+    static string WithoutLevel(string line) => System.Text.RegularExpressions.Regex.Replace(line, @"^level \d+ ", "");
 
     static int Fail(TextWriter error, string message)
     {

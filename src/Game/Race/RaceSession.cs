@@ -43,6 +43,12 @@ public sealed class RaceSession
     /// <summary>The scripted input the strategy works; null when a person plays.</summary>
     public ScriptedInput? AutopilotInput { get; }
 
+    /// <summary>The scripted input a replay works (see <see cref="Replays.ReplayPlayer"/>); null otherwise.</summary>
+    public ScriptedInput? ReplayInput { get; set; }
+
+    /// <summary>Input comes from a script (the autopilot or a replay), not from a person.</summary>
+    public bool IsScripted => AutopilotInput is not null || ReplayInput is not null;
+
     /// <summary>Every finished level of the run, across reloads of the main scene.</summary>
     public IReadOnlyList<RaceResult> Results => results;
 
@@ -149,6 +155,8 @@ public sealed class RaceSession
         reporter.Courses = courses;
         if (Recording is not null)
             tools.AddComponent<RaceRecorder>().Recording = Recording;
+        if (ReplayInput is not null)
+            scene.Runtime.Input.Backend = ReplayInput;
         if (AutopilotInput is null)
             return;
         scene.Runtime.Input.Backend = AutopilotInput;
