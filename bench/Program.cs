@@ -1,3 +1,5 @@
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
 using RollRace.Bench.Scenarios;
 
@@ -24,5 +26,8 @@ if (args is ["scenario", "window-race", ..])
     return WindowRaceScenario.Run(args[2..]);
 if (args is ["scenario", "window", ..])
     return WindowScenario.Run(args[2..]);
-BenchmarkSwitcher.FromAssembly(typeof(SteadyFrameScenario).Assembly).Run(args);
+// Every job runs as the game runs: without tiered compilation (the generated benchmark project
+// does not take the setting from this one, so it is handed to every job's build).
+var gameMode = DefaultConfig.Instance.AddJob(Job.Default.WithArguments([new MsBuildArgument("/p:TieredCompilation=false")]).AsDefault());
+BenchmarkSwitcher.FromAssembly(typeof(SteadyFrameScenario).Assembly).Run(args, gameMode);
 return 0;

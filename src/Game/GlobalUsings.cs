@@ -12,6 +12,7 @@ global using RollRace.Game.Interface;
 global using RollRace.Game.Onboarding;
 global using RollRace.Game.Plotting;
 global using RollRace.Game.Race;
+global using RollRace.Game.Replays;
 global using RollRace.Game.Scenery;
 global using RollRace.Game.Scenes;
 global using RollRace.Game.Settings;

@@ -190,8 +190,9 @@ sealed class Lifecycle
         foreach (var component in sceneObject.Components)
             if (!component.IsDestroyed)
                 MarkDestroyed(component);
-        foreach (var child in sceneObject.Node.Children)
-            MarkDestroyed(child.SceneObject);
+        var children = sceneObject.Node.Children;
+        for (int i = 0; i < children.Count; i++)
+            MarkDestroyed(children[i].SceneObject);
     }
 
     void MarkDestroyed(Component component)
@@ -230,8 +231,9 @@ sealed class Lifecycle
     {
         foreach (var component in sceneObject.Components)
             End(component);
-        foreach (var child in sceneObject.Node.Children)
-            EndTree(child.SceneObject);
+        var children = sceneObject.Node.Children;
+        for (int i = 0; i < children.Count; i++)
+            EndTree(children[i].SceneObject);
     }
 
     void End(Component component)

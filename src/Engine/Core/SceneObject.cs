@@ -128,8 +128,9 @@ public sealed class SceneObject
             return null;
         if (GetComponent<T>() is { } own)
             return own;
-        foreach (var child in Node.Children)
-            if (child.SceneObject.GetComponentInChildren<T>(includeInactive) is { } found)
+        var children = Node.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.GetComponentInChildren<T>(includeInactive) is { } found)
                 return found;
         return null;
     }
@@ -140,8 +141,9 @@ public sealed class SceneObject
         if (IsDestroyed || (!includeInactive && !activeInHierarchy))
             return;
         GetComponents(results);
-        foreach (var child in Node.Children)
-            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        var children = Node.Children;
+        for (int i = 0; i < children.Count; i++)
+            children[i].SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     /// <summary>This object first, then each ancestor.</summary>
@@ -164,8 +166,9 @@ public sealed class SceneObject
             return null;
         if (Name == name)
             return this;
-        foreach (var child in Node.Children)
-            if (child.SceneObject.FindDescendant(name) is { } found)
+        var children = Node.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.FindDescendant(name) is { } found)
                 return found;
         return null;
     }
@@ -207,15 +210,17 @@ public sealed class SceneObject
     void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
-        foreach (var child in Node.Children)
-            child.SceneObject.SetSceneRecursive(scene);
+        var children = Node.Children;
+        for (int i = 0; i < children.Count; i++)
+            children[i].SceneObject.SetSceneRecursive(scene);
     }
 
     internal void UpdateActiveInHierarchy()
     {
         activeInHierarchy = activeSelf && (Parent is null || Parent.activeInHierarchy);
-        foreach (var child in Node.Children)
-            child.SceneObject.UpdateActiveInHierarchy();
+        var children = Node.Children;
+        for (int i = 0; i < children.Count; i++)
+            children[i].SceneObject.UpdateActiveInHierarchy();
     }
 
     public override string ToString() => $"'{Name}'";

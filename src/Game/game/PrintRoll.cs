@@ -28,6 +28,7 @@ public class PrintRoll : Component
 
     public PrintRollData printRollsData;
     long _upDownId;
+    PoseAnimation? _pose;
     Vector3 _localPosition;
     MainCharacter? _character;
 
@@ -62,11 +63,14 @@ public class PrintRoll : Component
 
     public void Rotation(PlayerState state, bool isRollRotation, float time, PlayerState nextState)
     {
-        var context = new PoseAnimation(this, state, isRollRotation, time, nextState);
+        // One pose animation runs at a time (a new one cancels the last), so one context and its
+        // two callbacks serve them all: a mode change allocates nothing.
+        _pose ??= new PoseAnimation(this);
+        _pose.Start(state, isRollRotation, time, nextState);
         Runtime.Tweens.Cancel(_upDownId);
-        _upDownId = Runtime.Tweens.Value(SceneObject, 0f, 1f, time, context.SetRotation)
+        _upDownId = Runtime.Tweens.Value(SceneObject, 0f, 1f, time, _pose.SetRotationCall)
             .SetEase(_switchEase)
-            .SetOnComplete(context.OnComplete)
+            .SetOnComplete(_pose.OnCompleteCall)
             .Id;
     }
 
@@ -83,25 +87,35 @@ public class PrintRoll : Component
         Node.LocalRotation = Euler.ToRotation(_slideToWalkRotation, 0f, 0f);
     }
 
-    /// <summary>One pose animation: its start and end, computed from the scene when it starts.</summary>
+    /// <summary>The pose animation: its start and end, computed from the scene when it starts.</summary>
     sealed class PoseAnimation
     {
         readonly PrintRoll rig;
-        readonly bool isRollRotation;
-        readonly PlayerState state;
-        readonly PlayerState nextState;
-        readonly float time;
-        readonly Node turned;
-        readonly Quaternion printRollAngleFrom;
-        readonly Quaternion printRollAngleTo;
-        readonly Vector3 characterMeshVectorFrom;
-        readonly Vector3 characterMeshVectorTo;
-        readonly Vector3 printRollVectorFrom;
-        readonly Vector3 printRollVectorTo;
+        bool isRollRotation;
+        PlayerState state;
+        PlayerState nextState;
+        float time;
+        Node turned = null!;
+        Quaternion printRollAngleFrom;
+        Quaternion printRollAngleTo;
+        Vector3 characterMeshVectorFrom;
+        Vector3 characterMeshVectorTo;
+        Vector3 printRollVectorFrom;
+        Vector3 printRollVectorTo;
 
-        public PoseAnimation(PrintRoll rig, PlayerState state, bool isRollRotation, float time, PlayerState nextState)
+        public PoseAnimation(PrintRoll rig)
         {
             this.rig = rig;
+            SetRotationCall = SetRotation;
+            OnCompleteCall = OnComplete;
+        }
+
+        public Action<float> SetRotationCall { get; }
+
+        public Action OnCompleteCall { get; }
+
+        public void Start(PlayerState state, bool isRollRotation, float time, PlayerState nextState)
+        {
             this.state = state;
             this.isRollRotation = isRollRotation;
             this.time = time;
@@ -127,7 +141,7 @@ public class PrintRoll : Component
             printRollVectorFrom = rig.Node.LocalPosition;
         }
 
-        public void SetRotation(float value)
+        void SetRotation(float value)
         {
             float v = MathX.Clamp01(value);
             rig.Node.LocalPosition = Vector3.Lerp(printRollVectorFrom, printRollVectorTo, v);
@@ -135,7 +149,7 @@ public class PrintRoll : Component
             turned.LocalRotation = MathX.Nlerp(printRollAngleFrom, printRollAngleTo, v);
         }
 
-        public void OnComplete()
+        void OnComplete()
         {
             if (nextState == PlayerState.None)
                 rig._character?.ChangeState(state);

@@ -24,6 +24,22 @@ public class EventTests
         new Event().Raise();
     }
 
+    [Fact]
+    public void Set_leaves_only_the_handler_given_or_none()
+    {
+        var calls = new List<string>();
+        var done = new Event<int>();
+        done.Add(v => calls.Add($"old {v}"));
+        done.Add(v => calls.Add($"older {v}"));
+        done.Set(v => calls.Add($"new {v}"));
+        done.Raise(1);
+        done.Set(null);
+        done.Raise(2);
+
+        Assert.Equal(["new 1"], calls);
+        Assert.Equal(0, done.Count);
+    }
+
     class Target : Component
     {
         public List<string> Calls = [];
