@@ -63,7 +63,7 @@ public sealed class Node
     public Vector3 Position
     {
         get => WorldMatrix.Translation;
-        set => LocalPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocal);
+        set => LocalPosition = Parent is null ? value : ExactMath.Transform(value, Parent.WorldToLocal);
     }
 
     public Quaternion Rotation
@@ -81,7 +81,7 @@ public sealed class Node
     /// <summary>World scale, ignoring skew from rotated non-uniform parents.</summary>
     public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
 
-    /// <summary>Local to world, row-vector layout (<c>Vector3.Transform(p, WorldMatrix)</c>).</summary>
+    /// <summary>Local to world, row-vector layout (<c>ExactMath.Transform(p, WorldMatrix)</c>).</summary>
     public Matrix4x4 WorldMatrix
     {
         get
@@ -89,28 +89,28 @@ public sealed class Node
             if (worldDirty)
             {
                 var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-                world = Parent is null ? local : local * Parent.WorldMatrix;
+                world = Parent is null ? local : ExactMath.Multiply(local, Parent.WorldMatrix);
                 worldDirty = false;
             }
             return world;
         }
     }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(WorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal => ExactMath.Invert(WorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
 
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Forward => ExactMath.Transform(Vector3.UnitZ, Rotation);
 
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => ExactMath.Transform(Vector3.UnitY, Rotation);
 
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Right => ExactMath.Transform(Vector3.UnitX, Rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+    public Vector3 TransformPoint(Vector3 local) => ExactMath.Transform(local, WorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+    public Vector3 InverseTransformPoint(Vector3 world) => ExactMath.Transform(world, WorldToLocal);
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 TransformDirection(Vector3 local) => ExactMath.Transform(local, Rotation);
 
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 InverseTransformDirection(Vector3 world) => ExactMath.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>As setting <see cref="Rotation"/> then <see cref="Position"/>, with one pass over the subtree.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -123,7 +123,7 @@ public sealed class Node
         else
         {
             localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
-            localPosition = Vector3.Transform(position, Parent.WorldToLocal);
+            localPosition = ExactMath.Transform(position, Parent.WorldToLocal);
         }
         MarkDirty();
     }

@@ -11,7 +11,7 @@ public static class Euler
     public static Quaternion ToRotation(Vector3 degrees) => ToRotation(degrees.X, degrees.Y, degrees.Z);
 
     public static Quaternion ToRotation(float x, float y, float z) =>
-        Quaternion.CreateFromYawPitchRoll(y * MathX.Deg2Rad, x * MathX.Deg2Rad, z * MathX.Deg2Rad);
+        ExactMath.FromYawPitchRoll(y * MathX.Deg2Rad, x * MathX.Deg2Rad, z * MathX.Deg2Rad);
 
     /// <summary>Euler degrees of a rotation, each in [0, 360), pitch kept within ±90.</summary>
     public static Vector3 FromRotation(Quaternion q)

@@ -44,7 +44,7 @@ public static class MathX
     {
         if (Quaternion.Dot(a, b) < 0f)
             b = Quaternion.Negate(b);
-        return Quaternion.Normalize(Quaternion.Lerp(a, b, t));
+        return Quaternion.Normalize(ExactMath.Lerp(a, b, t));
     }
 
     /// <summary>The point <paramref name="maxDistance"/> closer to the target, never overshooting.</summary>

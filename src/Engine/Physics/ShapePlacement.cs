@@ -19,13 +19,13 @@ readonly record struct ShapePlacement(Vector3 Translation, Quaternion Rotation, 
             return new ShapePlacement(Vector3.Zero, Quaternion.Identity, scale);
         Quaternion inverse = Quaternion.Inverse(body.Rotation);
         return new ShapePlacement(
-            Vector3.Transform(collider.Position - body.Position, inverse),
+            ExactMath.Transform(collider.Position - body.Position, inverse),
             Quaternion.Normalize(inverse * collider.Rotation),
             scale);
     }
 
     /// <summary>A point of the collider's space (scaled) in the body's frame.</summary>
-    public Vector3 TransformPoint(Vector3 local) => Translation + Vector3.Transform(local * Scale, Rotation);
+    public Vector3 TransformPoint(Vector3 local) => Translation + ExactMath.Transform(local * Scale, Rotation);
 
     /// <summary>Close enough that rebuilding the shapes would change nothing visible.</summary>
     public bool NearlyEquals(in ShapePlacement other) =>

@@ -87,7 +87,7 @@ public sealed class SplineCurve
     }
 
     /// <summary>The up of <see cref="EvaluateRotation"/>: +Y made perpendicular to the direction.</summary>
-    public Vector3 EvaluateUp(double percent) => Vector3.Transform(Vector3.UnitY, EvaluateRotation(percent));
+    public Vector3 EvaluateUp(double percent) => ExactMath.Transform(Vector3.UnitY, EvaluateRotation(percent));
 
     /// <summary>The rotation whose forward (+Z) is the direction and whose up leans to +Y.</summary>
     public Quaternion EvaluateRotation(double percent) => Node.LookRotation(EvaluateDirection(percent), Vector3.UnitY);

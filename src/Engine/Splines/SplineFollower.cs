@@ -71,7 +71,7 @@ public sealed class SplineFollower : Component
         Quaternion rotation = path.EvaluateRotation(percent);
         Vector3 position = path.Evaluate(percent);
         if (SideOffset != 0f)
-            position += Vector3.Transform(new Vector3(SideOffset, 0f, 0f), rotation);
+            position += ExactMath.Transform(new Vector3(SideOffset, 0f, 0f), rotation);
         if (mover is not null && (mover is not Component component || component.IsAlive()))
             mover.MoveAlongPath(position, rotation, jump);
         else

@@ -42,13 +42,13 @@ public sealed class SplinePath : Component
         points = [.. localPoints];
     }
 
-    public Vector3 Evaluate(double percent) => Vector3.Transform(Curve.Evaluate(percent), Node.WorldMatrix);
+    public Vector3 Evaluate(double percent) => ExactMath.Transform(Curve.Evaluate(percent), Node.WorldMatrix);
 
     /// <summary>World unit tangent in the direction of increasing percent.</summary>
-    public Vector3 EvaluateDirection(double percent) => Vector3.Transform(Curve.EvaluateDirection(percent), Node.Rotation);
+    public Vector3 EvaluateDirection(double percent) => ExactMath.Transform(Curve.EvaluateDirection(percent), Node.Rotation);
 
     /// <summary>World up: the node's up made perpendicular to the direction.</summary>
-    public Vector3 EvaluateUp(double percent) => Vector3.Transform(Curve.EvaluateUp(percent), Node.Rotation);
+    public Vector3 EvaluateUp(double percent) => ExactMath.Transform(Curve.EvaluateUp(percent), Node.Rotation);
 
     /// <summary>World rotation facing along the path (forward = direction, up = <see cref="EvaluateUp"/>).</summary>
     public Quaternion EvaluateRotation(double percent) => Quaternion.Normalize(Node.Rotation * Curve.EvaluateRotation(percent));
@@ -64,7 +64,7 @@ public sealed class SplinePath : Component
     }
 
     /// <summary>The percent of the path's point nearest to a world point; see <see cref="SplineCurve.Project"/> for the hint.</summary>
-    public double Project(Vector3 worldPoint, double hint = -1) => Curve.Project(Vector3.Transform(worldPoint, WorldToLocal()), hint);
+    public double Project(Vector3 worldPoint, double hint = -1) => Curve.Project(ExactMath.Transform(worldPoint, WorldToLocal()), hint);
 
     float Scale
     {
@@ -81,7 +81,7 @@ public sealed class SplinePath : Component
         var world = Node.WorldMatrix;
         if (world != invertedWorld)
         {
-            worldToLocal = Matrix4x4.Invert(world, out var inverse) ? inverse : Matrix4x4.Identity;
+            worldToLocal = ExactMath.Invert(world, out var inverse) ? inverse : Matrix4x4.Identity;
             invertedWorld = world;
         }
         return worldToLocal;

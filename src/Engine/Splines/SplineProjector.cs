@@ -37,7 +37,7 @@ public sealed class SplineProjector : Component
             return;
         Vector3 position = Node.Position;
         percent = Path.Project(position, percent);
-        Vector3 right = Vector3.Transform(Vector3.UnitX, Path.EvaluateRotation(percent));
+        Vector3 right = ExactMath.Transform(Vector3.UnitX, Path.EvaluateRotation(percent));
         SideOffset = Vector3.Dot(position - Path.Evaluate(percent), right);
     }
 }

@@ -103,7 +103,9 @@ static class GameRunner
         string? failure = options.Headless ? RunHeadless(runtime, options, race, player) : RunWindow(runtime, options, race, player);
         runtime.FlushLog();
         if (player?.DivergedAt is { } frame)
-            return Fail(error, $"the replay diverged at game frame {frame}");
+            return Fail(error, replay!.Instructions == Replay.CurrentInstructions
+                ? $"the replay diverged at game frame {frame}"
+                : $"the replay diverged at game frame {frame} (recorded with {replay.Instructions} vector instructions, played with {Replay.CurrentInstructions})");
         if (replay is not null && race?.Results.Count > 0 && WithoutLevel(race.Results[0].ToString()) != WithoutLevel(replay.Result))
             return Fail(error, $"the replay diverged after its last checksum: it ended \"{race.Results[0]}\", recorded \"{replay.Result}\"");
         if (failure is not null)
@@ -276,9 +278,6 @@ static class GameRunner
             Fail(error, $"the course {CourseProblems.Escape(read.Course)} has changed since the replay was recorded");
             return null;
         }
-        if (read.Instructions != Replay.CurrentInstructions)
-            error.WriteLine($"warning: the replay was recorded with {read.Instructions} vector instructions and plays here with {Replay.CurrentInstructions}: "
-                + "the physics rounds differently there (docs/ARCHITECTURE.md), so the race may diverge.");
         if (read.Game != Replay.GameVersion)
             error.WriteLine($"warning: the replay was recorded by version {CourseProblems.Escape(read.Game)} of the game; this is {Replay.GameVersion}.");
         return options with { CoursePath = coursePath, Seed = read.Seed, Levels = 1 };

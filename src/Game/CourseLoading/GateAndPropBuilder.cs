@@ -105,7 +105,7 @@ sealed class GateAndPropBuilder(Runtime runtime, CourseLayers layers, CourseLook
         var root = parent.CreateChild($"Prop {prop.Kind} at {prop.At:0.###}");
         root.Layer = layers.Events;
         Quaternion rotation = path.EvaluateRotation(prop.At);
-        root.Node.SetPositionAndRotation(path.Evaluate(prop.At) + Vector3.Transform(new Vector3(prop.Side, 0f, 0f), rotation), rotation);
+        root.Node.SetPositionAndRotation(path.Evaluate(prop.At) + ExactMath.Transform(new Vector3(prop.Side, 0f, 0f), rotation), rotation);
         var destructible = root.AddComponent<Destructible>();
         destructible.breakMask = LayerMask.Of([layers.Player, .. layers.Rivals]);
         destructible.minimumImpactToBreak = PropBreakSpeed;

@@ -38,8 +38,8 @@ sealed class TrackBuilder(CourseLayers layers, CourseLook look)
         foreach (var (start, end, from, to) in Segments(path, range.From, range.To))
         {
             var (center, rotation, length) = Span(start, end);
-            Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
-            Vector3 right = Vector3.Transform(Vector3.UnitX, rotation);
+            Vector3 up = ExactMath.Transform(Vector3.UnitY, rotation);
+            Vector3 right = ExactMath.Transform(Vector3.UnitX, rotation);
             var floor = new BoxSegment(center - up * (FloorThickness / 2f), new Vector3(width + 2f * WallThickness, FloorThickness, length + 0.2f), rotation);
             floorBoxes.Add(floor);
             // Neighbouring boxes overlap; the stripes stand a hair higher, so the overlap never flickers.
@@ -84,8 +84,8 @@ sealed class TrackBuilder(CourseLayers layers, CourseLook look)
         foreach (var (start, end, _, _) in Segments(path, zipline.From, zipline.To))
         {
             var (center, rotation, length) = Span(start, end);
-            Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
-            Vector3 right = Vector3.Transform(Vector3.UnitX, rotation);
+            Vector3 up = ExactMath.Transform(Vector3.UnitY, rotation);
+            Vector3 right = ExactMath.Transform(Vector3.UnitX, rotation);
             deckBoxes.Add(new BoxSegment(center - up * (RailThickness / 2f), new Vector3(width, RailThickness, length + 0.1f), rotation));
             Piece(deck, new BoxSegment(center + up * zipline.Height, new Vector3(0.3f, 0.3f, length + 0.1f), rotation), look.Cable);
             for (int side = -1; side <= 1; side += 2)
@@ -121,9 +121,9 @@ sealed class TrackBuilder(CourseLayers layers, CourseLook look)
         var edge = parent.CreateChild("Gap edge");
         Vector3 point = path.Evaluate(at);
         Quaternion rotation = path.EvaluateRotation(at);
-        Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
-        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        Vector3 right = Vector3.Transform(Vector3.UnitX, rotation);
+        Vector3 up = ExactMath.Transform(Vector3.UnitY, rotation);
+        Vector3 forward = ExactMath.Transform(Vector3.UnitZ, rotation);
+        Vector3 right = ExactMath.Transform(Vector3.UnitX, rotation);
         float across = width + 2f * WallThickness;
         Vector3 lip = point + forward * (floorSide * EdgeLipDepth / 2f) + up * (EdgeLipHeight / 2f);
         for (int i = 0; i < EdgeStripes; i++)
@@ -156,7 +156,7 @@ sealed class TrackBuilder(CourseLayers layers, CourseLook look)
 
         var cushion = parent.CreateChild("Cushion");
         cushion.Layer = layers.Wall;
-        Vector3 right = Vector3.Transform(Vector3.UnitX, rotation);
+        Vector3 right = ExactMath.Transform(Vector3.UnitX, rotation);
         var wall = new BoxSegment(end + direction * (course.RunOut + 1f) + new Vector3(0f, WallHeight, 0f), new Vector3(width + 2f * WallThickness, WallHeight * 2f, 2f), rotation);
         var boxes = new List<BoxSegment> { wall };
         for (int side = -1; side <= 1; side += 2)
@@ -185,7 +185,7 @@ sealed class TrackBuilder(CourseLayers layers, CourseLook look)
         for (int side = -1; side <= 1; side += 2)
         {
             var pole = parent.CreateChild("Flag pole");
-            pole.Node.SetPositionAndRotation(end + Vector3.Transform(new Vector3(side * (width / 2f + 2f), 0f, 0f), rotation), rotation);
+            pole.Node.SetPositionAndRotation(end + ExactMath.Transform(new Vector3(side * (width / 2f + 2f), 0f, 0f), rotation), rotation);
             look.LocalPiece(pole, new Vector3(0f, 4f, 0f), new Vector3(0.3f, 8f, 0.3f), look.Post);
             var flag = pole.CreateChild("Flag");
             flag.Node.LocalPosition = new Vector3(0f, 7f, 0f);

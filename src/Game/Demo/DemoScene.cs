@@ -45,7 +45,7 @@ public static class DemoScene
         AddStatic(course, "Slope", box, stone, slopeCenter, tilt, new Vector3(8f, 0.5f, 18f));
         for (int side = -1; side <= 1; side += 2)
         {
-            Vector3 center = slopeCenter + Vector3.Transform(new Vector3(side * 4.25f, 0.6f, 0f), tilt);
+            Vector3 center = slopeCenter + ExactMath.Transform(new Vector3(side * 4.25f, 0.6f, 0f), tilt);
             AddStatic(course, side < 0 ? "Left wall" : "Right wall", box, wall, center, tilt, new Vector3(0.5f, 1.2f, 18f));
         }
         AddStatic(course, "Ground", box, stone, new Vector3(0f, 0.75f, 12f), Quaternion.Identity, new Vector3(12f, 0.5f, 14f));

@@ -112,7 +112,7 @@ public class RacerLane : Component
             return;
         Vector3 position = Node.Position;
         double percent = path.Project(position, _projector.Percent);
-        Vector3 right = Vector3.Transform(Vector3.UnitX, path.EvaluateRotation(percent));
+        Vector3 right = ExactMath.Transform(Vector3.UnitX, path.EvaluateRotation(percent));
         float side = Vector3.Dot(position - path.Evaluate(percent), right);
         float across = Vector3.Dot(_body.Velocity, right);
         float steer = SteerStiffness * (_lane - side) - SteerDamping * across;

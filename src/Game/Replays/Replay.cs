@@ -30,9 +30,8 @@ public sealed record Replay(
     public static string GameVersion => typeof(Replay).Assembly.GetName().Version?.ToString() ?? "0";
 
     /// <summary>
-    /// The vector instructions this process computes with. The runtime's own vector maths rounds
-    /// differently with and without the AVX2 group (fused multiply-adds) and without any vector
-    /// instructions; AVX-512 changes nothing. See docs/ARCHITECTURE.md.
+    /// The vector instructions this process computes with, for a divergence to name: races agree
+    /// across them (the maths they would round differently goes through <see cref="Engine.ExactMath"/>).
     /// </summary>
     public static string CurrentInstructions =>
         Avx2.IsSupported ? "avx2" : Vector128.IsHardwareAccelerated ? "sse" : "scalar";

@@ -65,7 +65,7 @@ public class CameraClearance : Component
         for (int i = 0; i < _rivals.Count; i++)
         {
             var (rival, shapes, name, hidden) = _rivals[i];
-            bool hide = rival.SceneObject.ActiveSelf && InTheWay(rival.Node.Position + Vector3.Transform(racerMiddle, rival.Node.Rotation), focus, hidden);
+            bool hide = rival.SceneObject.ActiveSelf && InTheWay(rival.Node.Position + ExactMath.Transform(racerMiddle, rival.Node.Rotation), focus, hidden);
             if (hide == hidden)
                 continue;
             foreach (var shape in shapes)

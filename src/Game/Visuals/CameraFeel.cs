@@ -202,7 +202,7 @@ public class CameraFeel : Component
             // Two unrelated frequencies per axis: a jitter that never repeats in a shake's time.
             float t = (float)Runtime.Time.ElapsedTime;
             var sideways = new Vector3(MathF.Sin(t * 71f) + 0.5f * MathF.Sin(t * 113f), MathF.Sin(t * 89f + 1f) + 0.5f * MathF.Sin(t * 131f), 0f);
-            _shakeOffset = Vector3.Transform(amplitude * sideways, Node.Rotation);
+            _shakeOffset = ExactMath.Transform(amplitude * sideways, Node.Rotation);
             Node.Position += _shakeOffset;
         }
     }

@@ -34,7 +34,7 @@ public sealed class GroundShadow : Component
         if (still && _shadow is not null)
         {
             _shadow.Point = Node.Position;
-            _shadow.Normal = Vector3.Transform(Vector3.UnitY, Node.Rotation);
+            _shadow.Normal = ExactMath.Transform(Vector3.UnitY, Node.Rotation);
             _shadow.Strength = 1f;
         }
     }

@@ -144,8 +144,8 @@ public class PrintRoll : Component
         void SetRotation(float value)
         {
             float v = MathX.Clamp01(value);
-            rig.Node.LocalPosition = Vector3.Lerp(printRollVectorFrom, printRollVectorTo, v);
-            rig._characterMesh.Node.LocalPosition = Vector3.Lerp(characterMeshVectorFrom, characterMeshVectorTo, v);
+            rig.Node.LocalPosition = ExactMath.Lerp(printRollVectorFrom, printRollVectorTo, v);
+            rig._characterMesh.Node.LocalPosition = ExactMath.Lerp(characterMeshVectorFrom, characterMeshVectorTo, v);
             turned.LocalRotation = MathX.Nlerp(printRollAngleFrom, printRollAngleTo, v);
         }
 

@@ -29,7 +29,7 @@ public class CheckCommandTests
         Assert.True(code == 0, output + error);
         Assert.Contains("Meadow Start: 1472.8 units long", output, StringComparison.Ordinal);
         Assert.Contains("gate 3 +30     0.412        606.9        high", output, StringComparison.Ordinal);
-        Assert.Contains("autopilot   win 34.35 s, margin 1.67 s", output, StringComparison.Ordinal);
+        Assert.Contains("autopilot   win 34.0 s, margin 1.68 s", output, StringComparison.Ordinal);
         Assert.Contains("random wins at most 2 of 20      ok", output, StringComparison.Ordinal);
         Assert.EndsWith("The course is good." + Environment.NewLine, output, StringComparison.Ordinal);
     }

@@ -60,6 +60,17 @@ static class GameProcess
         return Run(start);
     }
 
+    /// <summary>Runs the game with no display, with these environment variables set.</summary>
+    public static (int Code, string Output, string Error) RunWithEnvironment(IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet", [GameDll, .. args]);
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
+        return Run(start);
+    }
+
     /// <summary>Runs the game on the given X display.</summary>
     public static (int Code, string Output, string Error) RunOnDisplay(string display, params string[] args)
     {

@@ -72,3 +72,31 @@ public class RaceRepeatabilityTests
         throw new ArgumentException($"{course.Name} is not a shipped course");
     }
 }
+
+/// <summary>The same race on any x64 machine: whichever vector instructions the runtime may use.</summary>
+public class InstructionSetTests
+{
+    [Fact]
+    public void A_recorded_race_replays_the_same_without_AVX_512_without_AVX2_and_without_vector_instructions()
+    {
+        string folder = Directory.CreateTempSubdirectory("rollrace-isa-").FullName;
+        try
+        {
+            // Meadow Start: a prop's pieces, children of the prop, fly off mid-race; their world
+            // poses came out a bit apart without AVX2 before the maths went through ExactMath.
+            string replay = Path.Combine(folder, "r.json");
+            var (code, _, error) = Desktop.GameProcess.RunWithoutDisplay("--headless", "--autoplay", "--levels", "1", "--record", replay);
+            Assert.True(code == 0, error);
+            var settings = new (string Name, string Value)[] { ("DOTNET_EnableAVX512F", "0"), ("DOTNET_EnableAVX2", "0"), ("DOTNET_EnableHWIntrinsic", "0") };
+            Parallel.ForEach(settings, setting =>
+            {
+                var (replayCode, output, replayError) = Desktop.GameProcess.RunWithEnvironment(new Dictionary<string, string> { [setting.Name] = setting.Value }, "--headless", "--replay", replay);
+                Assert.True(replayCode == 0, $"{setting.Name}=0: {output}{replayError}");
+            });
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
