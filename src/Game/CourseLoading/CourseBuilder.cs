@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kolvane.Modules;
 using RollRace.Engine;
-using RollRace.Game.Scenery;
 
 namespace RollRace.Game.CourseLoading;
 

@@ -69,6 +69,7 @@ public static class MainInterface
         var actions = BuildPause(root, gameflow);
         BuildGestures(root, win, actions);
         SettingsInterface.Build(root, actions, startPanel, actions.pausePanel!.box!.SceneObject);
+        SpeakerSign.Build(root);
         foreach (var name in (string[])["Pause panel", "Settings panel"])
             if (root.FindDescendant(name)?.FindDescendant(UIElements.BoxPlaceName)?.GetComponent<UIRect>() is { } place)
                 layout.boxes.Add(place);
