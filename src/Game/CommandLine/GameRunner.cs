@@ -175,11 +175,25 @@ static class GameRunner
         var host = new DesktopHost(runtime, settings);
         ScreenCapture.Serve(runtime, host.RequestScreenshot);
         var startup = race is null ? null : new StartupTimer(runtime, window: true);
+        CourseShots? shots = null;
+        if (race is not null && options.ShotsFolder is { } folder)
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return $"--shots: the folder {folder} cannot be made: {e.Message}";
+            }
+            shots = new CourseShots(runtime, race.Courses, folder);
+        }
         // The last level's end screen stays up for a moment before the window closes.
         double closeAt = double.PositiveInfinity;
         host.AfterFrame = _ =>
         {
             startup?.AfterFrame();
+            shots?.AfterFrame();
             if (player?.DivergedAt is not null)
                 host.RequestStop();
             if (race is null || options.Levels is not { } levels)

@@ -73,6 +73,10 @@ public static class MainInterface
         foreach (var name in (string[])["Pause panel", "Settings panel"])
             if (root.FindDescendant(name)?.FindDescendant(UIElements.BoxPlaceName)?.GetComponent<UIRect>() is { } place)
                 layout.boxes.Add(place);
+        var fade = scene.CreateObject("Scene fade");
+        fade.AddComponent<Canvas>().SortOrder = 100;
+        fade.AddComponent<UIRect>();
+        fade.AddComponent<SceneFadeIn>().cover = UIElements.Image(UIElements.Stretch(fade, "Cover"), BootScene.Backdrop);
         root.AddComponent<WorldTextCover>().panels =
             [root.FindDescendant("Win panel"), root.FindDescendant("Lose panel"), root.FindDescendant("Pause panel"), root.FindDescendant("Settings panel")];
     }

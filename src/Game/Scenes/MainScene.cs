@@ -197,6 +197,7 @@ public sealed class MainScene
         feel.follow = follow;
         feel.settings = settings;
         feel.baseFieldOfView = camera.FieldOfView;
+        cameraObject.AddComponent<CameraClearance>();
         return cameraObject.AddComponent<MainCameraController>();
     }
 
