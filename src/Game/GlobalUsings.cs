@@ -7,6 +7,7 @@ global using RollRace.Game.CommandLine;
 global using RollRace.Game.CourseLoading;
 global using RollRace.Game.Demo;
 global using RollRace.Game.Generation;
+global using RollRace.Game.Ghosts;
 global using RollRace.Game.Desktop;
 global using RollRace.Game.Interface;
 global using RollRace.Game.Onboarding;

@@ -39,10 +39,15 @@ sealed class SceneRenderer : IDisposable
 
     readonly record struct Translucent(Engine.Mesh Mesh, Engine.Material Material, Matrix4x4 Transform, float Depth);
 
-    /// <summary>A scenery set's poses in raylib's layout, worked out again only when its renderer's node moves.</summary>
+    /// <summary>
+    /// A scenery set's poses in raylib's layout and each piece's bounding sphere, worked out again
+    /// only when its renderer's node moves; <see cref="Visible"/> holds the poses of the pieces in view.
+    /// </summary>
     sealed class PlacedSet(int count)
     {
         public readonly Matrix4x4[] Transforms = new Matrix4x4[count];
+        public readonly Vector4[] Spheres = new Vector4[count];
+        public readonly Matrix4x4[] Visible = new Matrix4x4[count];
         public Matrix4x4 Node = new();
         public long LastUsed;
     }
@@ -150,7 +155,17 @@ sealed class SceneRenderer : IDisposable
                 if (set.Transforms.Length == 0 || !view.MayContain(set.Bounds.Transform(node), out _))
                     continue;
                 PlacedSet placed = Place(set, node);
-                Raylib.DrawMeshInstanced(meshes.Get(set.Mesh, frame), Prepare(litInstanced, set.Material), placed.Transforms, placed.Transforms.Length);
+                // Pieces out of view cost the vertex work of a whole mesh each: only those in view are drawn.
+                int count = 0;
+                for (int i = 0; i < placed.Spheres.Length; i++)
+                {
+                    Vector4 sphere = placed.Spheres[i];
+                    if (view.MayContainSphere(new Vector3(sphere.X, sphere.Y, sphere.Z), sphere.W, out _))
+                        placed.Visible[count++] = placed.Transforms[i];
+                }
+                if (count == 0)
+                    continue;
+                Raylib.DrawMeshInstanced(meshes.Get(set.Mesh, frame), Prepare(litInstanced, set.Material), placed.Visible, count);
                 MeshDraws++;
             }
         }
@@ -165,8 +180,14 @@ sealed class SceneRenderer : IDisposable
         }
         if (placed.Node != node)
         {
+            Bounds local = set.Mesh.Bounds;
             for (int i = 0; i < set.Transforms.Length; i++)
-                placed.Transforms[i] = RaylibConvert.ToRaylib(set.Transforms[i] * node);
+            {
+                Matrix4x4 world = set.Transforms[i] * node;
+                placed.Transforms[i] = RaylibConvert.ToRaylib(world);
+                Bounds bounds = local.Transform(world);
+                placed.Spheres[i] = new Vector4(bounds.Center, bounds.Size.Length() * 0.5f);
+            }
             placed.Node = node;
         }
         placed.LastUsed = frame;

@@ -30,10 +30,13 @@ readonly struct ViewVolume
     /// False only when the sphere around <paramref name="bounds"/> (grown by <paramref name="margin"/>)
     /// lies outside a side of the view; <paramref name="depth"/> is its centre's distance along the view.
     /// </summary>
-    public bool MayContain(in Bounds bounds, out float depth, float margin = 0f)
+    public bool MayContain(in Bounds bounds, out float depth, float margin = 0f) =>
+        MayContainSphere(bounds.Center, bounds.Size.Length() * 0.5f + margin, out depth);
+
+    /// <summary>False only when the sphere lies outside a side of the view; <paramref name="depth"/> is its centre's distance along the view.</summary>
+    public bool MayContainSphere(Vector3 worldCenter, float radius, out float depth)
     {
-        Vector3 center = Vector3.Transform(bounds.Center, view);
-        float radius = bounds.Size.Length() * 0.5f + margin;
+        Vector3 center = Vector3.Transform(worldCenter, view);
         depth = center.Z;
         if (center.Z + radius < near || center.Z - radius > far)
             return false;

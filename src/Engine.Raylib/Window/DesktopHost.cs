@@ -53,8 +53,10 @@ public sealed class DesktopHost
             return problem;
         string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Smooth edges where the GL context offers multisampling; the hint is ignored where it does not.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        // Smooth edges where the GL context offers multisampling (the hint is ignored where it does not).
+        if (Multisampling.Wanted())
+            flags |= ConfigFlags.Msaa4xHint;
         if (settings.VSync)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

@@ -253,7 +253,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     /// <summary>
     /// A level reload builds a course's thousands of static shapes in one frame: up to
     /// <see cref="FrameEndBudget"/> of it is done at the end of that frame, the rest at the start of
-    /// the next one. What the budget leaves goes to emptying the world a restart set aside.
+    /// the next one. What the budget leaves goes, a slice at a time, to emptying the world a restart set aside.
     /// </summary>
     void ApplyPendingWithinBudget()
     {
@@ -263,7 +263,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         long now = Stopwatch.GetTimestamp();
         long until = ticks >= long.MaxValue - now ? long.MaxValue : now + (long)ticks;
         ApplyPending(until);
-        EmptyRetired(until);
+        // The set-aside world has until the next restart: a little of it each frame keeps frame ends short.
+        long slice = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 4 / 10_000;
+        EmptyRetired(Math.Min(until, slice));
     }
 
     void ApplyPending(long until)

@@ -42,6 +42,13 @@ public sealed class MeshRenderer : Component
 
     public Material GetSharedMaterial(int index) => materials[index];
 
+    /// <summary>Draws with <paramref name="shared"/> in place of material <paramref name="index"/>, shared again; makes no new list, so it may run every frame.</summary>
+    public void SwapSharedMaterial(int index, Material shared)
+    {
+        ArgumentNullException.ThrowIfNull(shared);
+        materials[index] = shared;
+    }
+
     /// <summary>The renderer's own copy of material <paramref name="index"/>; the first call copies them all.</summary>
     public Material GetMaterial(int index)
     {

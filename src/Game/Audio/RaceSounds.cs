@@ -8,7 +8,7 @@ namespace RollRace.Game.Audio;
 /// <summary>
 /// What the race sounds like: the player's rumble and zip-line whir follow the speed, footsteps
 /// while walking, a whoosh at each change of mode, gate chimes (higher for bigger values, a buzz
-/// for a loss), crashes, a thud on landing, the fanfare or the sting at the end, a click for
+/// for a loss), crashes, a thud on landing, a falling whistle over a gap's edge, the fanfare or the sting at the end, a click for
 /// every button, and the music loop unless it is switched off.
 /// </summary>
 public class RaceSounds : Component
@@ -52,11 +52,13 @@ public class RaceSounds : Component
     readonly List<Destructible> _props = [];
     readonly Action _crash;
     readonly Action<System.Numerics.Vector3> _landed;
+    readonly Action _fell;
 
     public RaceSounds()
     {
         _crash = OnCrash;
         _landed = _ => Play(bank?.Thud, 0.8f);
+        _fell = () => Play(bank?.Fall, 0.9f);
     }
 
     protected override void Begin()
@@ -72,6 +74,7 @@ public class RaceSounds : Component
             _roll = _player.SceneObject.GetComponentInChildren<Roll>(includeInactive: true);
             _slide = _player.SceneObject.GetComponentInChildren<Slide>(includeInactive: true);
             _player.SceneObject.GetComponent<LandingDust>()?.landed.Add(_landed);
+            _player.fellIntoGap.Add(_fell);
         }
         var gameflow = GameInstance.GameflowMgr;
         gameflow?.GetGameState<WinGameState>()?.onEnter.Add(OnWin);

@@ -26,6 +26,7 @@ public sealed class SoundBank
         Sting = MakeSting();
         Click = MakeClick();
         Music = MakeMusic();
+        Fall = MakeFall();
     }
 
     /// <summary>The roll on the floor; loops.</summary>
@@ -60,7 +61,10 @@ public sealed class SoundBank
     /// <summary>Sixteen bars at 120 beats a minute; loops.</summary>
     public AudioClip Music { get; }
 
-    public IEnumerable<AudioClip> All => [Rumble, Whir, Footstep, Whoosh, Chime, Buzz, Crash, Thud, Fanfare, Sting, Click, Music];
+    /// <summary>The player going over an edge into a gap: a falling whistle and rushing air.</summary>
+    public AudioClip Fall { get; }
+
+    public IEnumerable<AudioClip> All => [Rumble, Whir, Footstep, Whoosh, Chime, Buzz, Crash, Thud, Fanfare, Sting, Click, Music, Fall];
 
     public static SoundBank Make() => new();
 
@@ -123,6 +127,19 @@ public sealed class SoundBank
         BandPass(buffer, t => 350 + 2300 * Math.Sin(Math.PI * Math.Min(1, t / length)), 2.2);
         Synth.Shape(buffer, t => Math.Pow(Math.Sin(Math.PI * t / length), 2));
         return Finish("whoosh", buffer, -4);
+    }
+
+    static AudioClip MakeFall()
+    {
+        const double length = 1.4;
+        var buffer = Buffer(length);
+        // Down two octaves, fading as it goes, over air rushing past ever louder.
+        Tone(buffer, 0, length, Note(88), Note(64), 0.55, attack: 0.01, decay: 0.9, vibratoHz: 7, vibratoDepth: 0.01);
+        var air = Noise(length, 57);
+        BandPass(air, t => 500 + 900 * t / length, 1.5);
+        Synth.Shape(air, t => Math.Min(1, t / 0.25) * (1 - 0.5 * t / length));
+        Mix(buffer, air, 0.5);
+        return Finish("fall", buffer, -4);
     }
 
     static AudioClip MakeChime()

@@ -34,6 +34,12 @@ public static class GameCommandLine
         HelpName = "FILE",
     };
 
+    static readonly Option<string?> shots = new("--shots")
+    {
+        Description = "Write PNGs of each course at its start, first high gate, first zip line, first gap and finish into DIR (window mode)",
+        HelpName = "DIR",
+    };
+
     static readonly Option<WindowSize> size = new("--size")
     {
         Description = "Window size in pixels",
@@ -172,6 +178,7 @@ public static class GameCommandLine
         ["--frames"] = "a whole number of frames from 1 to 2147483647",
         ["--seed"] = "a whole number from -2147483648 to 2147483647",
         ["--screenshot"] = "a file name",
+        ["--shots"] = "a folder name",
         ["--size"] = $"WIDTHxHEIGHT in pixels, each from 1 to {LargestSide} (for example 540x960)",
         ["--vsync"] = "on or off",
         ["--strategy"] = "autopilot, never, always or random",
@@ -270,6 +277,8 @@ public static class GameCommandLine
         bool hasStrategy = result.GetValue(autoplay) || result.GetValue(strategy) is not null;
         if (isHeadless && result.GetValue(screenshot) is not null)
             return "--screenshot needs the window; drop --headless, or run under xvfb-run for a virtual display.";
+        if (isHeadless && result.GetValue(shots) is not null)
+            return "--shots needs the window; drop --headless, or run under xvfb-run for a virtual display.";
         if (result.GetValue(demo) && (hasStrategy || result.GetValue(levels) is not null || result.GetValue(course) is not null || result.GetValue(plot) is not null))
             return "--demo shows the runtime's demo scene; --autoplay, --strategy, --levels, --course and --plot belong to the race.";
         if (result.GetValue(autoplay) && result.GetValue(strategy) is { } chosen && chosen != Race.PointerStrategy.Autopilot)
@@ -295,7 +304,7 @@ public static class GameCommandLine
 
     static RootCommand CreateCommand() => new("Roll Race: hold the pointer (mouse, touch or Space) to roll down the course, release it to walk.")
     {
-        headless, frames, seed, screenshot, size, fullscreen, vsync, autoplay, strategy, levels, course, demo, plot, record, replay, verbose, fps, jitter, exportSounds, check, tune, margin, generate, from, outFolder,
+        headless, frames, seed, screenshot, shots, size, fullscreen, vsync, autoplay, strategy, levels, course, demo, plot, record, replay, verbose, fps, jitter, exportSounds, check, tune, margin, generate, from, outFolder,
     };
 
     static GameOptions Read(ParseResult result)
@@ -307,6 +316,7 @@ public static class GameCommandLine
             Frames = result.GetValue(frames),
             Seed = result.GetValue(seed),
             ScreenshotPath = result.GetValue(screenshot),
+            ShotsFolder = result.GetValue(shots),
             Width = window.Width,
             Height = window.Height,
             Fullscreen = result.GetValue(fullscreen),

@@ -15,6 +15,9 @@ public sealed record GameOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The folder <see cref="Desktop.CourseShots"/> writes each course's pictures into, or null.</summary>
+    public string? ShotsFolder { get; init; }
+
     public int Width { get; init; } = Engine.Raylib.WindowSettings.DefaultWidth;
 
     public int Height { get; init; } = Engine.Raylib.WindowSettings.DefaultHeight;

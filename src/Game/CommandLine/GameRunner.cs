@@ -75,6 +75,7 @@ static class GameRunner
                 // The player's own file: its problems are shown whether or not the log is.
                 race.SettingsFile = new SettingsFile(SettingsFile.DefaultPath(), message => error.WriteLine($"warning: {message}"));
                 race.Settings = race.SettingsFile.Load();
+                race.Ghosts = new GhostStore(GhostStore.DefaultFolder(), message => error.WriteLine($"warning: {message}"));
             }
             // Made while the window opens and the logos show; the picture of a course needs neither.
             if (!options.Headless && options.PlotPath is null)
@@ -101,6 +102,8 @@ static class GameRunner
             return Fail(error, $"the scene \"{sceneName}\" could not be built");
 
         string? failure = options.Headless ? RunHeadless(runtime, options, race, player) : RunWindow(runtime, options, race, player);
+        // A best run still being written is finished before the process ends.
+        race?.Ghosts?.Flush();
         runtime.FlushLog();
         if (player?.DivergedAt is { } frame)
             return Fail(error, replay!.Instructions == Replay.CurrentInstructions
@@ -172,11 +175,25 @@ static class GameRunner
         var host = new DesktopHost(runtime, settings);
         ScreenCapture.Serve(runtime, host.RequestScreenshot);
         var startup = race is null ? null : new StartupTimer(runtime, window: true);
+        CourseShots? shots = null;
+        if (race is not null && options.ShotsFolder is { } folder)
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return $"--shots: the folder {folder} cannot be made: {e.Message}";
+            }
+            shots = new CourseShots(runtime, race.Courses, folder);
+        }
         // The last level's end screen stays up for a moment before the window closes.
         double closeAt = double.PositiveInfinity;
         host.AfterFrame = _ =>
         {
             startup?.AfterFrame();
+            shots?.AfterFrame();
             if (player?.DivergedAt is not null)
                 host.RequestStop();
             if (race is null || options.Levels is not { } levels)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kolvane.Modules;
 using RollRace.Engine;
-using RollRace.Game.Scenery;
 
 namespace RollRace.Game.CourseLoading;
 
@@ -67,7 +66,12 @@ public sealed class CourseBuilder
         foreach (var floor in course.Floors)
             track.AddFloor(geometry, path, floor, course.Width, bends);
         foreach (var zipline in course.Ziplines)
-            track.AddZipline(geometry, path, zipline, course.Width);
+            track.AddZipline(geometry, root, path, zipline, course.Width);
+        for (int i = 1; i < course.Floors.Count; i++)
+        {
+            track.AddGapEdge(geometry, path, course.Floors[i - 1].To, -1f, course.Width);
+            track.AddGapEdge(geometry, path, course.Floors[i].From, 1f, course.Width);
+        }
         track.AddFinish(geometry, path, course);
         if (MeshMerger.MergeStatic(geometry) is not null)
             TrackBuilder.DestroyMergedPieces(geometry);

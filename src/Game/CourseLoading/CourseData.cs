@@ -22,6 +22,9 @@ public sealed record CourseData(
     /// <summary>The name of the file the course was read from, as messages show it; empty for a course made in code.</summary>
     public string FileName { get; init; } = "";
 
+    /// <summary>The SHA-256 of the file's bytes, in lower-case hexadecimal; empty for a course made in code.</summary>
+    public string Sha256 { get; init; } = "";
+
     /// <summary>The course's palette; the paper preset when the file names none.</summary>
     public CourseTheme Look => Theme ?? CourseTheme.Paper;
 }

@@ -20,7 +20,9 @@ sealed class CourseLook(Mesh box)
     public Material Wall = null!;
     public Material WallGuard = null!;
     public Material Post = null!;
-    public readonly Material Rail = new(color: new Color(0.55f, 0.57f, 0.62f), name: "Rail");
+    public readonly Material Warning = new(color: new Color(1f, 0.78f, 0.1f), name: "Warning");
+    public readonly Material WarningDark = new(color: new Color(0.12f, 0.12f, 0.14f), name: "Warning dark");
+    public readonly Material EdgeFace = new(color: new Color(0.2f, 0.18f, 0.2f), name: "Edge face");
     public readonly Material Cable = new(color: new Color(0.15f, 0.15f, 0.18f), name: "Cable");
     public readonly Material Cushion = new(color: new Color(0.95f, 0.3f, 0.35f), name: "Cushion");
     public readonly Material GateGain = new(color: new Color(0.3f, 0.85f, 0.4f, 0.45f), name: "Gate gain");

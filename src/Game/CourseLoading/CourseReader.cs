@@ -58,6 +58,7 @@ public static class CourseReader
     public static CourseReadResult Read(string fileName, ReadOnlySpan<byte> json)
     {
         var problems = new CourseProblems(fileName);
+        string sha256 = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(json));
         if (json.StartsWith("\uFEFF"u8))
             json = json[3..];
         if (InvalidUtf8At(json) is { } offset)
@@ -85,7 +86,7 @@ public static class CourseReader
         using (document)
         {
             var course = ReadCourse(document.RootElement, problems);
-            return new CourseReadResult(problems.Count == 0 ? course : null, problems.Messages());
+            return new CourseReadResult(problems.Count == 0 && course is not null ? course with { Sha256 = sha256 } : null, problems.Messages());
         }
     }
 

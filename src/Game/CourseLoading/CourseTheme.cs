@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using RollRace.Engine;
-using RollRace.Game.Scenery;
 
 namespace RollRace.Game.CourseLoading;
 

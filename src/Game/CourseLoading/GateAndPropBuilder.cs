@@ -54,12 +54,20 @@ sealed class GateAndPropBuilder(Runtime runtime, CourseLayers layers, CourseLook
         Material kind = gate.Kind == GateKind.Multiply ? look.GateMultiply : gate.Value < 0 ? look.GateLoss : look.GateGain;
         // Its own copy: each gate fades (and a missed one greys) by itself.
         var own = new Material(kind);
-        for (int side = -1; side <= 1; side += 2)
-            look.LocalPiece(root, new Vector3(side * (width / 2f + 0.4f), GateTop / 2f, 0f), new Vector3(0.8f, GateTop, 0.8f), look.Post);
-        look.LocalPiece(root, new Vector3(0f, GateTop, 0f), new Vector3(width + 1.6f, 0.8f, 0.8f), look.Post);
+        var frame = new List<MeshRenderer>
+        {
+            CourseLook.Shown(root, "Gate piece", look.Box, look.Post, new Vector3(-(width / 2f + 0.4f), GateTop / 2f, 0f), new Vector3(0.8f, GateTop, 0.8f)),
+            CourseLook.Shown(root, "Gate piece", look.Box, look.Post, new Vector3(width / 2f + 0.4f, GateTop / 2f, 0f), new Vector3(0.8f, GateTop, 0.8f)),
+            CourseLook.Shown(root, "Gate piece", look.Box, look.Post, new Vector3(0f, GateTop, 0f), new Vector3(width + 1.6f, 0.8f, 0.8f)),
+        };
         var panel = CourseLook.Shown(root, "Gate panel", look.Box, own, new Vector3(0f, bottom + height / 2f, 0f), new Vector3(width, height, 0.2f));
         if (gate.Kind == GateKind.Multiply)
-            AddBonusStar(root, GateTop + 2.5f);
+            frame.Add(AddBonusStar(root, GateTop + 2.5f));
+        // The frame (and its star) fades as the camera nears it, like the panel: walking under a high gate, its bar passes right by the camera.
+        var fade = root.AddComponent<NearCameraFade>();
+        fade.renderers = [.. frame];
+        fade.fadeFrom = 38f;
+        fade.fadeTo = 18f;
         var label = root.CreateChild("Value");
         // In front of the panel, towards the racers, so the see-through panel never covers it.
         label.Node.LocalPosition = new Vector3(0f, bottom + height * 0.6f, -0.8f);
@@ -75,15 +83,17 @@ sealed class GateAndPropBuilder(Runtime runtime, CourseLayers layers, CourseLook
     }
 
     /// <summary>A star bobbing and spinning over a gate.</summary>
-    void AddBonusStar(SceneObject gate, float height)
+    MeshRenderer AddBonusStar(SceneObject gate, float height)
     {
         var star = gate.CreateChild("Bonus star");
         star.Node.LocalPosition = new Vector3(0f, height, 0f);
-        CourseLook.Shown(star, "Star", look.Box, look.Star, Vector3.Zero, new Vector3(1.6f, 1.6f, 0.4f)).Node.LocalRotation = Euler.ToRotation(0f, 0f, 45f);
+        var shown = CourseLook.Shown(star, "Star", look.Box, look.Star, Vector3.Zero, new Vector3(1.6f, 1.6f, 0.4f));
+        shown.Node.LocalRotation = Euler.ToRotation(0f, 0f, 45f);
         var floating = star.AddComponent<FloatingAnimation>();
         floating.yOffset = 0.8f;
         floating.duration = 1.2f;
         floating.yRotationSpeed = 1.5f;
+        return shown;
     }
 
     /// <summary>

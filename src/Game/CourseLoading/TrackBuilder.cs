@@ -6,7 +6,8 @@ namespace RollRace.Game.CourseLoading;
 
 /// <summary>
 /// The track of a course: floors with side walls on the ground layer (raised on bends), zip-line
-/// decks with their guards and cables, and the finish with its run-out, cushion, flags and banner.
+/// decks with their guards, cables and posts, the edges of the gaps, and the finish with its
+/// run-out, cushion, flags and banner.
 /// </summary>
 sealed class TrackBuilder(CourseLayers layers, CourseLook look)
 {
@@ -16,9 +17,14 @@ sealed class TrackBuilder(CourseLayers layers, CourseLook look)
     public const float WallThickness = 1f;
     const float RailThickness = 0.4f;
 
-    /// <summary>How far the shown (not the solid) deck and stripes sit from the floor's top.</summary>
-    const float DeckDrop = 0.06f;
+    /// <summary>How far the shown (not the solid) stripes sit above the floor's top.</summary>
     const float StripeRise = 0.015f;
+
+    /// <summary>A gap's edge: the striped lip across the track, and the dark face under it.</summary>
+    const float EdgeLipHeight = 0.35f;
+    const float EdgeLipDepth = 1.2f;
+    const int EdgeStripes = 9;
+    const float EdgeFaceDepth = 6f;
 
     /// <summary>Boxes laid along the path, each with its walls (raised on bends); one collider chain per stretch.</summary>
     public void AddFloor(SceneObject parent, SplinePath path, PercentRange range, float width, BendWalls bends)
@@ -63,9 +69,11 @@ sealed class TrackBuilder(CourseLayers layers, CourseLook look)
 
     /// <summary>
     /// A deck at floor level between guard walls that only a sliding roll may cross (a walking or
-    /// rolling racer has no floor there), under a cable with a post at each end.
+    /// rolling racer has no floor there), under a cable with a post at each end. The deck is not
+    /// drawn: it is the slide's support, and over a gap nothing may look like a surface. The posts
+    /// go under <paramref name="posts"/>, not merged with the track: each fades as the camera nears it.
     /// </summary>
-    public void AddZipline(SceneObject parent, SplinePath path, ZiplineData zipline, float width)
+    public void AddZipline(SceneObject parent, SceneObject posts, SplinePath path, ZiplineData zipline, float width)
     {
         var deck = parent.CreateChild("Zip line");
         deck.Layer = layers.Zipline;
@@ -78,11 +86,7 @@ sealed class TrackBuilder(CourseLayers layers, CourseLook look)
             var (center, rotation, length) = Span(start, end);
             Vector3 up = ExactMath.Transform(Vector3.UnitY, rotation);
             Vector3 right = ExactMath.Transform(Vector3.UnitX, rotation);
-            var segment = new BoxSegment(center - up * (RailThickness / 2f), new Vector3(width, RailThickness, length + 0.1f), rotation);
-            deckBoxes.Add(segment);
-            // Drawn a little below the floor's top: where a floor stretch reaches over the deck,
-            // two surfaces at one height would flicker.
-            Piece(deck, segment with { Center = segment.Center - up * DeckDrop }, look.Rail);
+            deckBoxes.Add(new BoxSegment(center - up * (RailThickness / 2f), new Vector3(width, RailThickness, length + 0.1f), rotation));
             Piece(deck, new BoxSegment(center + up * zipline.Height, new Vector3(0.3f, 0.3f, length + 0.1f), rotation), look.Cable);
             for (int side = -1; side <= 1; side += 2)
             {
@@ -99,9 +103,36 @@ sealed class TrackBuilder(CourseLayers layers, CourseLook look)
         guardCollider.Friction = 0f;
         foreach (double end in (double[])[zipline.From, zipline.To])
         {
-            Vector3 foot = path.Evaluate(end);
-            Piece(deck, new BoxSegment(foot + new Vector3(0f, zipline.Height / 2f, 0f), new Vector3(0.8f, zipline.Height, 0.8f), Quaternion.Identity), look.Post);
+            var post = posts.CreateChild("Zip line post");
+            post.Node.Position = path.Evaluate(end);
+            post.AddComponent<NearCameraFade>().renderers =
+                [CourseLook.Shown(post, "Post", look.Box, look.Post, new Vector3(0f, zipline.Height / 2f, 0f), new Vector3(0.8f, zipline.Height, 0.8f))];
         }
+    }
+
+    /// <summary>
+    /// Where a floor meets a gap: a low lip of warning stripes across the track and a dark face
+    /// going down from the edge, so the gap reads as a drop from far off. Only looks: nothing
+    /// solid changes, so no race does.
+    /// </summary>
+    /// <param name="floorSide">-1 for the edge a floor ends at (the floor lies behind), 1 for the edge it starts at.</param>
+    public void AddGapEdge(SceneObject parent, SplinePath path, double at, float floorSide, float width)
+    {
+        var edge = parent.CreateChild("Gap edge");
+        Vector3 point = path.Evaluate(at);
+        Quaternion rotation = path.EvaluateRotation(at);
+        Vector3 up = ExactMath.Transform(Vector3.UnitY, rotation);
+        Vector3 forward = ExactMath.Transform(Vector3.UnitZ, rotation);
+        Vector3 right = ExactMath.Transform(Vector3.UnitX, rotation);
+        float across = width + 2f * WallThickness;
+        Vector3 lip = point + forward * (floorSide * EdgeLipDepth / 2f) + up * (EdgeLipHeight / 2f);
+        for (int i = 0; i < EdgeStripes; i++)
+        {
+            float offset = (i + 0.5f) / EdgeStripes * across - across / 2f;
+            Piece(edge, new BoxSegment(lip + right * offset, new Vector3(across / EdgeStripes, EdgeLipHeight, EdgeLipDepth), rotation),
+                (i & 1) == 0 ? look.Warning : look.WarningDark);
+        }
+        Piece(edge, new BoxSegment(point + forward * (floorSide * 0.3f) - up * (EdgeFaceDepth / 2f), new Vector3(across, EdgeFaceDepth, 0.6f), rotation), look.EdgeFace);
     }
 
     /// <summary>A chequered line at the finish, flat floor beyond it and a cushion that stops the roll.</summary>

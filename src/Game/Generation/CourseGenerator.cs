@@ -32,6 +32,9 @@ public static class CourseGenerator
     const float FastBendRadius = 450f;
     const float SlowBendRadius = 260f;
 
+    /// <summary>The largest second derivative of sin(2πt)·sin(πt).</summary>
+    const float SlalomCurvature = 46.9f;
+
     public static CourseData Draft(int seed, float difficulty)
     {
         var random = new Random(seed);
@@ -50,7 +53,8 @@ public static class CourseGenerator
         for (int z = 0; z < zips; z++)
             body.Add(() => plan.Zipline());
         body.Add(() => plan.Slalom());
-        if (random.NextDouble() < 0.6)
+        // Two climbs and two zip lines already make a long race: a field of props would take it past 60 s.
+        if (climbs + zips < 4 && random.NextDouble() < 0.6)
             body.Add(() => plan.PropField(width));
         // The first piece is always a climb: the race's first choice comes early.
         body[0]();
@@ -181,10 +185,11 @@ public static class CourseGenerator
         public void Slalom()
         {
             float length = Random(380f, 440f);
-            float amplitude = Random(10f, 16f);
+            // sin(2πt)·sin(πt): a bend each way that starts and ends straight; its sharpest bend has a radius of L² / (46.9 × amplitude).
+            float amplitude = Random(0.6f, 1f) * length * length / (SlalomCurvature * SlowBendRadius);
             float from = z;
             Gate(length * 0.5f, GateKind.Add, 10f);
-            Add(length, -Random(10f, 20f), 0f, at => amplitude * MathF.Sin(2f * MathF.PI * (at - from) / length));
+            Add(length, -Random(10f, 20f), 0f, at => amplitude * MathF.Sin(2f * MathF.PI * (at - from) / length) * MathF.Sin(MathF.PI * (at - from) / length));
         }
 
         public void PropField(float width)

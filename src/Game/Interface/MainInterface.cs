@@ -69,9 +69,14 @@ public static class MainInterface
         var actions = BuildPause(root, gameflow);
         BuildGestures(root, win, actions);
         SettingsInterface.Build(root, actions, startPanel, actions.pausePanel!.box!.SceneObject);
+        SpeakerSign.Build(root);
         foreach (var name in (string[])["Pause panel", "Settings panel"])
             if (root.FindDescendant(name)?.FindDescendant(UIElements.BoxPlaceName)?.GetComponent<UIRect>() is { } place)
                 layout.boxes.Add(place);
+        var fade = scene.CreateObject("Scene fade");
+        fade.AddComponent<Canvas>().SortOrder = 100;
+        fade.AddComponent<UIRect>();
+        fade.AddComponent<SceneFadeIn>().cover = UIElements.Image(UIElements.Stretch(fade, "Cover"), BootScene.Backdrop);
         root.AddComponent<WorldTextCover>().panels =
             [root.FindDescendant("Win panel"), root.FindDescendant("Lose panel"), root.FindDescendant("Pause panel"), root.FindDescendant("Settings panel")];
     }
@@ -222,7 +227,7 @@ public static class MainInterface
     }
 
     /// <summary>The end panels' two columns, in reference units: the rows under the title, and the buttons.</summary>
-    public static readonly Vector2 EndRowsSize = new(1000f, 750f);
+    public static readonly Vector2 EndRowsSize = new(1000f, 880f);
     public static readonly Vector2 EndButtonsSize = new(1000f, 350f);
 
     /// <summary>An end panel's two groups: its rows (title, outcome, score, stars) from the top, and its buttons from the bottom.</summary>
@@ -259,6 +264,7 @@ public static class MainInterface
             stars[i]!.Sprite = starSprite;
         }
         starsRow.SceneObject.AddComponent<RankStarsUI>().stars = stars;
+        BestLine(rows.SceneObject);
 
         var next = ActionButton(buttons.SceneObject, "Next", "Next level", new Vector2(0f, 190f), new Vector2(660f, 160f), new Color(0.2f, 0.68f, 0.35f));
         next.OnClick.Add(win, nameof(WinGameState.NextLevel));
@@ -334,6 +340,19 @@ public static class MainInterface
         rect.SceneObject.AddComponent<OutcomeTextUI>().text = text;
     }
 
+    /// <summary>Under the stars: the win against the course's best time ("New best: 33.9 s (-0.4 s)").</summary>
+    static void BestLine(SceneObject rows)
+    {
+        var rect = Pill(rows, "Best", top, new Vector2(0f, -770f), new Vector2(760f, 100f));
+        var text = UIElements.Text(UIElements.Stretch(rect.SceneObject, "Text"), "", 56f, ink);
+        // On the rows, which are live whenever the panel is: the pill itself is hidden while there is nothing to say.
+        var best = rows.AddComponent<BestTimeUI>();
+        best.pill = rect.SceneObject;
+        best.text = text;
+        best.recorder = rows.Scene?.FindRoot(GhostFigure.ObjectName)?.GetComponent<GhostRecorder>();
+        rect.SceneObject.SetActive(false);
+    }
+
     static void LevelNumber(SceneObject parent, string name, Vector2 anchor, int offset)
     {
         var badge = UIElements.Rect(parent, name, anchor, Vector2.Zero, new Vector2(120f));
@@ -370,6 +389,11 @@ public static class MainInterface
         var placeText = UIElements.Text(UIElements.Stretch(placePill.SceneObject, "Text"), "1st / 1", 64f, ink);
 
         var bar = progressBar.GetComponent<UIRect>()!;
+        // Made first, so drawn under every racer's, see-through in the player's colour.
+        var ghostHead = UIElements.Rect(bar.SceneObject, "Head ghost", middle, Vector2.Zero, new Vector2(56f));
+        UIElements.Image(ghostHead, new Color(1f, 1f, 1f, 0.55f), 28f);
+        UIElements.Image(UIElements.Rect(ghostHead.SceneObject, "Face", middle, Vector2.Zero, new Vector2(44f)), MainScene.PlayerLook.Shirt.WithAlpha(0.5f), 22f);
+        ghostHead.SceneObject.SetActive(false);
         var heads = new UIRect?[CourseLoading.CourseLayers.MaxRivals + 1];
         // Rivals first, so that the player's head, made last, is drawn over theirs.
         for (int i = heads.Length - 1; i >= 0; i--)
@@ -386,6 +410,8 @@ public static class MainInterface
         standings.place = placeText;
         standings.barWidth = bar.SizeDelta.X;
         standings.heads = heads;
+        standings.ghostHead = ghostHead;
+        standings.ghost = hud.Scene?.FindRoot(GhostFigure.ObjectName)?.GetComponent<GhostFigure>();
         return placePill;
     }
 

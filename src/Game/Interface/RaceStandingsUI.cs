@@ -7,7 +7,7 @@ namespace RollRace.Game.Interface;
 
 /// <summary>
 /// The race as the player sees it on the HUD: the player's place ("2nd / 4") and every racer's head
-/// in its colour along the progression bar, the player's on top.
+/// in its colour along the progression bar, the player's on top, and the ghost's see-through one.
 /// </summary>
 public class RaceStandingsUI : Component
 {
@@ -19,6 +19,11 @@ public class RaceStandingsUI : Component
 
     /// <summary>One head per racer slot, in the racer's colour: the player's first, then the rivals' in start-line order.</summary>
     public UIRect?[] heads = [];
+
+    /// <summary>The head of the ghost of the best run, shown while the ghost races.</summary>
+    public UIRect? ghostHead;
+
+    public GhostFigure? ghost;
 
     // Every place text there can be, made once: a frame writes one of them and allocates nothing.
     string[,] _places = new string[0, 0];
@@ -61,6 +66,13 @@ public class RaceStandingsUI : Component
         }
         if (place is not null)
             place.Text = _places[ahead, racers.Count - 1];
+        if (ghostHead is null)
+            return;
+        bool shown = ghost.IsAlive() && ghost.IsShown;
+        if (ghostHead.SceneObject.ActiveSelf != shown)
+            ghostHead.SceneObject.SetActive(shown);
+        if (shown)
+            ghostHead.AnchoredPosition = new Vector2(((float)ghost!.Progress - 0.5f) * barWidth, 0f);
     }
 
     public static string Ordinal(int place)

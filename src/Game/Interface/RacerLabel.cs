@@ -7,8 +7,9 @@ namespace RollRace.Game.Interface;
 /// <summary>
 /// A racer's name over its own head, in the racer's colour on a dark outline. It shrinks and fades
 /// with the distance from the camera, so far racers do not crowd the view, and fades right by the
-/// camera, so a racer passing it never fills the screen with its name. On screen it stands clear
-/// above the racer's roll and wholly inside the window.
+/// camera, so a racer passing it never fills the screen with its name, and never stands taller on
+/// screen than a line of the heads-up display. On screen it stands clear above the racer's roll
+/// and wholly inside the window.
 /// </summary>
 [ExecutionOrder(200)]
 public class RacerLabel : Component
@@ -23,6 +24,8 @@ public class RacerLabel : Component
     /// <summary>Pixels kept between the name and the window's edges, and between the name and the roll.</summary>
     const float ScreenMargin = 6f;
     const float RollClearance = 4f;
+    /// <summary>The tallest a name stands on screen, as a part of the window's height: near the camera it shrinks rather than grow into a wall of letters.</summary>
+    const float TallestLine = 0.045f;
 
     public static readonly Color OutlineColour = new(0.04f, 0.05f, 0.1f, 0.9f);
 
@@ -63,8 +66,12 @@ public class RacerLabel : Component
         if (at.Z <= camera.NearClip || pixels.Height <= 0f)
             return;
         float perUnit = pixels.Height / (2f * at.Z * MathF.Tan(camera.FieldOfView * 0.5f * MathX.Deg2Rad));
+        label.FontSize = MathF.Min(label.FontSize, TallestLine * pixels.Height / perUnit);
         float halfHeight = label.FontSize * 0.5f * perUnit;
         float halfWidth = label.FontSize * label.Text.Length * GlyphWidth * 0.5f * perUnit;
+        // A name wholly off the screen belongs to a racer out of view (beside or behind the camera): leave it there.
+        if (at.X < pixels.X - halfWidth || at.X > pixels.X + pixels.Width + halfWidth || at.Y < pixels.Y - halfHeight || at.Y > pixels.Y + pixels.Height + halfHeight)
+            return;
         Vector3 place = at;
         if (roll is not null && TopOnScreen(camera, roll.WorldBounds) is float top)
             place.Y = MathF.Max(place.Y, top + halfHeight + RollClearance);

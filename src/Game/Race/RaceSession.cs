@@ -58,6 +58,9 @@ public sealed class RaceSession
     /// <summary>Where changed settings are saved; null keeps them in memory.</summary>
     public SettingsFile? SettingsFile { get; set; }
 
+    /// <summary>Where the best runs are kept (the window's); null races no ghost.</summary>
+    public GhostStore? Ghosts { get; set; }
+
     /// <summary>The sounds, made once for the run (on a worker thread: synthesis takes a while); null for a silent (headless) run.</summary>
     public Task<SoundBank>? Sounds { get; set; }
 
@@ -147,7 +150,7 @@ public sealed class RaceSession
 
     void BuildRace(Scene scene)
     {
-        new MainScene(courses) { Settings = Settings, SettingsFile = SettingsFile, Sounds = Sounds?.Result, Generated = Generated }.Build(scene);
+        new MainScene(courses) { Settings = Settings, SettingsFile = SettingsFile, Ghosts = Ghosts, Sounds = Sounds?.Result, Generated = Generated }.Build(scene);
         var tools = scene.CreateObject("Race tools");
         tools.AddComponent<StartupCollection>();
         var reporter = tools.AddComponent<RaceReporter>();

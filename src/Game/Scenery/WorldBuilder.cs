@@ -17,6 +17,8 @@ public static class WorldBuilder
     /// <summary>No decor nearer the path than this (sideways), so none stands in the camera's way.</summary>
     const float Clearance = 45f;
     const float AirClearance = 110f;
+    /// <summary>Ground decor is seen from far above: drawn larger than life.</summary>
+    const float GroundScale = 1.4f;
 
     /// <summary>Gives the course a child that draws its world, laid out when first drawn.</summary>
     public static void AddTo(SceneObject course, IReadOnlyList<Vector3> path, Surroundings surroundings, string courseName)
@@ -60,7 +62,7 @@ public static class WorldBuilder
         {
             float x = terrain.Min.X + (float)random.NextDouble() * (terrain.Max.X - terrain.Min.X);
             float z = terrain.Min.Z + (float)random.NextDouble() * (terrain.Max.Z - terrain.Min.Z);
-            float size = kind.MinSize + (float)random.NextDouble() * (kind.MaxSize - kind.MinSize);
+            float size = (kind.MinSize + (float)random.NextDouble() * (kind.MaxSize - kind.MinSize)) * (kind.Place == DecorPlace.Ground ? GroundScale : 1f);
             float yaw = (float)random.NextDouble() * MathF.Tau;
             float lift = (float)random.NextDouble();
             var (away, pathHeight) = terrain.Nearest(x, z);

@@ -23,7 +23,7 @@ public static class WorldLooks
                 new(() => Cloud(Rgb(0xffb38a)), 36, 50f, 90f, DecorPlace.Air, 1.8f),
             ]),
         Surroundings.Glacier => new(Rgb(0x5aa9e6),
-            new(Rgb(0xe8f4fb), Rgb(0xffffff), Rgb(0xbfdcef), 0.35f, 300f),
+            new(Rgb(0xa9d2ee), Rgb(0xffffff), Rgb(0x6fa6d6), 0.3f, 300f),
             [
                 new(() => Pine(Rgb(0x2f6a5a), Rgb(0xf2f8ff)), 180, 16f, 28f, DecorPlace.Ground),
                 new(IceBlock, 120, 8f, 20f, DecorPlace.Ground),
@@ -89,11 +89,12 @@ public static class WorldLooks
                 new(() => Pyramid(Rgb(0x7a3fff)), 24, 120f, 220f, DecorPlace.Far, 1.2f),
             ], FogStart: 400f, FogEnd: 1400f, NeonGrid: true),
         _ => new(Rgb(0x4c9be0),
-            new(Rgb(0xe9e2cc), Rgb(0xd6cdb2), Rgb(0xf6f1e2), 0.3f, 120f),
+            new(Rgb(0xd3e3ef), Rgb(0xf7f1e1), Rgb(0xf4c6a6), 0.35f, 120f),
             [
-                new(() => PaperTree(Rgb(0x7fc98a)), 150, 14f, 26f, DecorPlace.Ground),
-                new(() => PaperTree(Rgb(0xf2a65a)), 100, 12f, 22f, DecorPlace.Ground),
-                new(PaperCloud, 50, 50f, 90f, DecorPlace.Air),
+                new(() => PaperTree(Rgb(0x7fc98a)), 170, 18f, 34f, DecorPlace.Ground),
+                new(() => PaperTree(Rgb(0xf2845a)), 120, 16f, 30f, DecorPlace.Ground),
+                new(() => Pyramid(Rgb(0xf2d06a)), 30, 80f, 160f, DecorPlace.Far, 1.2f),
+                new(PaperCloud, 50, 60f, 110f, DecorPlace.Air),
             ]),
     };
 

@@ -15,7 +15,7 @@ public static class BootScene
     /// <summary>Build index of the scene the boot sequence hands over to.</summary>
     public const int NextSceneIndex = 1;
 
-    static readonly Color backdrop = new(0.07f, 0.08f, 0.13f);
+    public static readonly Color Backdrop = new(0.07f, 0.08f, 0.13f);
     static readonly Color paper = new(0.97f, 0.95f, 0.9f);
     static readonly Color accent = new(1f, 0.62f, 0.2f);
 
@@ -24,7 +24,7 @@ public static class BootScene
         var root = scene.CreateObject("Boot canvas");
         root.AddComponent<Canvas>();
         root.AddComponent<UIRect>();
-        UIElements.Image(UIElements.Stretch(root, "Backdrop"), backdrop);
+        UIElements.Image(UIElements.Stretch(root, "Backdrop"), Backdrop);
 
         var middle = new Vector2(0.5f);
         var emblem = UIElements.Image(UIElements.Rect(root, "Studio emblem", middle, new Vector2(0f, 420f), new Vector2(420f)), Color.White);
@@ -32,6 +32,9 @@ public static class BootScene
         var studio = Lettering(root, "Studio name", "KOLVANE", new Vector2(0f, 90f), 12f, paper);
         var title = Lettering(root, "Game title", "ROLL RACE", new Vector2(0f, -380f), 13f, accent);
 
+        // Clear until the fade-in lifts them: a first frame drawn before the fade's first step must not show them whole.
+        foreach (var logo in (UIImage[])[emblem, studio, title])
+            logo.Color = new Color(0f, 0f, 0f, 0f);
         var gameflow = root.AddComponent<BootSceneGameflow>();
         gameflow.logos = [emblem, studio, title];
         gameflow.nextSceneIndex = NextSceneIndex;

@@ -86,20 +86,8 @@ public static class CharacterFactory
         var rigObject = Child(root, "Print roll rig", Vector3.Zero);
         rigObject.AddComponent<Resetable>();
         var rollMesh = Child(rigObject, "Roll mesh", new Vector3(0f, RollRadius, RollAhead));
-        var roll = Child(rollMesh, "Roll", Vector3.Zero);
+        var roll = BuildRoll(rollMesh, graphics, look);
         roll.AddComponent<PrintRollAnim>();
-        var paper = Child(roll, "Paper", Vector3.Zero);
-        paper.Node.LocalRotation = Euler.ToRotation(0f, 0f, 90f);
-        paper.Node.LocalScale = new Vector3(RollRadius * 2f, 1.8f, RollRadius * 2f);
-        Render(paper, graphics.GetPrimitive(PrimitiveType.Cylinder), PaperMaterial(look));
-        // Dark bands round both ends outline the white roll against white stripes.
-        for (int side = -1; side <= 1; side += 2)
-        {
-            var rim = Child(roll, "Rim", new Vector3(side * 1.68f, 0f, 0f));
-            rim.Node.LocalRotation = Euler.ToRotation(0f, 0f, 90f);
-            rim.Node.LocalScale = new Vector3(RollRadius * 2.06f, 0.14f, RollRadius * 2.06f);
-            Render(rim, graphics.GetPrimitive(PrimitiveType.Cylinder), RimMaterial);
-        }
 
         var player = Child(rigObject, "Player node", Vector3.Zero);
         var figure = BuildFigure(player, graphics, look);
@@ -120,6 +108,51 @@ public static class CharacterFactory
         rig._playerRollOffset = new Vector3(0f, RollRadius - 1.5f, RollAhead);
         rig._playerSlideOffset = new Vector3(0f, RollRadius * 2f, RollAhead);
         return (rig, figure);
+    }
+
+    /// <summary>The paper roll, spinning about its own X axis.</summary>
+    static SceneObject BuildRoll(SceneObject parent, Graphics graphics, CharacterLook look)
+    {
+        var roll = Child(parent, "Roll", Vector3.Zero);
+        var paper = Child(roll, "Paper", Vector3.Zero);
+        paper.Node.LocalRotation = Euler.ToRotation(0f, 0f, 90f);
+        paper.Node.LocalScale = new Vector3(RollRadius * 2f, 1.8f, RollRadius * 2f);
+        Render(paper, graphics.GetPrimitive(PrimitiveType.Cylinder), PaperMaterial(look));
+        // Dark bands round both ends outline the white roll against white stripes.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var rim = Child(roll, "Rim", new Vector3(side * 1.68f, 0f, 0f));
+            rim.Node.LocalRotation = Euler.ToRotation(0f, 0f, 90f);
+            rim.Node.LocalScale = new Vector3(RollRadius * 2.06f, 0.14f, RollRadius * 2.06f);
+            Render(rim, graphics.GetPrimitive(PrimitiveType.Cylinder), RimMaterial);
+        }
+        return roll;
+    }
+
+    /// <summary>
+    /// The ghost of the player's best run: the player's roll and figure, see-through, on nodes of
+    /// their own with no body or collider, posed from the recorded frames.
+    /// </summary>
+    public static GhostFigure CreateGhost(Scene scene, CharacterLook look)
+    {
+        Graphics graphics = scene.Runtime.Graphics;
+        var root = scene.CreateObject(GhostFigure.ObjectName);
+        var shape = Child(root, "Ghost look", Vector3.Zero);
+        var rollHolder = Child(shape, "Ghost roll", Vector3.Zero);
+        var roll = BuildRoll(rollHolder, graphics, look);
+        var figureHolder = Child(shape, "Ghost figure", Vector3.Zero);
+        var figure = BuildFigure(figureHolder, graphics, look);
+        var animator = Child(shape, "Ghost animator", Vector3.Zero).AddComponent<AnimationController>();
+        animator.Graph = FigurePoser.CreateGraph();
+        figure.Animator = animator;
+        var ghost = root.AddComponent<GhostFigure>();
+        ghost.look = shape;
+        ghost.roll = rollHolder.Node;
+        ghost.spin = roll.Node;
+        ghost.figure = figureHolder.Node;
+        ghost.animator = animator;
+        ghost.MakeSeeThrough();
+        return ghost;
     }
 
     static FigurePoser BuildFigure(SceneObject player, Graphics graphics, CharacterLook look)

@@ -49,6 +49,9 @@ public sealed class MainScene
     /// <summary>Where changed settings are saved; null keeps them in memory.</summary>
     public SettingsFile? SettingsFile { get; init; }
 
+    /// <summary>Where the best runs are kept; null races no ghost and keeps no best (headless runs and most tests).</summary>
+    public GhostStore? Ghosts { get; init; }
+
     /// <summary>The levels past the shipped list, when the run makes them; null plays only <see cref="courses"/>.</summary>
     public GeneratedCourses? Generated { get; init; }
 
@@ -75,6 +78,8 @@ public sealed class MainScene
         for (int i = 0; i < CourseLayers.MaxRivals; i++)
             CharacterFactory.CreateRival(scene, rivals, Rivals[i].Label, Rivals[i], layers.Rivals[i], 20f);
 
+        if (Ghosts is not null)
+            AddGhost(scene);
         var camera = AddCamera(scene, player, Settings);
         var controller = scene.CreateObject("Player controller").AddComponent<MainPlayerController>();
         controller.controlledCharacter = player;
@@ -165,6 +170,17 @@ public sealed class MainScene
             scene.CreateObject("Sounds").AddComponent<RaceSounds>().bank = Sounds;
     }
 
+    /// <summary>The ghost of the best run on each course, and the recorder of the player's wins.</summary>
+    void AddGhost(Scene scene)
+    {
+        var ghost = CharacterFactory.CreateGhost(scene, PlayerLook);
+        ghost.store = Ghosts;
+        ghost.courses = courses;
+        var recorder = ghost.SceneObject.AddComponent<GhostRecorder>();
+        recorder.store = Ghosts;
+        recorder.courses = courses;
+    }
+
     static MainCameraController AddCamera(Scene scene, MainCharacter player, GameSettings settings)
     {
         var cameraObject = scene.CreateObject("Camera");
@@ -181,6 +197,7 @@ public sealed class MainScene
         feel.follow = follow;
         feel.settings = settings;
         feel.baseFieldOfView = camera.FieldOfView;
+        cameraObject.AddComponent<CameraClearance>();
         return cameraObject.AddComponent<MainCameraController>();
     }
 

@@ -14,7 +14,7 @@ public enum AfterLastLevel
 
 /// <summary>
 /// The player's settings, kept between runs: sound, music, volume, the frame-rate overlay,
-/// reduce motion and what follows the last level. Every change raises <see cref="Changed"/>. Components read them through the
+/// reduce motion, the ghost of the best run and what follows the last level. Every change raises <see cref="Changed"/>. Components read them through the
 /// game instance: <c>GameInstance.GetPersistentManager&lt;SettingsManager&gt;()?.Settings</c>.
 /// </summary>
 public sealed class GameSettings
@@ -26,6 +26,7 @@ public sealed class GameSettings
     float volume = DefaultVolume;
     bool showFrameRate;
     bool reduceMotion;
+    bool ghost = true;
     AfterLastLevel afterLastLevel;
 
     public Event Changed { get; } = new();
@@ -67,6 +68,13 @@ public sealed class GameSettings
     {
         get => reduceMotion;
         set => Set(ref reduceMotion, value);
+    }
+
+    /// <summary>The ghost of the player's best run on the course races along.</summary>
+    public bool Ghost
+    {
+        get => ghost;
+        set => Set(ref ghost, value);
     }
 
     public AfterLastLevel AfterLastLevel

@@ -145,7 +145,10 @@ public sealed class SettingsFile
             case "reduceMotion" when isBool:
                 settings.ReduceMotion = value.GetBoolean();
                 return null;
-            case "sound" or "music" or "showFrameRate" or "reduceMotion":
+            case "ghost" when isBool:
+                settings.Ghost = value.GetBoolean();
+                return null;
+            case "sound" or "music" or "showFrameRate" or "reduceMotion" or "ghost":
                 return "true or false";
             case "afterLastLevel":
                 if (value.ValueKind != JsonValueKind.String || AfterLastLevelFrom(value.GetString()) is not { } after)
@@ -199,6 +202,7 @@ public sealed class SettingsFile
               "volume": {{settings.Volume:0.###}},
               "showFrameRate": {{Bool(settings.ShowFrameRate)}},
               "reduceMotion": {{Bool(settings.ReduceMotion)}},
+              "ghost": {{Bool(settings.Ghost)}},
               "afterLastLevel": "{{AfterLastLevelName(settings.AfterLastLevel)}}"
             """);
         foreach (var (name, value) in unknownFields)

@@ -41,6 +41,7 @@ static class SettingsInterface
         settings.frameRate = Switch(box.SceneObject, "Show frame rate", 3);
         settings.reduceMotion = Switch(box.SceneObject, "Reduce motion", 4);
         settings.afterLastLevel = Choice(box.SceneObject, "After the last level:", 5);
+        settings.ghost = Switch(box.SceneObject, "Ghost", 6);
 
         var done = UIElements.Rect(box.SceneObject, "Done button", bottom, new Vector2(0f, 50f), new Vector2(660f, 150f));
         UIElements.Image(done, new Color(0.2f, 0.68f, 0.35f), 40f).RaycastTarget = true;
@@ -52,7 +53,7 @@ static class SettingsInterface
 
     static UIRect Row(SceneObject box, string name, int index)
     {
-        var row = UIElements.Rect(box, name, top, new Vector2(0f, -200f - index * 170f), new Vector2(800f, 140f));
+        var row = UIElements.Rect(box, name, top, new Vector2(0f, -200f - index * 150f), new Vector2(800f, 140f));
         var label = UIElements.Text(UIElements.Rect(row.SceneObject, "Name", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(480f, 120f)), name, 60f, ink);
         label.Alignment = TextAlignment.MiddleLeft;
         return row;

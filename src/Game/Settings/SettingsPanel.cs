@@ -5,7 +5,7 @@ using RollRace.Engine;
 namespace RollRace.Game.Settings;
 
 /// <summary>
-/// The settings screen: four switches (sound, music, frame rate, reduce motion), the volume slider,
+/// The settings screen: five switches (sound, music, frame rate, reduce motion, ghost), the volume slider,
 /// what comes after the last level, and Done. It shows the settings as they are, also when a key changes them while it is open.
 /// </summary>
 public class SettingsPanel : UIPanel
@@ -18,6 +18,7 @@ public class SettingsPanel : UIPanel
     public Switch? music;
     public Switch? frameRate;
     public Switch? reduceMotion;
+    public Switch? ghost;
     public Slider? volume;
     public Switch? afterLastLevel;
     public Button? done;
@@ -35,6 +36,7 @@ public class SettingsPanel : UIPanel
         Hook(music, () => Flip(s => s.Music = !s.Music));
         Hook(frameRate, () => Flip(s => s.ShowFrameRate = !s.ShowFrameRate));
         Hook(reduceMotion, () => Flip(s => s.ReduceMotion = !s.ReduceMotion));
+        Hook(ghost, () => Flip(s => s.Ghost = !s.Ghost));
         Hook(afterLastLevel, () => Flip(s => s.AfterLastLevel = s.AfterLastLevel == AfterLastLevel.NewCourses ? AfterLastLevel.StartAgain : AfterLastLevel.NewCourses));
         volume?.ValueChanged.Add(value =>
         {
@@ -81,6 +83,7 @@ public class SettingsPanel : UIPanel
         Show(music, settings.Music);
         Show(frameRate, settings.ShowFrameRate);
         Show(reduceMotion, settings.ReduceMotion);
+        Show(ghost, settings.Ghost);
         volume?.SetValueWithoutNotify(settings.Volume);
         bool newCourses = settings.AfterLastLevel == AfterLastLevel.NewCourses;
         Show(afterLastLevel, newCourses, newCourses ? "new courses" : "start again");

@@ -7,7 +7,7 @@ namespace RollRace.Game.Visuals;
 /// <summary>
 /// What the race camera adds to plain following: a wider view at speed, a short shake when a
 /// prop breaks near the player, a fly-in from above at each level start, a rise over zip-line
-/// cables, and a cut to a rival that wins. Runs after the follow, and takes its shake back out before the next follow, so the
+/// cables, a stop at the edge watching a player fall into a gap, and a cut to a rival that wins. Runs after the follow, and takes its shake back out before the next follow, so the
 /// follow's easing never sees it.
 /// </summary>
 [ExecutionOrder(100)]
@@ -38,6 +38,14 @@ public class CameraFeel : Component
     public Vector3 ziplineLift = new(0f, 9f, 0f);
     /// <summary>Seconds the camera takes to rise over a zip line, or to come back down.</summary>
     public float ziplineLiftSeconds = 0.8f;
+    /// <summary>
+    /// On a climb the camera looks higher by this part of how far the course rises ahead (up to the
+    /// most), so that the crest and the next gate come down the screen, below the heads-up display.
+    /// </summary>
+    public float climbAhead = 70f;
+    public float climbLookPerRise = 0.6f;
+    public float climbLookMost = 18f;
+    public float climbLookSeconds = 0.6f;
 
     Camera? _camera;
     Node? _player;
@@ -52,6 +60,10 @@ public class CameraFeel : Component
     bool _showingWinner;
     MainCharacter? _character;
     float _lift;
+    bool _watchingFall;
+    float _climbLook;
+    Vector3 _lookOffset;
+    Action? _onFell;
 
     protected override void Init() => _camera = GetComponent<Camera>();
 
@@ -59,8 +71,13 @@ public class CameraFeel : Component
     {
         _player = follow?.Target;
         _character = _player?.SceneObject.GetComponent<MainCharacter>();
+        _onFell ??= OnFell;
+        _character?.fellIntoGap.Add(_onFell);
         if (follow is not null)
+        {
             _followOffset = follow.Offset;
+            _lookOffset = follow.LookOffset;
+        }
         if (_player is not null)
             _lastPlayerPosition = _player.Position;
         var gameflow = GameInstance.GameflowMgr;
@@ -94,8 +111,18 @@ public class CameraFeel : Component
             return;
         follow.Target = _player;
         follow.Offset = _followOffset;
+        follow.IsEnabled = true;
+        _watchingFall = false;
         _showingWinner = false;
         _lift = 0f;
+        _climbLook = 0f;
+    }
+
+    /// <summary>The player went over an edge: the camera stays where it is, at the edge, and watches the fall.</summary>
+    void OnFell()
+    {
+        _watchingFall = true;
+        follow?.IsEnabled = false;
     }
 
     /// <summary>A rival won: the camera cuts to it crossing the line while the Lose panel waits.</summary>
@@ -107,6 +134,16 @@ public class CameraFeel : Component
         follow.Target = winner.Node;
         follow.Offset = _followOffset + winnerShotLift;
         follow.Snap();
+    }
+
+    /// <summary>How much higher the camera should look for what the course does ahead of the player.</summary>
+    float ClimbLook()
+    {
+        if (follow?.Path is not { } path || _character is null || _player is null || path.Length <= 0f)
+            return 0f;
+        double ahead = Math.Min(1.0, _character.Progress + climbAhead / path.Length);
+        float rise = path.Evaluate(ahead).Y - _player.Position.Y;
+        return Math.Clamp(rise * climbLookPerRise, 0f, climbLookMost);
     }
 
     protected override void Tick()
@@ -138,12 +175,20 @@ public class CameraFeel : Component
             _lastPlayerPosition = _player.Position;
             _speed = MathX.Lerp(_speed, speed, 1f - MathF.Exp(-dt / 0.3f));
         }
+        if (_watchingFall && _player is not null && dt > 0f)
+        {
+            Quaternion from = Node.Rotation;
+            Node.LookAt(_player.Position, Vector3.UnitY);
+            Node.Rotation = Quaternion.Slerp(from, Node.Rotation, 1f - MathF.Exp(-dt / 0.15f));
+        }
         if (follow is not null && !_showingWinner && dt > 0f)
         {
             float target = _character is not null && _character.characterData.hasZipline ? 1f : 0f;
             float step = dt / ziplineLiftSeconds;
             _lift = MathX.Clamp01(_lift + (target > _lift ? step : -step));
             follow.Offset = _followOffset + ziplineLift * Ease.Evaluate(EaseKind.InOutSine, _lift);
+            _climbLook = MathX.Lerp(_climbLook, ClimbLook(), 1f - MathF.Exp(-dt / climbLookSeconds));
+            follow.LookOffset = _lookOffset + new Vector3(0f, _climbLook, 0f);
         }
         if (_camera is not null)
         {

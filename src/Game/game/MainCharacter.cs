@@ -183,11 +183,37 @@ public class MainCharacter : Character
         LeaveLane();
     }
 
+    /// <summary>Raised when this racer goes over an edge into a gap.</summary>
+    public readonly Event fellIntoGap = new();
+
     /// <summary>A fall or a departure from the track: this racer is out, and the Playing state is told why.</summary>
     public void CheckLose(LoseReason reason)
     {
-        Lose(-1);
+        if (reason == LoseReason.Gap)
+            FallIntoGap();
+        else
+            Lose(-1);
         _playingGameState?.CheckLose(this, reason);
+    }
+
+    /// <summary>
+    /// Over the edge: the racer drops at once, carrying its speed on, through the zip line's
+    /// unseen deck and clear of the floor's edge, and is out when the fall has been seen.
+    /// </summary>
+    void FallIntoGap()
+    {
+        var data = characterData;
+        System.Numerics.Vector3 carry = data.pathFollower.IsEnabled ? Node.Forward * data.pathFollower.FollowSpeed : data.rb.Velocity;
+        if (_stateMachine.CurrentState != _walk)
+            MovePrintRoll(PlayerState.Walk);
+        ChangeState(PlayerState.None);
+        _none.FallIntoGap();
+        _isLevelFinish = true;
+        LeaveLane();
+        if (_collider.IsAlive())
+            _collider.ExcludeLayers = new LayerMask(_collider.ExcludeLayers.Value | LayerMask.GetMask(Runtime.Layers, "Ground", "Zipline").Value);
+        data.rb.Velocity = carry;
+        fellIntoGap.Raise();
     }
 
     public void Lose(int time)

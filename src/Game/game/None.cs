@@ -5,6 +5,8 @@ using RollRace.Engine;
 public class None : State
 {
     [Setting] internal float _fallTimeBeforeLose = 1f;
+    /// <summary>A drop into a gap is deeper than one off the track's side: long enough to be seen to its end.</summary>
+    [Setting] internal float _gapFallTime = 1.5f;
     protected MainCharacter _character = null!;
     GameflowManager? _gameflowManager;
 
@@ -28,12 +30,16 @@ public class None : State
     }
 
     /// <summary>Stops the path components; after the fall time (or <paramref name="time"/> seconds) the game goes to Lose.</summary>
-    public virtual void Lose(int time)
+    public virtual void Lose(int time) => LoseAfter(time < 0 ? _fallTimeBeforeLose : time);
+
+    /// <summary>Stops the path components; after the gap's fall time the game goes to Lose.</summary>
+    public void FallIntoGap() => LoseAfter(_gapFallTime);
+
+    void LoseAfter(float delay)
     {
         var data = _character.characterData;
         data.pathProjector.IsEnabled = false;
         data.pathFollower.IsEnabled = false;
-        float delay = time < 0 ? _fallTimeBeforeLose : time;
         Runtime.Tweens.DelayedCall(SceneObject, delay, End);
     }
 

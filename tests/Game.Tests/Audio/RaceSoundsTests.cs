@@ -43,10 +43,20 @@ public class RaceSoundsTests
         Assert.True(rumble.Volume > 0.15f, $"rumble at {rumble.Volume}");
         Assert.True(rumble.Pitch > 0.6f, $"rumble pitch {rumble.Pitch}");
 
+        var music = Loop(game, bank.Music);
+        float playing = music.Volume;
         game.Input.PressKey(Key.P);
         game.RunFrames(30);
         Assert.Equal(0f, rumble.Volume);
         Assert.Equal(0f, Loop(game, bank.Whir).Volume);
+        Assert.True(music.Volume > 0f && music.Volume < playing * 0.5f, $"the music at {music.Volume} under the pause panel, {playing} while racing");
+
+        // Away from the window, the music stops at once.
+        game.Input.PressKey(Key.P);
+        game.RunFrames(60);
+        game.Runtime.NotifyFocus(false);
+        game.RunFrame();
+        Assert.Equal(0f, music.Volume);
     }
 
     [Fact]

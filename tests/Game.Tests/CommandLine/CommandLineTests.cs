@@ -52,6 +52,7 @@ public class CommandLineTests
     [InlineData("--vsync maybe", "--vsync wants on or off, not \"maybe\".")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
     [InlineData("--screenshot a.png --headless", "--screenshot needs the window")]
+    [InlineData("--headless --autoplay --shots pictures", "--shots needs the window")]
     [InlineData("--headless --levels 1", "--headless --levels: nobody presses the pointer in a headless run, so no level would end; add --autoplay or --strategy S.")]
     [InlineData("--bogus", "\"--bogus\" is not an option.")]
     [InlineData("--headless extra", "\"extra\" is not an option.")]

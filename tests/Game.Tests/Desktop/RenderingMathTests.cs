@@ -19,6 +19,16 @@ public class RenderingMathTests
     }
 
     [Theory]
+    [InlineData(false, false, null, true)]
+    [InlineData(true, true, null, true)]
+    [InlineData(true, false, null, false)]
+    [InlineData(true, true, "1", false)]
+    [InlineData(false, false, "true", false)]
+    [InlineData(true, true, "0", true)]
+    public void Multisampling_is_asked_for_only_where_a_graphics_device_draws(bool linux, bool renderNode, string? forcedSoftware, bool wanted) =>
+        Assert.Equal(wanted, Multisampling.Wanted(linux, renderNode, forcedSoftware));
+
+    [Theory]
     [InlineData(0f, 0f, 10f, 0.5f, true)]      // straight ahead
     [InlineData(0f, 0f, -5f, 0.5f, false)]     // behind the camera
     [InlineData(0f, 0f, -0.5f, 1f, true)]      // behind, but reaching past the near plane

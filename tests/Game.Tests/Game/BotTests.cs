@@ -57,6 +57,6 @@ public class BotTests
             Assert.IsType<BotNone>(GameScene.ModeOf(game.Rival(i)));
             Assert.True(System.Numerics.Vector3.Distance(positions[i], game.Rival(i).Node.Position) < 0.01f, $"rival {i} moved after it stopped");
         }
-        Assert.True(game.RunUntil(() => game.State is LoseGameState, 60));
+        Assert.True(game.RunUntil(() => game.State is LoseGameState, 90));
     }
 }

@@ -62,7 +62,7 @@ public class RollAndSlideTests
         Assert.IsType<None>(GameScene.ModeOf(game.Player));
         for (int i = 0; i < 3; i++)
             Assert.IsType<BotNone>(GameScene.ModeOf(game.Rival(i)));
-        Assert.True(game.RunUntil(() => game.State is LoseGameState, 70));
+        Assert.True(game.RunUntil(() => game.State is LoseGameState, 100));
     }
 
     [Fact]

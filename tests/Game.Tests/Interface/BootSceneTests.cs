@@ -59,8 +59,17 @@ public class BootSceneTests
         Vector3[] startScales = [.. run.Logos.Select(logo => logo.Node.LossyScale)];
         // The default window is half the reference size: the canvas scales by 0.5.
         Assert.Equal(0.5f, startScales[0].X, 3);
+        // Clear before the first frame, then only brighter through the fade-in: no flash, no blink.
+        Assert.All(run.Logos, logo => Assert.Equal(0f, logo.Color.A));
+        float alpha = 0f;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            run.Host.RunFrame();
+            Assert.True(run.Logos[0].Color.A >= alpha, $"the logos dimmed in frame {frame} of the fade-in");
+            alpha = run.Logos[0].Color.A;
+        }
 
-        run.Host.RunSeconds(1.95f);
+        run.Host.RunSeconds(1.95f - 30 * Frame);
         // Built in the first frame, behind the logos, so that it is ready the moment they are gone.
         Assert.Equal(0.0, run.NextBuiltAt!.Value, 1.5 * Frame);
         Assert.Null(run.NextLiveAt);
@@ -123,5 +132,17 @@ public class BootSceneTests
         // Still fading a frame before the end, so the fade-out takes its whole time.
         Assert.InRange(AlphaAt(fadeIn + hold + fadeOut * 0.5), 0.05f, 0.95f);
         Assert.InRange(AlphaAt(fadeIn + hold + fadeOut - 2 * Frame), 0.0001f, 0.2f);
+    }
+
+    [Fact]
+    public void The_race_scene_comes_in_from_dark_and_the_cover_takes_no_press()
+    {
+        var ui = new InterfaceScene();
+        var fade = ui.Scene.Runtime.Scenes.FindRoot("Scene fade")!;
+        var cover = fade.GetComponentInChildren<UIImage>()!;
+        Assert.True(cover.Color.A > 0.8f, $"the race scene cut in: cover at {cover.Color.A}");
+        Assert.False(cover.RaycastTarget);
+        ui.Scene.RunFrames(40);
+        Assert.False(cover.IsActiveAndEnabled, "the cover stayed");
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kolvane.Framework;
 using RollRace.Engine;
+using RollRace.Game.Audio;
 using RollRace.Game.CourseLoading;
 
 namespace RollRace.Game.Tests.Race;
@@ -71,6 +72,33 @@ public class RaceEndTests
 
         Assert.Equal(atWin, shown.Text);
         Assert.Equal(Kolvane.Modules.ScoreUI.Format(race.Reporter.Results[0].Score), shown.Text);
+    }
+
+    [Fact]
+    public void A_walker_going_over_a_gap_edge_drops_at_once_with_a_fall_sound_watched_from_the_edge_and_loses_when_the_fall_ends()
+    {
+        var gap = downhill with { Name = "Gap", Floors = [new PercentRange(0, 0.3), new PercentRange(0.5, 1)], Ziplines = [new ZiplineData(0.25, 0.55, 9f)] };
+        var race = new RaceFixture(autopilot: false, courses: [gap], sounds: SoundBank.Make());
+        var audio = new RollRace.Game.Tests.Audio.RecordingAudio();
+        race.Host.Runtime.Audio.Backend = audio;
+        race.Host.RunFrames(10);
+        race.Input.PressPointer(new Vector2(270, 400));
+        race.Input.ReleasePointer();
+        var player = race.Player;
+        Assert.True(race.Host.RunUntil(() => !player.characterData.hasFloor, 60 * 20), "the walker never reached the gap");
+        var camera = GameInstance.GetCameraController<MainCameraController>()!.Node;
+        double edgeAt = race.Host.Runtime.Time.ElapsedTime;
+        float edgeHeight = player.Node.Position.Y;
+        Vector3 cameraAtEdge = camera.Position;
+
+        race.Host.RunFrames(20);
+        Assert.True(player.Node.Position.Y < edgeHeight - 1f, $"the walker stood on over the gap: {edgeHeight:0.0} -> {player.Node.Position.Y:0.0}");
+        Assert.Equal(1, audio.Count("fall"));
+        Assert.True(Vector3.Distance(cameraAtEdge, camera.Position) < 1f, "the camera followed the fall");
+        Assert.True(race.RunLevels(1, seconds: 5), "the race did not end");
+        Assert.Equal(LoseReason.Gap, race.Reporter.Results[0].Reason);
+        Assert.InRange(race.Host.Runtime.Time.ElapsedTime - edgeAt, 1.45, 1.6);
+        Assert.True(player.Node.Position.Y < edgeHeight - 20f, "the fall was not seen through");
     }
 
     [Fact]

@@ -181,8 +181,9 @@ public class RaceTests
         Assert.IsType<LoseGameState>(race.State);
         var gap = race.Courses[0].Floors[0].To;
         Assert.InRange(race.Player.characterData.pathFollower.Percent, gap - 0.01, gap + 0.02);
+        // A gap's fall is seen to its end: longer than a fall off the track's side.
         double waited = race.Host.Runtime.Time.ElapsedTime - fellAt;
-        Assert.InRange(waited, 0.95, 1.1);
+        Assert.InRange(waited, 1.45, 1.6);
     }
 
     [Fact]

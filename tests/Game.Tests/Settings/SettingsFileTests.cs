@@ -88,6 +88,7 @@ public sealed class SettingsFileTests : IDisposable
               "sound": false,
               "volume": 1.5, /* too loud */
               "reduceMotion": true,
+              "ghost": false,
               "colour": { "roll": [1, 2, 3] },
             }
             """);
@@ -96,11 +97,14 @@ public sealed class SettingsFileTests : IDisposable
         var settings = file.Load();
 
         Assert.Equal((false, true, GameSettings.DefaultVolume, false, true), Values(settings));
+        Assert.False(settings.Ghost);
         Assert.Equal([$"the settings file {FilePath}: \"volume\" must be a number from 0 to 1: it takes its default, the other settings are kept."], warnings);
         settings.Music = false;
         file.Save(settings);
         warnings.Clear();
-        Assert.Equal((false, false, GameSettings.DefaultVolume, false, true), Values(Open().Load()));
+        var reread = Open().Load();
+        Assert.Equal((false, false, GameSettings.DefaultVolume, false, true), Values(reread));
+        Assert.False(reread.Ghost);
         Assert.Empty(warnings);
         Assert.Contains("\"colour\": { \"roll\": [1, 2, 3] }", File.ReadAllText(FilePath), StringComparison.Ordinal);
     }

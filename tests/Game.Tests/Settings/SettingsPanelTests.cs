@@ -100,6 +100,30 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void M_and_the_Sound_switch_show_the_speaker_sign_for_a_second()
+    {
+        var ui = new InterfaceScene();
+        var sign = InterfaceScene.Element("Speaker sign").GetComponent<SpeakerSign>()!;
+        ui.Scene.RunFrame();
+        Assert.False(sign.icon!.IsEnabled);
+
+        ui.Scene.Input.PressKey(Key.M);
+        ui.Scene.RunFrame();
+        Assert.True(sign.icon.IsEnabled && sign.backing!.IsEnabled);
+        Assert.Same(sign.off, sign.icon.Sprite);
+        ui.Scene.RunFrames(50);
+        Assert.True(sign.icon.IsEnabled, "gone before its second");
+        ui.Scene.RunFrames(15);
+        Assert.False(sign.icon.IsEnabled || sign.backing!.IsEnabled);
+
+        ui.Tap("Settings button");
+        ui.Tap("Switch");
+        Assert.True(Settings.Sound);
+        Assert.True(sign.icon.IsEnabled);
+        Assert.Same(sign.on, sign.icon.Sprite);
+    }
+
+    [Fact]
     public void The_volume_slider_follows_a_press_along_its_track()
     {
         var ui = new InterfaceScene();

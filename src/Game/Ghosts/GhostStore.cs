@@ -1,0 +1,141 @@
+using RollRace.Engine;
+using RollRace.Game.CourseLoading;
+
+namespace RollRace.Game.Ghosts;
+
+/// <summary>
+/// The player's fastest win on each course, kept in the user's data folder
+/// (<c>$XDG_DATA_HOME/rollrace/ghosts/</c>, else <c>~/.local/share/rollrace/ghosts/</c>), one file
+/// per course named by the course's SHA-256, written off the frame thread. A file is read once a run, when its course first
+/// loads; one that is missing starts with no best, one that cannot be read is one warning and is
+/// replaced by the next win. Only the window keeps ghosts: a headless run has no store.
+/// </summary>
+public sealed class GhostStore
+{
+    public const string Extension = ".ghost";
+
+    readonly Action<string> warn;
+    readonly Dictionary<string, GhostRun?> bests = new(StringComparer.Ordinal);
+    readonly System.Collections.Concurrent.ConcurrentQueue<string> failures = new();
+    Task writing = Task.CompletedTask;
+    bool writeFailed;
+
+    /// <param name="folder">The ghosts' folder; null when there is no data folder (bests are kept for the run only).</param>
+    /// <param name="warn">Where a problem is told to the player, in plain words.</param>
+    public GhostStore(string? folder, Action<string> warn)
+    {
+        ArgumentNullException.ThrowIfNull(warn);
+        Folder = folder;
+        this.warn = warn;
+    }
+
+    public string? Folder { get; }
+
+    /// <summary>Where the ghosts live for the given environment; null when neither variable names a folder.</summary>
+    public static string? DefaultFolder(Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        string? data = environment("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(data) || !Path.IsPathRooted(data))
+        {
+            string? home = environment("HOME");
+            if (string.IsNullOrEmpty(home))
+                return null;
+            data = Path.Combine(home, ".local", "share");
+        }
+        return Path.Combine(data, "rollrace", "ghosts");
+    }
+
+    /// <summary>The file of the course; null for a course made in code or without a folder.</summary>
+    public string? PathOf(CourseData course) => Folder is null || course.Sha256.Length == 0 ? null : Path.Combine(Folder, course.Sha256 + Extension);
+
+    /// <summary>The fastest win on the course so far; null when there is none (or its file was refused).</summary>
+    public GhostRun? Best(CourseData course)
+    {
+        ArgumentNullException.ThrowIfNull(course);
+        TellFailures();
+        if (course.Sha256.Length == 0)
+            return null;
+        if (bests.TryGetValue(course.Sha256, out var known))
+            return known;
+        GhostRun? best = null;
+        if (PathOf(course) is { } path && (File.Exists(path) || Directory.Exists(path) || IsLink(path)))
+        {
+            var (run, problems) = GhostFile.Read(path, course.Sha256);
+            if (run is null)
+                warn($"the ghost file {path} of {course.FileName} is ignored ({string.Join("; ", problems)}); the next win replaces it.");
+            best = run;
+        }
+        bests[course.Sha256] = best;
+        return best;
+    }
+
+    static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget is not null;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A win on the course: kept (in memory, and written to its file) when it is the first or faster
+    /// than the best. Returns the best before it, null when there was none.
+    /// </summary>
+    public float? Offer(CourseData course, GhostRun run)
+    {
+        ArgumentNullException.ThrowIfNull(course);
+        ArgumentNullException.ThrowIfNull(run);
+        var previous = Best(course);
+        if (course.Sha256.Length == 0 || run.Count == 0 || (previous is not null && run.Seconds >= previous.Seconds))
+            return previous?.Seconds;
+        var kept = run.Copy();
+        bests[course.Sha256] = kept;
+        if (PathOf(course) is { } path)
+        {
+            // Off the frame: a flushed write takes milliseconds, and the rivals are still racing.
+            byte[] bytes = GhostFile.Encode(kept, course.Sha256);
+            writing = writing.ContinueWith(_ => Write(path, bytes), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+        return previous?.Seconds;
+    }
+
+    /// <summary>Waits for the writes under way (the run is ending) and tells any that failed.</summary>
+    public void Flush()
+    {
+        writing.Wait();
+        TellFailures();
+    }
+
+    /// <summary>Failed writes are told on the caller's thread (the frame's), once for the run.</summary>
+    void TellFailures()
+    {
+        while (failures.TryDequeue(out string? failure))
+        {
+            if (writeFailed)
+                continue;
+            writeFailed = true;
+            warn(failure);
+        }
+    }
+
+    void Write(string path, byte[] bytes)
+    {
+        string? problem;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            problem = OutputFile.Write(path, bytes);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = OutputFile.Reason(exception);
+        }
+        if (problem is not null)
+            failures.Enqueue($"the ghost could not be saved to {path}: {problem}; the best runs of this run are kept in memory only.");
+    }
+}
