@@ -97,9 +97,10 @@ public sealed class GhostStore
         bests[course.Sha256] = kept;
         if (PathOf(course) is { } path)
         {
-            // Off the frame: a flushed write takes milliseconds, and the rivals are still racing.
-            byte[] bytes = GhostFile.Encode(kept, course.Sha256);
-            writing = writing.ContinueWith(_ => Write(path, bytes), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            // Off the frame: encoding (compiled at its first use) and a flushed write take
+            // milliseconds, and the rivals are still racing. The kept copy is only read from now on.
+            string sha256 = course.Sha256;
+            writing = writing.ContinueWith(_ => Write(path, GhostFile.Encode(kept, sha256)), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
         return previous?.Seconds;
     }

@@ -67,7 +67,8 @@ sealed class RaceWarmup
         {
             var runtime = new Runtime();
             runtime.Log.Sink = firstError;
-            var session = new RaceSession(courses, PointerStrategy.Autopilot, seed: 0) { Sounds = sounds };
+            // A store without a folder: the win's ghost code is compiled here, and nothing is read or written.
+            var session = new RaceSession(courses, PointerStrategy.Autopilot, seed: 0) { Sounds = sounds, Ghosts = new GhostStore(null, _ => { }) };
             runtime.Scenes.Register(MainScene.Name, session.Build);
             runtime.Scenes.LoadImmediately(MainScene.Name);
             sceneBuilt = true;
