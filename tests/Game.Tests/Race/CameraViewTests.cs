@@ -94,7 +94,7 @@ public class CameraViewTests
     }
 
     /// <summary>Points over the player's figure: each limb's centre and the corners of its middle half, on screen.</summary>
-    static void FigurePoints(Camera camera, MainCharacter player, List<MeshRenderer> limbs, List<Vector3> points)
+    internal static void FigurePoints(Camera camera, MainCharacter player, List<MeshRenderer> limbs, List<Vector3> points)
     {
         points.Clear();
         foreach (var limb in limbs)

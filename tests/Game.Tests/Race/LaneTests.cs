@@ -172,19 +172,9 @@ public class LaneTests
     /// <summary>Points over the player's figure: each limb's centre and the corners of its middle half.</summary>
     static void FigurePoints(Camera camera, MainCharacter player, List<Vector3> points)
     {
-        points.Clear();
         var limbs = new List<MeshRenderer>();
         player.SceneObject.FindDescendant("Body")!.GetComponentsInChildren(limbs);
-        foreach (var limb in limbs)
-        {
-            Bounds box = limb.WorldBounds;
-            points.Add(camera.WorldToScreenPoint(box.Center));
-            for (int corner = 0; corner < 8; corner++)
-            {
-                var offset = new Vector3((corner & 1) == 0 ? -1 : 1, (corner & 2) == 0 ? -1 : 1, (corner & 4) == 0 ? -1 : 1) * box.Extents * 0.5f;
-                points.Add(camera.WorldToScreenPoint(box.Center + offset));
-            }
-        }
+        CameraViewTests.FigurePoints(camera, player, limbs, points);
     }
 
     [Fact]
