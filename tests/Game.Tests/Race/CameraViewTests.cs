@@ -78,7 +78,7 @@ public class CameraViewTests
     }
 
     /// <summary>The smallest screen rectangle round a world box, and the depth of its nearest corner (negative when a corner is behind the camera).</summary>
-    static (Vector2 Min, Vector2 Max, float Depth) OnScreen(Camera camera, Bounds box)
+    internal static (Vector2 Min, Vector2 Max, float Depth) OnScreen(Camera camera, Bounds box)
     {
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         float depth = float.MaxValue;

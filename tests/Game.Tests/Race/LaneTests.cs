@@ -153,21 +153,7 @@ public class LaneTests
         Assert.True(farLabel.FontSize < nearLabel.FontSize);
     }
 
-    /// <summary>The smallest screen rectangle around a world box, and the depth of its nearest corner.</summary>
-    static (Vector2 Min, Vector2 Max, float Depth) OnScreen(Camera camera, Bounds box)
-    {
-        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        float depth = float.MaxValue;
-        for (int corner = 0; corner < 8; corner++)
-        {
-            var world = new Vector3((corner & 1) == 0 ? box.Min.X : box.Max.X, (corner & 2) == 0 ? box.Min.Y : box.Max.Y, (corner & 4) == 0 ? box.Min.Z : box.Max.Z);
-            Vector3 screen = camera.WorldToScreenPoint(world);
-            min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
-            max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
-            depth = MathF.Min(depth, screen.Z);
-        }
-        return (min, max, depth);
-    }
+    static (Vector2 Min, Vector2 Max, float Depth) OnScreen(Camera camera, Bounds box) => CameraViewTests.OnScreen(camera, box);
 
     /// <summary>Points over the player's figure: each limb's centre and the corners of its middle half.</summary>
     static void FigurePoints(Camera camera, MainCharacter player, List<Vector3> points)
