@@ -168,6 +168,7 @@ static class GameRunner
             VSync = options.VSync,
             FrameLimit = options.Frames ?? 0,
             ScreenshotPath = options.ScreenshotPath,
+            TakesPictures = options.ScreenshotPath is not null || options.ShotsFolder is not null,
             FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"),
             UseDesktopInput = race?.IsScripted is not true,
             Audio = race?.Sounds is not null,

@@ -19,14 +19,16 @@ public class RenderingMathTests
     }
 
     [Theory]
-    [InlineData(false, false, null, true)]
-    [InlineData(true, true, null, true)]
-    [InlineData(true, false, null, false)]
-    [InlineData(true, true, "1", false)]
-    [InlineData(false, false, "true", false)]
-    [InlineData(true, true, "0", true)]
-    public void Multisampling_is_asked_for_only_where_a_graphics_device_draws(bool linux, bool renderNode, string? forcedSoftware, bool wanted) =>
-        Assert.Equal(wanted, Multisampling.Wanted(linux, renderNode, forcedSoftware));
+    [InlineData(false, false, false, null, true)]
+    [InlineData(false, true, true, null, true)]
+    [InlineData(false, true, false, null, false)]
+    [InlineData(false, true, true, "1", false)]
+    [InlineData(false, false, false, "true", false)]
+    [InlineData(false, true, true, "0", true)]
+    [InlineData(true, true, false, null, true)]     // a run for pictures: smooth edges on a software renderer too
+    [InlineData(true, true, true, "1", true)]
+    public void Multisampling_is_asked_for_where_a_graphics_device_draws_or_pictures_are_taken(bool takesPictures, bool linux, bool renderNode, string? forcedSoftware, bool wanted) =>
+        Assert.Equal(wanted, Multisampling.Wanted(takesPictures, linux, renderNode, forcedSoftware));
 
     [Theory]
     [InlineData(4, 4, new[] { 16, 4, 1 })]
