@@ -22,7 +22,9 @@ namespace RollRace.Engine;
 public abstract class Collider : Component
 {
     internal readonly List<RigidBodyShape> shapes = [];
-    internal readonly List<ContactPair> pairs = [];
+    // Its contact pairs, oldest first, linked through the pairs themselves: a new contact costs nothing.
+    internal ContactPair? firstPair;
+    internal ContactPair? lastPair;
     internal PhysicsWorld? world;
     internal RigidBody? body;
 
@@ -94,8 +96,9 @@ public abstract class Collider : Component
     {
         for (var current = SceneObject; current is not null; current = current.Parent)
         {
-            foreach (var component in current.Components)
-                if (component is Rigidbody rigidbody && rigidbody.IsActiveAndEnabled && !rigidbody.IsDestroyed)
+            var components = current.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody rigidbody && rigidbody.IsActiveAndEnabled && !rigidbody.IsDestroyed)
                     return rigidbody;
         }
         return null;
@@ -105,7 +108,7 @@ public abstract class Collider : Component
     internal void Detach()
     {
         shapes.Clear();
-        pairs.Clear();
+        firstPair = lastPair = null;
         body = null;
         ownBody = null;
         awaitsBody = false;

@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         var body = Jitter(world).CreateRigidBody();
+        JitterRoom.ForMoving(body);
         body.Tag = rigidbody;
         Node node = rigidbody.Node;
         rigidbody.firstPose ??= (node.Position, node.Rotation);
@@ -154,6 +155,9 @@ public sealed partial class PhysicsWorld
         contacts.Watch(body);
         collider.ownBody = body;
         AddShapes(collider, body);
+        // A trigger's pairs are refused before Jitter makes an arbiter.
+        if (!collider.IsTrigger)
+            JitterRoom.ForStatic(body, collider.shapes.Count);
         RefreshMaterial(collider);
     }
 
