@@ -21,7 +21,15 @@ namespace RollRace.Engine;
 /// </remarks>
 public abstract class Collider : Component
 {
-    internal readonly List<RigidBodyShape> shapes = [];
+    // Never added to: a collider holds a set of its stock while in the world, and this otherwise.
+    static readonly List<RigidBodyShape> noShapes = [];
+
+    /// <summary>The shapes on the body while in the world (a set of <see cref="stock"/>).</summary>
+    internal List<RigidBodyShape> shapes = noShapes;
+
+    /// <summary>The shapes built from the current settings, shared with this collider's copies; a change of settings starts a new one.</summary>
+    [SharedSetting] internal ShapeStock? stock;
+
     // Its contact pairs, oldest first, linked through the pairs themselves: a new contact costs nothing.
     internal ContactPair? firstPair;
     internal ContactPair? lastPair;
@@ -107,7 +115,7 @@ public abstract class Collider : Component
     /// <summary>Out of a world that is being emptied: no shapes, no body, no contacts.</summary>
     internal void Detach()
     {
-        shapes.Clear();
+        ReleaseShapes();
         firstPair = lastPair = null;
         body = null;
         ownBody = null;
@@ -118,8 +126,20 @@ public abstract class Collider : Component
         worldIndex = -1;
     }
 
-    /// <summary>Rebuilds the shapes after a setting changed.</summary>
-    protected void ShapeChanged() => world?.Rebuild(this);
+    /// <summary>Its shapes stay with the stock, for the next copy; they are no longer this collider's.</summary>
+    internal void ReleaseShapes()
+    {
+        foreach (var shape in shapes)
+            ((IColliderShape)shape).Owner = null;
+        shapes = noShapes;
+    }
+
+    /// <summary>Rebuilds the shapes after a setting changed; copies made before keep theirs.</summary>
+    protected void ShapeChanged()
+    {
+        stock = new ShapeStock();
+        world?.Rebuild(this);
+    }
 
     protected internal sealed override void Enabled() => PhysicsWorld.Of(Runtime).Join(this);
 

@@ -5,6 +5,11 @@ namespace RollRace.Engine;
 // Joining and leaving: which Jitter body carries each collider's shapes, and keeping those bodies' settings current.
 public sealed partial class PhysicsWorld
 {
+    // Contacts at once: a racer or a loose piece touches a few floor boxes, walls and other bodies;
+    // a floor stretch carries the racers and the pieces lying on it (about 40 in the shipped races).
+    const int MovingContacts = 16;
+    const int StaticContacts = 64;
+
     internal void Join(Rigidbody rigidbody) => Join(rigidbody, atFirstPose: false);
 
     /// <summary><paramref name="atFirstPose"/>: the Jitter body starts where the rigid body first joined, and moves to the node at the next step.</summary>
@@ -18,7 +23,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         var body = Jitter(world).CreateRigidBody();
-        JitterRoom.ForMoving(body);
+        JitterInternals.ReserveContacts(body, MovingContacts, MovingContacts);
         body.Tag = rigidbody;
         Node node = rigidbody.Node;
         rigidbody.firstPose ??= (node.Position, node.Rotation);
@@ -157,26 +162,36 @@ public sealed partial class PhysicsWorld
         AddShapes(collider, body);
         // A trigger's pairs are refused before Jitter makes an arbiter.
         if (!collider.IsTrigger)
-            JitterRoom.ForStatic(body, collider.shapes.Count);
+            JitterInternals.ReserveContacts(body, Math.Min(StaticContacts, 2 * collider.shapes.Count), 0);
         RefreshMaterial(collider);
     }
 
     void AddShapes(Collider collider, RigidBody body)
     {
         collider.body = body;
-        try
+        collider.stock ??= new ShapeStock();
+        var shapes = collider.stock.Take(collider.placement);
+        if (shapes is null)
         {
-            collider.BuildShapes(collider.placement, collider.shapes);
+            shapes = [];
+            try
+            {
+                collider.BuildShapes(collider.placement, shapes);
+            }
+            catch (ArgumentException exception)
+            {
+                // Jitter refuses shapes of non-finite sizes or places: the collider stays without shapes.
+                runtime.Log.Error($"{collider.GetType().Name} on '{collider.SceneObject.Name}' cannot be built ({exception.GetType().Name}: {exception.Message}); it does not collide.", collider);
+                return;
+            }
+            collider.stock.Keep(collider.placement, shapes);
         }
-        catch (ArgumentException exception)
+        collider.shapes = shapes;
+        JitterInternals.ReserveShapes(body, shapes.Count);
+        foreach (var shape in shapes)
         {
-            // Jitter refuses shapes of non-finite sizes or places: the collider stays without shapes.
-            collider.shapes.Clear();
-            runtime.Log.Error($"{collider.GetType().Name} on '{collider.SceneObject.Name}' cannot be built ({exception.GetType().Name}: {exception.Message}); it does not collide.", collider);
-            return;
-        }
-        foreach (var shape in collider.shapes)
-        {
+            JitterInternals.Renumber(shape);
+            ((IColliderShape)shape).Owner = collider;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             shapeOwners[shape.ShapeId] = collider;
         }
@@ -196,7 +211,7 @@ public sealed partial class PhysicsWorld
                 if (collider.ownBody is null)
                     Jitter(body).RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             }
-            collider.shapes.Clear();
+            collider.ReleaseShapes();
             collider.body = null;
         }
         if (collider.ownBody is { } own)

@@ -155,7 +155,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     /// </summary>
     public void SyncTransforms()
     {
-        // Bodies before colliders: a collider's place is measured from its body.
+        // Bodies before colliders: a collider's place is measured from its body. (Indexed loops: a
+        // level's load watches hundreds of nodes, and a foreach over the components boxes.)
         for (int i = 0; i < moved.Count; i++)
         {
             Node node = moved[i];
