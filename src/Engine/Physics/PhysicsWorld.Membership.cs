@@ -5,10 +5,11 @@ namespace RollRace.Engine;
 // Joining and leaving: which Jitter body carries each collider's shapes, and keeping those bodies' settings current.
 public sealed partial class PhysicsWorld
 {
-    // Contacts at once: a racer or a loose piece touches a few floor boxes, walls and other bodies;
-    // a floor stretch carries the racers and the pieces lying on it (about 40 in the shipped races).
-    const int MovingContacts = 16;
-    const int StaticContacts = 64;
+    // Contacts at once in the shipped races: a racer or a loose piece up to 7 (floor boxes, walls,
+    // other bodies) and 8 bodies it touches; a floor stretch up to 26 (the racers and the pieces on it).
+    const int MovingContacts = 11;
+    const int MovingConnections = 8;
+    const int StaticContacts = 32;
 
     internal void Join(Rigidbody rigidbody) => Join(rigidbody, atFirstPose: false);
 
@@ -23,7 +24,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         var body = Jitter(world).CreateRigidBody();
-        JitterInternals.ReserveContacts(body, MovingContacts, MovingContacts);
+        JitterInternals.ReserveContacts(body, MovingContacts, MovingConnections);
         body.Tag = rigidbody;
         Node node = rigidbody.Node;
         rigidbody.firstPose ??= (node.Position, node.Rotation);
