@@ -59,7 +59,7 @@ sealed class ContactTracker : INarrowPhaseFilter
     {
         if (shapeA is IColliderShape ownedA && shapeB is IColliderShape ownedB)
         {
-            Collider a = ownedA.Owner, b = ownedB.Owner;
+            Collider a = ownedA.Owner!, b = ownedB.Owner!;
             if (a.ExcludeLayers.Contains(b.SceneObject.Layer) || b.ExcludeLayers.Contains(a.SceneObject.Layer))
                 return false;
             if (a.IsTrigger || b.IsTrigger)

@@ -160,19 +160,29 @@ public sealed partial class PhysicsWorld
     void AddShapes(Collider collider, RigidBody body)
     {
         collider.body = body;
-        try
+        collider.stock ??= new ShapeStock();
+        var shapes = collider.stock.Take(collider.placement);
+        if (shapes is null)
         {
-            collider.BuildShapes(collider.placement, collider.shapes);
+            shapes = [];
+            try
+            {
+                collider.BuildShapes(collider.placement, shapes);
+            }
+            catch (ArgumentException exception)
+            {
+                // Jitter refuses shapes of non-finite sizes or places: the collider stays without shapes.
+                runtime.Log.Error($"{collider.GetType().Name} on '{collider.SceneObject.Name}' cannot be built ({exception.GetType().Name}: {exception.Message}); it does not collide.", collider);
+                return;
+            }
+            collider.stock.Keep(collider.placement, shapes);
         }
-        catch (ArgumentException exception)
+        collider.shapes = shapes;
+        JitterInternals.ReserveShapes(body, shapes.Count);
+        foreach (var shape in shapes)
         {
-            // Jitter refuses shapes of non-finite sizes or places: the collider stays without shapes.
-            collider.shapes.Clear();
-            runtime.Log.Error($"{collider.GetType().Name} on '{collider.SceneObject.Name}' cannot be built ({exception.GetType().Name}: {exception.Message}); it does not collide.", collider);
-            return;
-        }
-        foreach (var shape in collider.shapes)
-        {
+            JitterInternals.Renumber(shape);
+            ((IColliderShape)shape).Owner = collider;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             shapeOwners[shape.ShapeId] = collider;
         }
@@ -192,7 +202,7 @@ public sealed partial class PhysicsWorld
                 if (collider.ownBody is null)
                     Jitter(body).RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             }
-            collider.shapes.Clear();
+            collider.ReleaseShapes();
             collider.body = null;
         }
         if (collider.ownBody is { } own)
