@@ -57,26 +57,12 @@ public class CameraViewTests
     /// <summary>Drawn and not faded out.</summary>
     static bool Seen(MeshRenderer shape) => shape.IsActiveAndEnabled && shape.SharedMaterial is { } look && look.Color.A > 0.05f;
 
-    /// <summary>The finish's flag poles and flags: drawn in the course's merged mesh, where they were built, so they never fade.</summary>
-    static List<(string Name, Bounds Box)> FinishFlags(Level level)
-    {
-        var flags = new List<(string, Bounds)>();
-        var shapes = new List<MeshRenderer>();
-        foreach (var child in level.SceneObject.FindDescendant("Geometry")!.Node.Children)
-            if (child.SceneObject.Name == "Flag pole")
-            {
-                child.SceneObject.GetComponentsInChildren(shapes);
-                foreach (var shape in shapes)
-                    flags.Add(("a finish flag", shape.WorldBounds));
-            }
-        return flags;
-    }
-
+    /// <summary>The thing a shape is part of: a gate, a prop, a post, a flag or a racer ("Gate piece" is a part's own name).</summary>
     static string NameOf(MeshRenderer shape)
     {
         for (Node? at = shape.Node; at is not null; at = at.Parent)
-            if (at.SceneObject.Name.StartsWith("Gate ", StringComparison.Ordinal) || at.SceneObject.Name.StartsWith("Prop ", StringComparison.Ordinal)
-                || at.SceneObject.Name == "Zip line post" || at.SceneObject.GetComponent<MainCharacter>() is not null)
+            if ((at.SceneObject.Name.StartsWith("Gate ", StringComparison.Ordinal) && at.SceneObject.Name != "Gate piece") || at.SceneObject.Name.StartsWith("Prop ", StringComparison.Ordinal)
+                || at.SceneObject.Name is "Zip line post" or "Flag pole" || at.SceneObject.GetComponent<MainCharacter>() is not null)
                 return at.SceneObject.Name;
         return shape.SceneObject.Name;
     }
@@ -139,7 +125,6 @@ public class CameraViewTests
             names.Add(rival.SceneObject.GetComponentInChildren<TextLabel>()!);
         }
         var pieces = new List<MeshRenderer>();
-        var flags = new List<(string Name, Bounds Box)>();
         // What is drawn this frame, with how opaque it is.
         var drawn = new List<(string Name, Bounds Box, float Alpha)>();
         var boxes = new List<Solid>();
@@ -162,8 +147,7 @@ public class CameraViewTests
                 pieces.Clear();
                 Pieces(level.SceneObject, pieces);
                 pieces.AddRange(rivals);
-                flags = FinishFlags(level);
-                Assert.NotEmpty(flags);
+                Assert.Contains(pieces, shape => NameOf(shape) == "Flag pole");
                 boxes = CourseBoxes(level);
                 cable = CablePoints(race.Courses[level.levelIndex]);
             }
@@ -179,8 +163,6 @@ public class CameraViewTests
             foreach (var shape in pieces)
                 if (Seen(shape))
                     drawn.Add((NameOf(shape), shape.WorldBounds, shape.SharedMaterial!.Color.A));
-            foreach (var (name, box) in flags)
-                drawn.Add((name, box, 1f));
             foreach (var (name, box, _) in drawn)
                 if (Vector3.DistanceSquared(box.ClosestPoint(eye), eye) <= reach * reach)
                     inside.Add($"{name} {where}");
