@@ -294,4 +294,28 @@ public class CameraViewTests
         race.Host.RunFrames(30);
         Assert.Equal(followDistance, Vector3.Distance(camera.Position, Chest()), 0.3f);
     }
+    [Fact]
+    public void A_rival_winning_far_ahead_of_the_player_is_watched_across_the_line_from_clear_air()
+    {
+        // Holding from the start, the player stalls in Meadow Start's first dip while Ada wins a course length away.
+        var race = new RaceFixture(courses: [CourseList.Load(CourseList.DefaultFolder).Courses[0]]);
+        race.Host.Runtime.Scenes.ActiveScene!.FindRoot("Test tools")!.GetComponent<Autopilot>()!.Strategy = PointerStrategy.Always;
+        Assert.True(race.RunLevels(1, seconds: 90));
+        Assert.IsType<LoseGameState>(race.State);
+        var winner = GameInstance.GameflowMgr!.GetGameState<PlayingGameState>()!.Winner!;
+        Assert.NotSame(race.Player, winner);
+        var camera = race.Host.Runtime.Graphics.MainCamera!;
+        var boxes = CourseBoxes(GameInstance.GetManager<LevelManager>()!.CurrentLevel!);
+        var shapes = new List<MeshRenderer>();
+        winner.SceneObject.GetComponentsInChildren(shapes);
+        for (int frame = 0; frame < 120; frame++)
+        {
+            race.Host.RunFrame();
+            Vector3 eye = camera.Node.Position;
+            Assert.True(Vector3.Distance(eye, winner.Node.Position) < 40f, $"frame {frame}: the camera is {Vector3.Distance(eye, winner.Node.Position):0} from the winner");
+            Assert.DoesNotContain(boxes, box => Touches(eye, camera.NearClip * 2f, box));
+            Assert.InRange(camera.WorldToScreenPoint(winner.Node.Position).Z, camera.NearClip, 40f);
+            Assert.All(shapes, shape => Assert.True(shape.IsEnabled, $"frame {frame}: the winner is not drawn"));
+        }
+    }
 }
