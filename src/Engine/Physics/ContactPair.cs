@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 
 namespace RollRace.Engine;
@@ -134,12 +136,12 @@ sealed class ContactPair
         snapshotPending = false;
         pointCount = 0;
         Vector3 impulse = Vector3.Zero;
-        foreach (var link in Arbiters)
+        foreach (ref readonly ArbiterLink link in CollectionsMarshal.AsSpan(Arbiters))
         {
-            Arbiter arbiter = link.Arbiter;
-            ref ContactData data = ref arbiter.Handle.Data;
-            Vector3 origin1 = arbiter.Body1.Position.ToNumerics();
-            Vector3 origin2 = arbiter.Body2.Position.ToNumerics();
+            ref ContactData data = ref link.Arbiter.Handle.Data;
+            // The bodies' data through the contact's own handles: their objects are cold after a step.
+            Vector3 origin1 = data.Body1.Data.Position.ToNumerics();
+            Vector3 origin2 = data.Body2.Data.Position.ToNumerics();
             // A positive normal impulse pushes body 2 along the normal and body 1 against it.
             float towardB = link.AIsBody1 ? 1f : -1f;
             for (int slot = 0; slot < 4; slot++)
@@ -159,6 +161,7 @@ sealed class ContactPair
         impulseOnB = impulse;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static ref ContactData.Contact Slot(ref ContactData data, int slot)
     {
         switch (slot)

@@ -171,8 +171,10 @@ public sealed partial class PhysicsWorld
             runtime.Log.Error($"{collider.GetType().Name} on '{collider.SceneObject.Name}' cannot be built ({exception.GetType().Name}: {exception.Message}); it does not collide.", collider);
             return;
         }
+        bool onStatic = body.MotionType == MotionType.Static;
         foreach (var shape in collider.shapes)
         {
+            ((IColliderShape)shape).OnStaticBody = onStatic;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             shapeOwners[shape.ShapeId] = collider;
         }
