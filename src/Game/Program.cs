@@ -1,2 +1,7 @@
+// Most runs play the shipped list; one that does not leaves it read for nothing.
+if (!Array.Exists(args, word => word.StartsWith("--course", StringComparison.Ordinal)))
+    CourseList.StartLoadingShipped();
 StartupProfile.Start(args);
-return GameCommandLine.Run(args, Console.Out, Console.Error);
+int code = GameCommandLine.Run(args, Console.Out, Console.Error);
+StartupProfile.Flush();
+return code;

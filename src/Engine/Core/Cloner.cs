@@ -12,7 +12,8 @@ namespace RollRace.Engine;
 /// anew with its parameterless constructor (so its run-time state starts fresh), then its
 /// settings are copied — public fields and fields marked <see cref="SettingAttribute"/>, readonly
 /// fields excepted. References to objects, nodes and components inside the copied tree are
-/// remapped to the copies, in fields, lists, arrays and bound events; other references are shared.
+/// remapped to the copies, in fields, lists, arrays and bound events; other references are shared,
+/// and so are the values of <see cref="SharedSettingAttribute"/> fields.
 /// </summary>
 static class Cloner
 {
@@ -158,7 +159,7 @@ static class Cloner
         foreach (var field in fields)
         {
             Expression value = Expression.Field(typedSource, field);
-            if (!field.FieldType.IsValueType && field.FieldType != typeof(string))
+            if (!field.FieldType.IsValueType && field.FieldType != typeof(string) && !field.IsDefined(typeof(SharedSettingAttribute)))
                 value = Expression.Convert(Expression.Call(copyValue, value, map), field.FieldType);
             body.Add(Expression.Assign(Expression.Field(typedTarget, field), value));
         }
@@ -174,9 +175,10 @@ static class Cloner
         {
             foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (field.IsInitOnly || field.IsDefined(typeof(CompilerGeneratedAttribute)) && !field.IsDefined(typeof(SettingAttribute)))
+                bool marked = field.IsDefined(typeof(SettingAttribute)) || field.IsDefined(typeof(SharedSettingAttribute));
+                if (field.IsInitOnly || field.IsDefined(typeof(CompilerGeneratedAttribute)) && !marked)
                     continue;
-                if (field.IsPublic || field.IsDefined(typeof(SettingAttribute)))
+                if (field.IsPublic || marked)
                     fields.Add(field);
             }
         }

@@ -187,9 +187,10 @@ sealed class Lifecycle
     void MarkDestroyed(SceneObject sceneObject)
     {
         sceneObject.IsDestroyed = true;
-        foreach (var component in sceneObject.Components)
-            if (!component.IsDestroyed)
-                MarkDestroyed(component);
+        var components = sceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (!components[i].IsDestroyed)
+                MarkDestroyed(components[i]);
         var children = sceneObject.Node.Children;
         for (int i = 0; i < children.Count; i++)
             MarkDestroyed(children[i].SceneObject);
@@ -229,8 +230,9 @@ sealed class Lifecycle
 
     void EndTree(SceneObject sceneObject)
     {
-        foreach (var component in sceneObject.Components)
-            End(component);
+        var components = sceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            End(components[i]);
         var children = sceneObject.Node.Children;
         for (int i = 0; i < children.Count; i++)
             EndTree(children[i].SceneObject);

@@ -10,8 +10,8 @@ namespace RollRace.Engine;
 /// </summary>
 public sealed class BoxChainCollider : Collider
 {
-    /// <summary>The boxes; assign a new array (or call <see cref="Component.Validate"/>) to rebuild.</summary>
-    [field: Setting]
+    /// <summary>The boxes, shared with copies of this collider: assign a new array to change them.</summary>
+    [field: SharedSetting]
     public BoxSegment[] Boxes { get; set { field = value ?? []; ShapeChanged(); } } = [];
 
     internal override void BuildShapes(in ShapePlacement placement, List<RigidBodyShape> into)

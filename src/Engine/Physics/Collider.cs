@@ -21,7 +21,14 @@ namespace RollRace.Engine;
 /// </remarks>
 public abstract class Collider : Component
 {
-    internal readonly List<RigidBodyShape> shapes = [];
+    // Never added to: a collider holds a set of its stock while in the world, and this otherwise.
+    static readonly List<RigidBodyShape> noShapes = [];
+
+    /// <summary>The shapes on the body while in the world (a set of <see cref="stock"/>).</summary>
+    internal List<RigidBodyShape> shapes = noShapes;
+
+    /// <summary>The shapes built from the current settings, shared with this collider's copies; a change of settings starts a new one.</summary>
+    [SharedSetting] internal ShapeStock? stock;
     internal readonly List<ContactPair> pairs = [];
     internal PhysicsWorld? world;
     internal RigidBody? body;
@@ -94,8 +101,9 @@ public abstract class Collider : Component
     {
         for (var current = SceneObject; current is not null; current = current.Parent)
         {
-            foreach (var component in current.Components)
-                if (component is Rigidbody rigidbody && rigidbody.IsActiveAndEnabled && !rigidbody.IsDestroyed)
+            var components = current.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody rigidbody && rigidbody.IsActiveAndEnabled && !rigidbody.IsDestroyed)
                     return rigidbody;
         }
         return null;
@@ -104,7 +112,7 @@ public abstract class Collider : Component
     /// <summary>Out of a world that is being emptied: no shapes, no body, no contacts.</summary>
     internal void Detach()
     {
-        shapes.Clear();
+        ReleaseShapes();
         pairs.Clear();
         body = null;
         ownBody = null;
@@ -115,8 +123,20 @@ public abstract class Collider : Component
         worldIndex = -1;
     }
 
-    /// <summary>Rebuilds the shapes after a setting changed.</summary>
-    protected void ShapeChanged() => world?.Rebuild(this);
+    /// <summary>Its shapes stay with the stock, for the next copy; they are no longer this collider's.</summary>
+    internal void ReleaseShapes()
+    {
+        foreach (var shape in shapes)
+            ((IColliderShape)shape).Owner = null;
+        shapes = noShapes;
+    }
+
+    /// <summary>Rebuilds the shapes after a setting changed; copies made before keep theirs.</summary>
+    protected void ShapeChanged()
+    {
+        stock = new ShapeStock();
+        world?.Rebuild(this);
+    }
 
     protected internal sealed override void Enabled() => PhysicsWorld.Of(Runtime).Join(this);
 

@@ -4,10 +4,13 @@ using Jitter2.LinearMath;
 
 namespace RollRace.Engine;
 
-/// <summary>A Jitter shape that knows the collider it was built for (shapes have no tag of their own).</summary>
+/// <summary>
+/// A Jitter shape that knows the collider it is in the world for (shapes have no tag of their
+/// own); none while it is out of the world, since shapes are kept for the collider's copies.
+/// </summary>
 interface IColliderShape
 {
-    Collider Owner { get; }
+    Collider? Owner { get; set; }
 
     /// <summary>On a static collider's own body (own bodies stay static): the tree's pair filter reads this, not the cold body.</summary>
     bool OnStaticBody { get; set; }
@@ -37,21 +40,21 @@ static class ColliderShapes
 
 sealed class ColliderBoxShape(Collider owner, JVector size) : BoxShape(size), IColliderShape
 {
-    public Collider Owner { get; } = owner;
+    public Collider? Owner { get; set; } = owner;
 
     public bool OnStaticBody { get; set; }
 }
 
 sealed class ColliderSphereShape(Collider owner, float radius) : SphereShape(radius), IColliderShape
 {
-    public Collider Owner { get; } = owner;
+    public Collider? Owner { get; set; } = owner;
 
     public bool OnStaticBody { get; set; }
 }
 
 sealed class ColliderCapsuleShape(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderShape
 {
-    public Collider Owner { get; } = owner;
+    public Collider? Owner { get; set; } = owner;
 
     public bool OnStaticBody { get; set; }
 }
@@ -59,14 +62,14 @@ sealed class ColliderCapsuleShape(Collider owner, float radius, float length) : 
 sealed class ColliderTransformedShape(Collider owner, RigidBodyShape shape, JVector translation, JMatrix transformation)
     : TransformedShape(shape, translation, transformation), IColliderShape
 {
-    public Collider Owner { get; } = owner;
+    public Collider? Owner { get; set; } = owner;
 
     public bool OnStaticBody { get; set; }
 }
 
 sealed class ColliderTriangleShape(Collider owner, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderShape
 {
-    public Collider Owner { get; } = owner;
+    public Collider? Owner { get; set; } = owner;
 
     public bool OnStaticBody { get; set; }
 }

@@ -16,10 +16,11 @@ namespace RollRace.Engine;
 /// </remarks>
 public sealed class MeshCollider : Collider
 {
-    [field: Setting]
+    // Shared with copies of this collider: SetMesh replaces them.
+    [field: SharedSetting]
     public Vector3[] Vertices { get; private set; } = [];
 
-    [field: Setting]
+    [field: SharedSetting]
     public int[] Triangles { get; private set; } = [];
 
     internal override bool CanBeDynamic => false;

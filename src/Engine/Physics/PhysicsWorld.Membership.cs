@@ -160,21 +160,32 @@ public sealed partial class PhysicsWorld
     void AddShapes(Collider collider, RigidBody body)
     {
         collider.body = body;
-        try
+        collider.stock ??= new ShapeStock();
+        var shapes = collider.stock.Take(collider.placement);
+        if (shapes is null)
         {
-            collider.BuildShapes(collider.placement, collider.shapes);
+            shapes = [];
+            try
+            {
+                collider.BuildShapes(collider.placement, shapes);
+            }
+            catch (ArgumentException exception)
+            {
+                // Jitter refuses shapes of non-finite sizes or places: the collider stays without shapes.
+                runtime.Log.Error($"{collider.GetType().Name} on '{collider.SceneObject.Name}' cannot be built ({exception.GetType().Name}: {exception.Message}); it does not collide.", collider);
+                return;
+            }
+            collider.stock.Keep(collider.placement, shapes);
         }
-        catch (ArgumentException exception)
-        {
-            // Jitter refuses shapes of non-finite sizes or places: the collider stays without shapes.
-            collider.shapes.Clear();
-            runtime.Log.Error($"{collider.GetType().Name} on '{collider.SceneObject.Name}' cannot be built ({exception.GetType().Name}: {exception.Message}); it does not collide.", collider);
-            return;
-        }
+        collider.shapes = shapes;
+        JitterInternals.ReserveShapes(body, shapes.Count);
         bool onStatic = body.MotionType == MotionType.Static;
-        foreach (var shape in collider.shapes)
+        foreach (var shape in shapes)
         {
-            ((IColliderShape)shape).OnStaticBody = onStatic;
+            var owned = (IColliderShape)shape;
+            owned.OnStaticBody = onStatic;
+            JitterInternals.Renumber(shape);
+            owned.Owner = collider;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             shapeOwners[shape.ShapeId] = collider;
         }
@@ -194,7 +205,7 @@ public sealed partial class PhysicsWorld
                 if (collider.ownBody is null)
                     Jitter(body).RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             }
-            collider.shapes.Clear();
+            collider.ReleaseShapes();
             collider.body = null;
         }
         if (collider.ownBody is { } own)

@@ -132,7 +132,7 @@ public sealed partial class PhysicsWorld
         (QueriesHitTriggers || !collider.IsTrigger) &&
         (queryMask & (1 << (collider.SceneObject.Layer & 31))) != 0;
 
-    static Collider Owner(IDynamicTreeProxy? proxy) => ((IColliderShape)proxy!).Owner;
+    static Collider Owner(IDynamicTreeProxy? proxy) => ((IColliderShape)proxy!).Owner!;
 
     static void AddNearest(List<RaycastHit> results, int start, RaycastHit hit)
     {

@@ -156,14 +156,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     /// </summary>
     public void SyncTransforms()
     {
-        // Bodies before colliders: a collider's place is measured from its body.
+        // Bodies before colliders: a collider's place is measured from its body. (Indexed loops: a
+        // level's load watches hundreds of nodes, and a foreach over the components boxes.)
         for (int i = 0; i < moved.Count; i++)
         {
             Node node = moved[i];
             if (!node.HasChanged)
                 continue;
-            foreach (var component in node.SceneObject.Components)
-                if (component is Rigidbody { body: not null } rigidbody)
+            var components = node.SceneObject.Components;
+            for (int c = 0; c < components.Count; c++)
+                if (components[c] is Rigidbody { body: not null } rigidbody)
                     PushPose(rigidbody);
         }
         for (int i = 0; i < moved.Count; i++)
@@ -172,8 +174,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             if (!node.HasChanged)
                 continue;
             node.HasChanged = false;
-            foreach (var component in node.SceneObject.Components)
-                if (component is Collider { joinId: not 0 } collider)
+            var components = node.SceneObject.Components;
+            for (int c = 0; c < components.Count; c++)
+                if (components[c] is Collider { joinId: not 0 } collider)
                     PushPose(collider);
         }
         moved.Clear();

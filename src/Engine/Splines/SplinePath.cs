@@ -9,9 +9,10 @@ namespace RollRace.Engine;
 /// </summary>
 public sealed class SplinePath : Component
 {
-    [Setting] Vector3[] points = [];
-    SplineCurve? curve;
-    Vector3[]? curvePoints;
+    // Shared with copies, the curve built from them too: a level's path is measured once, not at every load.
+    [SharedSetting] Vector3[] points = [];
+    [SharedSetting] SplineCurve? curve;
+    [SharedSetting] Vector3[]? curvePoints;
     Matrix4x4 invertedWorld;
     Matrix4x4 worldToLocal;
 
@@ -25,8 +26,8 @@ public sealed class SplinePath : Component
         {
             if (curve is null || !ReferenceEquals(curvePoints, points))
             {
-                curve ??= new SplineCurve();
-                curve.SetPoints(points);
+                // A new curve, never a changed one: copies made before may share the old.
+                curve = new SplineCurve(points);
                 curvePoints = points;
             }
             return curve;

@@ -262,7 +262,7 @@ static class GameRunner
         }
         else
         {
-            var shipped = CourseList.Load(CourseList.DefaultFolder).Courses;
+            var shipped = CourseList.LoadShipped().Courses;
             if (!shipped.Any(course => course.FileName == read.Course))
             {
                 Fail(error, $"the replay's course {CourseProblems.Escape(read.Course)} is not a shipped course; give its file with --course");

@@ -3,14 +3,17 @@ using System.Runtime;
 namespace RollRace.Game.CommandLine;
 
 /// <summary>
-/// The runtime's record of the methods a start compiles, kept in the user's cache folder
-/// (<c>$XDG_CACHE_HOME/rollrace</c>, or <c>~/.cache/rollrace</c>): each run compiles the methods
-/// the last run of its kind needed on a second core, ahead of the start that needs them. The
-/// game compiles every method fully optimised on first use (no tiered compilation), so without it
-/// the start waits on the compiler for most of its time; it changes nothing the game does.
+/// What a start compiles, kept in the user's cache folder (<c>$XDG_CACHE_HOME/rollrace</c>, or
+/// <c>~/.cache/rollrace</c>) for the next start of its kind: the runtime's own start-up profile,
+/// which compiles the recorded methods on a second core, and the list of our methods that
+/// <see cref="StartupCompiler"/> compiles on a few more. The game compiles every method fully
+/// optimised on first use (no tiered compilation), so without them the start waits on the
+/// compiler for most of its time; they change nothing the game does.
 /// </summary>
 static class StartupProfile
 {
+    static StartupCompiler? compiler;
+
     /// <summary>Starts recording, and replaying the last run's record; without a cache folder, nothing happens.</summary>
     public static void Start(string[] args)
     {
@@ -24,10 +27,18 @@ static class StartupProfile
         {
             return;
         }
-        ProfileOptimization.SetProfileRoot(folder);
         // The window's start and a headless one compile different code.
-        ProfileOptimization.StartProfile(args.Contains("--headless") ? "headless.jitprofile" : "window.jitprofile");
+        string kind = args.Contains("--headless") ? "headless" : "window";
+        ProfileOptimization.SetProfileRoot(folder);
+        ProfileOptimization.StartProfile(kind + ".jitprofile");
+        compiler = StartupCompiler.Start(Path.Combine(folder, kind + ".methods"));
     }
+
+    /// <summary>The start is over (the race scene is live headless, the first race has started in the window): what it compiled is kept.</summary>
+    public static void Finish() => compiler?.Finish();
+
+    /// <summary>Before the process ends: a record still being written is finished.</summary>
+    public static void Flush() => compiler?.Flush();
 
     public static string? Folder(Func<string, string?> environment)
     {

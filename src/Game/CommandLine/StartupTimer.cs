@@ -33,11 +33,14 @@ sealed class StartupTimer(Runtime runtime, bool window)
         {
             raceSceneSeen = true;
             done = !window;
+            if (done)
+                StartupProfile.Finish();
             Log($"start-up: race scene live {SecondsSinceLaunch:0.000} s after launch");
         }
         if (window && GameInstance.GameflowMgr?.CurrentState is PlayingGameState)
         {
             done = true;
+            StartupProfile.Finish();
             Log($"start-up: first race started {SecondsSinceLaunch:0.000} s after launch; longest frame before it {longestFrame:0.0} ms");
         }
     }

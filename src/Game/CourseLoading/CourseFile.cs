@@ -12,6 +12,8 @@ static class CourseFile
 {
     public const int MaximumBytes = 1024 * 1024;
 
+    const int SmallestBuffer = 4096;
+
     /// <summary>The bytes of the file, or the problem as a sentence.</summary>
     public static (byte[]? Bytes, string? Problem) Read(string path, int maximumBytes = MaximumBytes)
     {
@@ -22,12 +24,23 @@ static class CourseFile
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-            // One byte more than allowed tells a file at the limit from a larger one, whatever its size claims.
-            buffer = new byte[maximumBytes + 1];
+            // One byte more than allowed tells a file at the limit from a larger one, whatever its
+            // size claims; the buffer starts at the size claimed and grows, so that a small file
+            // does not cost a buffer of the largest (a start reads a dozen of them).
+            int limit = maximumBytes + 1;
+            buffer = new byte[(int)Math.Clamp(stream.Length + 1, SmallestBuffer, limit)];
             length = 0;
             int read;
-            while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0)
+            while ((read = stream.Read(buffer, length, buffer.Length - length)) > 0)
+            {
                 length += read;
+                if (length == buffer.Length)
+                {
+                    if (length == limit)
+                        break;
+                    Array.Resize(ref buffer, (int)Math.Min(2L * buffer.Length, limit));
+                }
+            }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

@@ -16,6 +16,18 @@ public static class CourseList
     /// <summary>The longest name a file can have on the usual file systems.</summary>
     public const int MaximumFileNameLength = 255;
 
+    static Task<CourseListResult>? early;
+
+    /// <summary>
+    /// Starts reading the shipped courses on a worker thread, as the process starts, for the next
+    /// <see cref="LoadShipped"/>: the reading (most of it compiling the reader) then overlaps the
+    /// reading of the command line.
+    /// </summary>
+    public static void StartLoadingShipped() => early ??= Task.Run(() => Load(DefaultFolder));
+
+    /// <summary>The shipped courses: those read since <see cref="StartLoadingShipped"/> (taken once), or read now.</summary>
+    public static CourseListResult LoadShipped() => Interlocked.Exchange(ref early, null)?.Result ?? Load(DefaultFolder);
+
     public static CourseListResult Load(string folder)
     {
         var courses = new List<CourseData>();

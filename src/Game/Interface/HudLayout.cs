@@ -7,7 +7,8 @@ namespace RollRace.Game.Interface;
 /// Fits the interface to the window: on a narrow portrait screen the top bar and the start hint
 /// shrink to the canvas's width; on a landscape screen the top bar becomes one short row (ranking,
 /// progression, score) and the hints move to the bottom and the sides, so the racers in the
-/// middle stay clear. The end panels' rows hang from the top and their buttons stand on the
+/// middle stay clear. The Start panel's title (the level and the course's name) ends above the
+/// first gate's value, shrinking if it must. The end panels' rows hang from the top and their buttons stand on the
 /// bottom, both shrunk alike when the window is too short or narrow for them to keep apart; the
 /// modal boxes shrink to fit whole. Laid out again whenever the canvas changes size.
 /// </summary>
@@ -18,6 +19,8 @@ public class HudLayout : Component
     public UIRect? score;
     public UIRect? place;
     public UIRect? levelPlace;
+    /// <summary>How far the Start panel's title reaches below the top of <see cref="levelPlace"/>, at scale 1.</summary>
+    public float levelDepth;
     public UIRect? hintPlace;
     public UIRect? handHint;
     public UIRect? promptBox;
@@ -36,6 +39,12 @@ public class HudLayout : Component
     const float EndTopRoom = 200f;
     const float EndBottomRoom = 240f;
     const float EndGap = 60f;
+    /// <summary>
+    /// At the start the first gate's value stands about 0.31 of the way down the screen, whatever the
+    /// window's shape (the start camera's pose with its vertical field of view); the title ends above
+    /// this share of the height, so both read.
+    /// </summary>
+    const float TitleBottomShare = 0.27f;
 
     Canvas? _canvas;
     Vector2 _laidOutFor;
@@ -99,7 +108,7 @@ public class HudLayout : Component
         Set(ranking, _ranking, 1f);
         Set(score, _score, 1f);
         Set(place, _place, 1f);
-        Set(levelPlace, _level, fit);
+        PlaceTitle(size, _level.Y, fit);
         Set(hintPlace, _hint, fit);
         Set(handHint, _hand, fit);
         Set(promptBox, _prompt, 1f);
@@ -117,11 +126,25 @@ public class HudLayout : Component
         // The place follows the score outwards.
         Vector2 scoreSize = score?.SizeDelta ?? Vector2.Zero, placeSize = place?.SizeDelta ?? Vector2.Zero;
         Set(place, Beside(score, 1f, rowMiddle) + new Vector2(scoreSize.X * 0.5f + 30f + placeSize.X * 0.5f, (placeSize.Y - scoreSize.Y) * 0.5f), 1f);
-        Set(levelPlace, new Vector2(0f, -170f), fit);
+        PlaceTitle(size, -170f, fit);
         Set(hintPlace, new Vector2(0f, 50f), fit);
         // Beside the racers rather than under them.
         Set(handHint, new Vector2(size.X * 0.5f - 420f, 60f), fit);
         Set(promptBox, new Vector2(0f, 200f), fit);
+    }
+
+    /// <summary>The title hanging <paramref name="top"/> below the canvas's top at <paramref name="scale"/>, raised and then shrunk until it ends above the first gate's value.</summary>
+    void PlaceTitle(Vector2 size, float top, float scale)
+    {
+        float bottom = TitleBottomShare * size.Y;
+        float from = -top;
+        if (from + levelDepth * scale > bottom)
+        {
+            from = MathF.Max(Margin, bottom - levelDepth * scale);
+            if (levelDepth > 0f)
+                scale = MathF.Min(scale, (bottom - from) / levelDepth);
+        }
+        Set(levelPlace, new Vector2(0f, -from), scale);
     }
 
     static Vector2 Beside(UIRect? rect, float side, float rowMiddle)

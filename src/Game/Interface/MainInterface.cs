@@ -154,6 +154,8 @@ public static class MainInterface
 
         Finish<StartUIPanel>(panel, start, drop, pulse);
         layout.levelPlace = levelPlace;
+        // The course's name hangs below the level's pill.
+        layout.levelDepth = levelPlace.SizeDelta.Y - name.AnchoredPosition.Y;
         layout.hintPlace = hintPlace;
         return panel;
     }

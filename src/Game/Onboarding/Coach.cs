@@ -20,9 +20,6 @@ public class Coach : Component
     public const string Hop = "HOP";
     public const string HopHow = "Walk, then press just before the gate";
 
-    /// <summary>Below this much of the course a press is not taken yet.</summary>
-    public const float InputOpensAt = 0.01f;
-
     public SceneObject? handHint;
     public UIRect? hand;
     public UIText? caption;
@@ -104,7 +101,7 @@ public class Coach : Component
         string? captionText = null;
         if (text is null && mode is Walk)
         {
-            if (held && progress < InputOpensAt)
+            if (held && progress < PlayingGameState.InputOpensAt)
                 captionText = KeepHolding;
             else if (!held && index < handLevels && !_rolled)
                 captionText = HoldToRoll;

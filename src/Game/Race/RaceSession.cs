@@ -87,7 +87,7 @@ public sealed class RaceSession
         }
         else
         {
-            var list = CourseList.Load(CourseList.DefaultFolder);
+            var list = CourseList.LoadShipped();
             courses = list.Courses;
             errors = list.Errors;
             failure = list.NothingToPlay;

@@ -77,6 +77,8 @@ public static class CharacterFactory
         animator.Graph = FigurePoser.CreateGraph();
         figure.Animator = animator;
         AddModes(root, bot, walkSpeed);
+        if (!bot)
+            root.AddComponent<PressLean>();
         _ = rig;
         return character;
     }

@@ -20,6 +20,9 @@ public class FigurePoser : Component
     /// <summary>Strides per second while walking.</summary>
     public float StrideRate = 2.2f;
 
+    /// <summary>How far a walker leans into its roll, from upright (0) to braced to jump in (1); <see cref="PressLean"/> sets it.</summary>
+    public float Lean;
+
     static readonly int rollHash = AnimationGraph.Hash("Roll");
     static readonly int slideHash = AnimationGraph.Hash("Slide");
     static readonly int idleHash = AnimationGraph.Hash("Idle");
@@ -60,13 +63,14 @@ public class FigurePoser : Component
 
         float swing = idle || rolling || sliding ? 0f : MathF.Sin(phase) * 35f;
         float crouch = rolling ? 1f : 0f;
-        Torso.LocalRotation = Euler.ToRotation(crouch * 50f + (idle ? 0f : 12f), 0f, 0f);
-        // Pushing arms reach forward; the "Arms" weight blends them towards raised (sliding).
-        float push = rolling ? -120f : -75f;
+        float lean = rolling || sliding ? 0f : Lean;
+        Torso.LocalRotation = Euler.ToRotation(crouch * 50f + (idle ? 0f : 12f) + lean * 38f, 0f, 0f);
+        // Pushing arms reach forward (further when leaning in); the "Arms" weight blends them towards raised (sliding).
+        float push = rolling ? -120f : -75f - lean * 30f;
         float arms = MathX.Lerp(-170f, push, armsWeight);
         Pose(LeftArm, arms + swing * 0.3f, -8f);
         Pose(RightArm, arms - swing * 0.3f, 8f);
-        float hips = rolling ? -100f : sliding ? -15f : 0f;
+        float hips = rolling ? -100f : sliding ? -15f : lean * -30f;
         Pose(LeftLeg, hips + swing, 0f);
         Pose(RightLeg, hips - swing, 0f);
     }

@@ -18,6 +18,9 @@ public class PlayingGameState : PlayingGameStateBase
     readonly List<(BotCharacter, PrintRoll)> _listOfBots = [];
     readonly List<MainCharacter> _racers = [];
 
+    /// <summary>Below this much of the course the player's press is not taken yet: everybody walks off the line first.</summary>
+    public const float InputOpensAt = 0.01f;
+
     /// <summary>The rivals racing the current course, in order.</summary>
     public IReadOnlyList<(BotCharacter, PrintRoll)> ListOfBots => _listOfBots;
 
@@ -105,7 +108,7 @@ public class PlayingGameState : PlayingGameStateBase
 
     protected override void Tick()
     {
-        if (_character is not null && _character.characterData.pathFollower.Percent > 0.01f)
+        if (_character is not null && _character.characterData.pathFollower.Percent > InputOpensAt)
             _playerController?.HandleInputs();
     }
 

@@ -11,6 +11,8 @@ public class CloneTests
         public Node? Anchor;
         public List<Component> Many = [];
         public Component[] Array = [];
+        public int[] Values = [];
+        [SharedSetting] public int[] Shared = [];
         public BoundEvent OnHit = new();
         public float Speed = 1f;
         [Setting] int hidden = 1;
@@ -38,6 +40,8 @@ public class CloneTests
         rootLink.Anchor = child.Node;
         rootLink.Many = [childLink, rootLink];
         rootLink.Array = [childLink];
+        rootLink.Values = [1, 2];
+        rootLink.Shared = [3, 4];
         rootLink.OnHit.Add(childLink, nameof(Linked.Hit));
         childLink.Other = outside;
         rootLink.Speed = 3f;
@@ -56,6 +60,9 @@ public class CloneTests
         Assert.Equal<Component>([copyChildLink, copyRoot], copyRoot.Many);
         Assert.NotSame(rootLink.Many, copyRoot.Many);
         Assert.Same(copyChildLink, copyRoot.Array[0]);
+        Assert.Equal([1, 2], copyRoot.Values);
+        Assert.NotSame(rootLink.Values, copyRoot.Values);
+        Assert.Same(rootLink.Shared, copyRoot.Shared);
         Assert.Same(outside, copyChildLink.Other);
         Assert.Equal(3f, copyRoot.Speed);
         Assert.Equal(5, copyRoot.Hidden);

@@ -55,3 +55,62 @@ public class RestartTests
         Assert.Equal(fresh, used);
     }
 }
+
+public class KeptShapeTests
+{
+    static readonly BoxSegment[] floor = [new(new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4)), new(new Vector3(4, -0.5f, 0), new Vector3(4, 1, 4))];
+
+    /// <summary>A course's load: a restart in which the last copy goes and a new one of the template comes.</summary>
+    static SceneObject Load(Scene scene, PhysicsWorld world, SceneObject template, SceneObject? last)
+    {
+        SceneObject? copy = null;
+        world.Restart(() =>
+        {
+            last?.Destroy();
+            copy = template.Clone(scene);
+            copy.SetActive(true);
+        });
+        scene.Runtime.RunFrame(1f / 60f);
+        return copy!;
+    }
+
+    /// <summary>The copy's Jitter shapes and their ids as they are now.</summary>
+    static List<(object Shape, ulong Id)> Shapes(SceneObject copy) =>
+        copy.GetComponent<BoxChainCollider>()!.shapes.ConvertAll(s => ((object)s, s.ShapeId));
+
+    [Fact]
+    public void A_copy_takes_the_shapes_an_earlier_copy_left_once_they_are_out_of_Jitter_numbered_as_if_built_now()
+    {
+        var (host, scene, world) = PhysicsFixture.Create();
+        var template = scene.Runtime.CreateTemplate("course");
+        template.AddComponent<BoxChainCollider>().Boxes = floor;
+        var first = Load(scene, world, template, null);
+        // A racer that first joins after the course's shapes were built.
+        var ball = scene.Ball("ball", new Vector3(0, 0.5f, 0));
+        host.RunFrame();
+        var built = Shapes(first);
+
+        // The second copy comes while the first one's shapes are still in the world set aside.
+        var second = Load(scene, world, template, first);
+        Assert.DoesNotContain(Shapes(second), s => built.Exists(b => b.Shape == s.Shape));
+        for (int frame = 0; frame < 10; frame++)
+            host.RunFrame();
+
+        var third = Load(scene, world, template, second);
+        var kept = Shapes(third);
+        Assert.Equal(built.ConvertAll(s => s.Shape), kept.ConvertAll(s => s.Shape));
+        // Jitter orders contacts by shape id: the kept floor must come after the racer, as a new one would.
+        ulong ballId = ball.GetComponent<SphereCollider>()!.shapes[0].ShapeId;
+        Assert.All(kept, s => Assert.True(s.Id > ballId, "a kept shape's id comes before the racer's"));
+        Assert.True(world.Raycast(new Vector3(4, 3, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(third.GetComponent<BoxChainCollider>(), hit.Collider);
+
+        // New boxes on the template: its next copy builds them, whatever its copies left.
+        template.GetComponent<BoxChainCollider>()!.Boxes = [floor[0]];
+        for (int frame = 0; frame < 10; frame++)
+            host.RunFrame();
+        var changed = Load(scene, world, template, third);
+        Assert.Single(Shapes(changed));
+        Assert.DoesNotContain(Shapes(changed), s => built.Exists(b => b.Shape == s.Shape));
+    }
+}

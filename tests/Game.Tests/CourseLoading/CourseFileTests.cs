@@ -144,6 +144,39 @@ public sealed class CourseFileTests : IDisposable
         Assert.Equal(expected, result.NothingToPlay);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4095)]
+    [InlineData(4096)]
+    [InlineData(4097)]
+    [InlineData(9999)]
+    [InlineData(10_000)]
+    [InlineData(10_001)]
+    [InlineData(50_000)]
+    public void A_file_is_read_whole_up_to_its_limit_and_refused_past_it(int size)
+    {
+        const int limit = 10_000;
+        string path = Path.Combine(folder, "sized.json");
+        byte[] bytes = [.. Enumerable.Range(0, size).Select(i => (byte)(i * 7))];
+        File.WriteAllBytes(path, bytes);
+
+        var (read, problem) = CourseFile.Read(path, limit);
+
+        Assert.Equal(size <= limit ? null : "is larger than 9 KB", problem);
+        Assert.Equal(size <= limit ? bytes : null, read);
+    }
+
+    [Fact]
+    public void A_file_longer_than_its_size_claims_is_read_whole()
+    {
+        // The kernel's files claim no size at all; this one is several pages long in a .NET process.
+        var (read, problem) = CourseFile.Read("/proc/self/maps");
+
+        Assert.Null(problem);
+        Assert.True(read!.Length > 4096, $"{read.Length} bytes");
+        Assert.Equal((byte)'\n', read[^1]);
+    }
+
     static (int Code, string Error) RunCourse(string path)
     {
         using var output = new StringWriter();

@@ -82,8 +82,15 @@ static class GameProcess
     /// <summary>The full path of a program on PATH, or null.</summary>
     public static string? FindOnPath(string name) => Find(name);
 
+    /// <summary>
+    /// The game's cache folder for test runs (the record of earlier starts), so that they never
+    /// write into the user's own; kept between runs, as a player's is.
+    /// </summary>
+    static readonly string cache = Path.Combine(Path.GetTempPath(), "rollrace-tests-cache");
+
     static (int, string, string) Run(ProcessStartInfo start)
     {
+        start.Environment["XDG_CACHE_HOME"] = cache;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.WorkingDirectory = AppContext.BaseDirectory;

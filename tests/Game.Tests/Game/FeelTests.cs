@@ -99,18 +99,25 @@ public class FeelTests
         Assert.IsType<PlayingGameState>(race.State);
         Assert.True(coach.ShowsHand, "no hand before the press");
 
+        // The figure leans into its roll while the press is held back, and stands up again when let go.
+        var head = race.Player.SceneObject.FindDescendant("Head")!.Node;
+        float HeadHeight() => head.Position.Y - race.Player.Node.Position.Y;
+        float upright = HeadHeight();
         race.Input.PressPointer(new Vector2(270, 400));
         race.Host.RunFrame();
         Assert.Equal(Coach.KeepHolding, coach.Caption);
         Assert.False(coach.ShowsHand);
+        race.Host.RunFrames(10);
+        Assert.True(HeadHeight() < upright - 0.6f, $"the head went from {upright:0.00} to {HeadHeight():0.00} over the feet");
         race.Input.ReleasePointer();
-        race.Host.RunFrame();
+        race.Host.RunFrames(10);
         Assert.True(coach.ShowsHand, "a press let go before the start came back to the hand");
+        Assert.Equal(upright, HeadHeight(), 0.05f);
 
         race.Input.PressPointer(new Vector2(270, 400));
         Assert.True(race.Host.RunUntil(() => race.Player.characterData.stateMachine.CurrentState is Roll, 180), "the player never rolled");
         Assert.Null(coach.Caption);
-        Assert.True(race.Player.Progress > Coach.InputOpensAt);
+        Assert.True(race.Player.Progress > PlayingGameState.InputOpensAt);
     }
 
     public static TheoryData<string, Vector3[], double, string[], double, double> Courses => new()

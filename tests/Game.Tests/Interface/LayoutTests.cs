@@ -1,7 +1,10 @@
 using System.Numerics;
 using Kolvane.Framework;
 using RollRace.Engine;
+using Kolvane.Modules;
+using RollRace.Game.CourseLoading;
 using RollRace.Game.Scenes;
+using RollRace.Game.Tests.Race;
 
 namespace RollRace.Game.Tests.Interface;
 
@@ -134,6 +137,52 @@ public class LayoutTests
         {
             var place = InterfaceScene.Element(box).FindDescendant("Box place")!.GetComponent<UIRect>()!;
             AssertInside(place.ScreenRect, box, width, height);
+        }
+    }
+    /// <summary>Where the first gate's value reads on screen: the box round its line of text.</summary>
+    static Rect FirstGateValue(Camera camera, Level level)
+    {
+        TextLabel? first = null;
+        var labels = new List<TextLabel>();
+        level.SceneObject.GetComponentsInChildren(labels);
+        foreach (var label in labels)
+            if (label.Node.Parent?.SceneObject.Name.StartsWith("Gate ", StringComparison.Ordinal) == true
+                && (first is null || camera.WorldToScreenPoint(label.Node.Position).Z < camera.WorldToScreenPoint(first.Node.Position).Z))
+                first = label;
+        Vector3 at = camera.WorldToScreenPoint(first!.Node.Position);
+        float line = first.FontSize * camera.PixelRect.Height / (2f * at.Z * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        // Glyphs about 0.6 of the line wide, the outline a little round them.
+        var half = new Vector2(0.3f * line * first.Text.Length + 2f, 0.5f * line + 2f);
+        return new Rect(at.X - half.X, at.Y - half.Y, 2f * half.X, 2f * half.Y);
+    }
+
+    public static TheoryData<int> ShippedCourses()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < CourseList.Load(CourseList.DefaultFolder).Courses.Count; i++)
+            data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedCourses))]
+    public void The_start_panels_title_leaves_the_first_gates_value_readable_at_every_window_shape(int course)
+    {
+        var race = new RaceFixture(autopilot: false, courses: [CourseList.Load(CourseList.DefaultFolder).Courses[course]]);
+        var camera = race.Host.Runtime.Graphics.MainCamera!;
+        foreach (var (width, height) in ((int, int)[])[(540, 960), (360, 640), (480, 1040), (600, 800), (800, 800), (1280, 720), (1280, 480)])
+        {
+            race.Host.Runtime.Graphics.SetScreenSize(width, height);
+            // The fly-in over and the panel in place.
+            race.Host.RunFrames(120);
+            Assert.IsType<StartGameState>(race.State);
+            var level = GameInstance.GetManager<LevelManager>()!.CurrentLevel!;
+            Rect value = FirstGateValue(camera, level);
+            var covers = Drawn("Level place");
+            covers.AddRange(Drawn("Settings button"));
+            foreach (var rect in covers)
+                Assert.False(Overlap(rect, value), $"{level.SceneObject.Name} at {width}x{height}: the title's {rect} covers the first gate's value at {value}");
+            Assert.InRange(value.Y, 0f, height);
         }
     }
 }

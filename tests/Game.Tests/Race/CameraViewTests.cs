@@ -57,6 +57,21 @@ public class CameraViewTests
     /// <summary>Drawn and not faded out.</summary>
     static bool Seen(MeshRenderer shape) => shape.IsActiveAndEnabled && shape.SharedMaterial is { } look && look.Color.A > 0.05f;
 
+    /// <summary>The finish's flag poles and flags: drawn in the course's merged mesh, where they were built, so they never fade.</summary>
+    static List<(string Name, Bounds Box)> FinishFlags(Level level)
+    {
+        var flags = new List<(string, Bounds)>();
+        var shapes = new List<MeshRenderer>();
+        foreach (var child in level.SceneObject.FindDescendant("Geometry")!.Node.Children)
+            if (child.SceneObject.Name == "Flag pole")
+            {
+                child.SceneObject.GetComponentsInChildren(shapes);
+                foreach (var shape in shapes)
+                    flags.Add(("a finish flag", shape.WorldBounds));
+            }
+        return flags;
+    }
+
     static string NameOf(MeshRenderer shape)
     {
         for (Node? at = shape.Node; at is not null; at = at.Parent)
@@ -124,6 +139,9 @@ public class CameraViewTests
             names.Add(rival.SceneObject.GetComponentInChildren<TextLabel>()!);
         }
         var pieces = new List<MeshRenderer>();
+        var flags = new List<(string Name, Bounds Box)>();
+        // What is drawn this frame, with how opaque it is.
+        var drawn = new List<(string Name, Bounds Box, float Alpha)>();
         var boxes = new List<Solid>();
         var cable = new List<Vector3>();
         var points = new List<Vector3>();
@@ -144,6 +162,8 @@ public class CameraViewTests
                 pieces.Clear();
                 Pieces(level.SceneObject, pieces);
                 pieces.AddRange(rivals);
+                flags = FinishFlags(level);
+                Assert.NotEmpty(flags);
                 boxes = CourseBoxes(level);
                 cable = CablePoints(race.Courses[level.levelIndex]);
             }
@@ -155,9 +175,15 @@ public class CameraViewTests
             foreach (var box in boxes)
                 if (Touches(eye, reach, box))
                     inside.Add($"{box.Name} {where}");
+            drawn.Clear();
             foreach (var shape in pieces)
-                if (Seen(shape) && Vector3.DistanceSquared(shape.WorldBounds.ClosestPoint(eye), eye) <= reach * reach)
-                    inside.Add($"{NameOf(shape)} {where}");
+                if (Seen(shape))
+                    drawn.Add((NameOf(shape), shape.WorldBounds, shape.SharedMaterial!.Color.A));
+            foreach (var (name, box) in flags)
+                drawn.Add((name, box, 1f));
+            foreach (var (name, box, _) in drawn)
+                if (Vector3.DistanceSquared(box.ClosestPoint(eye), eye) <= reach * reach)
+                    inside.Add($"{name} {where}");
             foreach (var point in cable)
                 if (Vector3.DistanceSquared(point, eye) <= (reach + 0.15f) * (reach + 0.15f))
                 {
@@ -167,14 +193,14 @@ public class CameraViewTests
 
             // Nothing solid-looking fills a quarter of the screen (by its box on screen: a generous measure).
             Rect screen = camera.PixelRect;
-            foreach (var shape in pieces)
+            foreach (var (name, box, alpha) in drawn)
             {
-                if (!Seen(shape) || shape.SharedMaterial!.Color.A < 0.5f)
+                if (alpha < 0.5f)
                     continue;
-                var (min, max, depth) = OnScreen(camera, shape.WorldBounds);
+                var (min, max, depth) = OnScreen(camera, box);
                 Vector2 from = Vector2.Max(min, new Vector2(screen.X, screen.Y)), to = Vector2.Min(max, new Vector2(screen.X + screen.Width, screen.Y + screen.Height));
                 if (depth > 0f && to.X > from.X && to.Y > from.Y && (to.X - from.X) * (to.Y - from.Y) > 0.25f * screen.Width * screen.Height)
-                    filling.Add($"{NameOf(shape)} {where}");
+                    filling.Add($"{name} {where}");
             }
 
             // A name reads as a name: never a wall of letters.
@@ -193,13 +219,13 @@ public class CameraViewTests
                 return;
             FigurePoints(camera, race.Player, limbs, points);
             covers.Clear();
-            foreach (var shape in pieces)
+            foreach (var (name, box, alpha) in drawn)
             {
-                if (!Seen(shape) || shape.SharedMaterial!.Color.A < 0.2f)
+                if (alpha < 0.2f)
                     continue;
-                var (min, max, depth) = OnScreen(camera, shape.WorldBounds);
+                var (min, max, depth) = OnScreen(camera, box);
                 if (depth > 0f)
-                    covers.Add((min, max, depth, NameOf(shape)));
+                    covers.Add((min, max, depth, name));
             }
             int hidden = 0;
             string who = "";
@@ -251,5 +277,39 @@ public class CameraViewTests
             race.Host.RunFrame();
             Assert.True(Drawn(), "the rival did not come back");
         }
+    }
+
+    [Theory]
+    [InlineData("Wall")]
+    [InlineData("Ground")]
+    public void A_wall_or_floor_between_the_camera_and_the_player_pulls_the_camera_in_front_of_it_until_it_is_gone(string layer)
+    {
+        var race = new RaceFixture(autopilot: false, courses: [Game.GameScene.FlatCourse("Flat", startWithZipline: false, rivals: 0)]);
+        race.Host.RunFrames(10);
+        race.Input.TapPointer(new Vector2(270, 400));
+        race.Host.RunFrames(90);
+        var camera = race.Host.Runtime.Graphics.MainCamera!.Node;
+        Vector3 Chest() => race.Player.Node.Position + new Vector3(0f, 3f, 0f);
+        float followDistance = Vector3.Distance(camera.Position, Chest());
+
+        // Across the middle of the sight line: a wall facing along it, or a floor lying flat under it.
+        Vector3 middle = Vector3.Lerp(camera.Position, Chest(), 0.5f);
+        var blocker = race.Host.Runtime.Scenes.ActiveScene!.CreateObject("Blocker");
+        blocker.Layer = race.Host.Runtime.Layers.NameToLayer(layer);
+        Vector3 across = layer == "Wall" ? Vector3.Normalize(Chest() - camera.Position) : Vector3.UnitY;
+        blocker.Node.SetPositionAndRotation(middle, Node.LookRotation(across, layer == "Wall" ? Vector3.UnitY : Vector3.UnitZ));
+        blocker.AddComponent<BoxCollider>().Size = new Vector3(40f, 40f, 0.5f);
+        for (int frame = 0; frame < 20; frame++)
+        {
+            race.Host.RunFrame();
+            if (frame < 2)
+                continue;
+            float cameraSide = Vector3.Dot(camera.Position - blocker.Node.Position, across), playerSide = Vector3.Dot(Chest() - blocker.Node.Position, across);
+            Assert.True(cameraSide * playerSide > 0f, $"frame {frame}: the {layer} piece lies between the camera ({cameraSide:0.00} from it) and the player ({playerSide:0.00})");
+        }
+
+        blocker.Destroy();
+        race.Host.RunFrames(30);
+        Assert.Equal(followDistance, Vector3.Distance(camera.Position, Chest()), 0.3f);
     }
 }

@@ -40,10 +40,12 @@ public class RaceRepeatabilityTests
     public void A_course_played_again_after_a_win_or_a_loss_plays_as_it_does_alone()
     {
         // One course in the list: Next plays it again after a win; the random finger loses and retries.
+        // The third play takes the Jitter shapes the first one built (the second's are still
+        // in the world being emptied), so it shows whether kept shapes play as new ones.
         var course = courses[3];
-        var again = Play([course], 2);
-        Assert.Equal(alone.Value[3], again.Levels[0]);
-        Assert.Equal(alone.Value[3], again.Levels[1]);
+        var again = Play([course], 3);
+        for (int i = 0; i < 3; i++)
+            Assert.True(alone.Value[3].SequenceEqual(again.Levels[i]), $"play {i + 1} differs from the course alone");
 
         var random = new RaceFixture(autopilot: false, courses: [course]);
         var pilot = random.Host.Runtime.Scenes.ActiveScene!.CreateObject("Finger").AddComponent<Autopilot>();

@@ -1,0 +1,30 @@
+using System.Runtime.CompilerServices;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace RollRace.Engine;
+
+/// <summary>Two parts of Jitter2 (2.13) that its API keeps closed, for shapes kept from one world to the next.</summary>
+static class JitterInternals
+{
+    /// <summary>
+    /// Gives a shape a new id, as if it were built now. Jitter orders a pair's bodies, and an
+    /// island's contacts, by shape id: a shape kept from an earlier load must come in the order a new
+    /// one would, after the racers that joined before it, or a course would play differently.
+    /// </summary>
+    public static void Renumber(Shape shape) => ShapeId(shape) = World.RequestId();
+
+    /// <summary>Makes room for <paramref name="count"/> more shapes on the body at once, instead of growing its list by doubling.</summary>
+    public static void ReserveShapes(RigidBody body, int count)
+    {
+        var list = Shapes(body);
+        list.EnsureCapacity(list.Count + count);
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = nameof(Shape.ShapeId))]
+    static extern ref ulong ShapeId(Shape shape);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalShapes")]
+    static extern ref List<RigidBodyShape> Shapes(RigidBody body);
+}

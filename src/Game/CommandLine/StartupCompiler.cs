@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Text;
+using RollRace.Engine;
+
+namespace RollRace.Game.CommandLine;
+
+/// <summary>
+/// Compiles the methods the last start of this kind compiled, on a few worker threads, ahead of
+/// the start that needs them: the game compiles every method fully optimised on first use, and
+/// most of a start is spent waiting on the compiler, one method after another. A start with no
+/// list for this build records one (the methods of our own assemblies the runtime compiled, in
+/// the order it did) until <see cref="Finish"/>. A list from another build is recorded again;
+/// a name that no longer matches its token is passed over. Only speed depends on any of this.
+/// </summary>
+sealed class StartupCompiler
+{
+    const string Header = "rollrace start-up methods 1";
+
+    readonly string file;
+    readonly string stamp;
+    JitRecorder? recorder;
+    Task? writing;
+
+    StartupCompiler(string file, string stamp)
+    {
+        this.file = file;
+        this.stamp = stamp;
+    }
+
+    /// <summary>Starts compiling from <paramref name="file"/>, or recording into it when it holds no list for this build.</summary>
+    public static StartupCompiler Start(string file)
+    {
+        var compiler = new StartupCompiler(file, BuildStamp());
+        string[]? methods = compiler.ReadList();
+        if (methods is null)
+        {
+            compiler.recorder = new JitRecorder();
+            return compiler;
+        }
+        int threads = Math.Clamp(Environment.ProcessorCount - 1, 1, 3);
+        for (int first = 0; first < threads; first++)
+        {
+            int start = first;
+            new Thread(() => Compile(methods, start, threads)) { IsBackground = true, Name = "Start-up compiler" }.Start();
+        }
+        return compiler;
+    }
+
+    /// <summary>The start is over: a recording stops and is written, on a worker thread (see <see cref="Flush"/>).</summary>
+    public void Finish()
+    {
+        if (recorder is not { } finished)
+            return;
+        recorder = null;
+        writing = Task.Run(() =>
+        {
+            finished.Dispose();
+            OutputFile.Write(file, Encoding.UTF8.GetBytes(string.Join('\n', [$"{Header} {stamp}", .. finished.Methods()]) + "\n"));
+        });
+    }
+
+    /// <summary>Waits (a little) for a recording being written, so that the process can end.</summary>
+    public void Flush() => writing?.Wait(TimeSpan.FromSeconds(2));
+
+    /// <summary>The methods of the list, or null when there is none for this build.</summary>
+    string[]? ReadList()
+    {
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(file);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        return lines.Length > 1 && lines[0] == $"{Header} {stamp}" ? lines[1..] : null;
+    }
+
+    /// <summary>Every <paramref name="step"/>-th method from <paramref name="first"/>: the threads go through the list side by side, in the order it was needed.</summary>
+    static void Compile(string[] methods, int first, int step)
+    {
+        var modules = new Dictionary<string, Module?>();
+        for (int i = first; i < methods.Length; i += step)
+        {
+            string[] parts = methods[i].Split('\t');
+            if (parts.Length != 3 || !int.TryParse(parts[1], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out int token))
+                continue;
+            try
+            {
+                if (!modules.TryGetValue(parts[0], out var module))
+                    modules[parts[0]] = module = Assembly.Load(parts[0]).ManifestModule;
+                if (module?.ResolveMethod(token) is { IsAbstract: false, ContainsGenericParameters: false } method && method.Name == parts[2])
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            }
+            catch (Exception exception) when (exception is ArgumentException or IOException or BadImageFormatException or MemberAccessException or InvalidOperationException or NotSupportedException)
+            {
+                // A method that cannot be compiled ahead is compiled when it is first called.
+            }
+        }
+    }
+
+    /// <summary>Our own assemblies as built: a list is for the build that recorded it.</summary>
+    static string BuildStamp()
+    {
+        Assembly[] ours = [typeof(StartupCompiler).Assembly, typeof(Runtime).Assembly, typeof(Kolvane.Framework.GameInstance).Assembly, typeof(Engine.Raylib.WindowSettings).Assembly];
+        return string.Join(',', ours.Select(assembly => assembly.ManifestModule.ModuleVersionId.ToString("N")));
+    }
+}
