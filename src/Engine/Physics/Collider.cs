@@ -29,7 +29,10 @@ public abstract class Collider : Component
 
     /// <summary>The shapes built from the current settings, shared with this collider's copies; a change of settings starts a new one.</summary>
     [SharedSetting] internal ShapeStock? stock;
-    internal readonly List<ContactPair> pairs = [];
+
+    // Its contact pairs, oldest first, linked through the pairs themselves: a new contact costs nothing.
+    internal ContactPair? firstPair;
+    internal ContactPair? lastPair;
     internal PhysicsWorld? world;
     internal RigidBody? body;
 
@@ -113,7 +116,7 @@ public abstract class Collider : Component
     internal void Detach()
     {
         ReleaseShapes();
-        pairs.Clear();
+        firstPair = lastPair = null;
         body = null;
         ownBody = null;
         awaitsBody = false;

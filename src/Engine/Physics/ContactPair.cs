@@ -21,6 +21,9 @@ sealed class ContactPair
     ContactPoint[] points = new ContactPoint[4];
     bool snapshotPending;
 
+    // A sphere on a box chain touches two or three boxes at once; more is rare and grows the list once.
+    const int ArbitersPerPair = 8;
+
     public ContactPair()
     {
         ForA = new Collision(this, sideA: true);
@@ -37,7 +40,10 @@ sealed class ContactPair
     // Kept through release and reuse: it tells whether the pair object sits in the tracker's queue.
     public bool InDirty;
     public int Index = -1;
-    public readonly List<ArbiterLink> Arbiters = [];
+    public readonly List<ArbiterLink> Arbiters = new(ArbitersPerPair);
+
+    // Neighbours in A's and in B's list of pairs (see Collider.firstPair).
+    ContactPair? nextOfA, previousOfA, nextOfB, previousOfB;
 
     /// <summary>Handed to A's side: the other collider is B.</summary>
     public readonly Collision ForA;
@@ -66,8 +72,56 @@ sealed class ContactPair
         ClearSnapshot();
     }
 
+    /// <summary>The pair after this one in <paramref name="collider"/>'s list.</summary>
+    public ContactPair? Next(Collider collider) => collider == A ? nextOfA : nextOfB;
+
+    /// <summary>Appends this pair to the lists of both its colliders.</summary>
+    public void Link()
+    {
+        Append(A!);
+        Append(B!);
+    }
+
+    /// <summary>Takes this pair out of the lists of both its colliders.</summary>
+    public void Unlink()
+    {
+        Detach(A!);
+        Detach(B!);
+    }
+
+    void Append(Collider collider)
+    {
+        ContactPair? last = collider.lastPair;
+        Previous(collider) = last;
+        NextLink(collider) = null;
+        if (last is null)
+            collider.firstPair = this;
+        else
+            last.NextLink(collider) = this;
+        collider.lastPair = this;
+    }
+
+    void Detach(Collider collider)
+    {
+        ContactPair? previous = Previous(collider), next = NextLink(collider);
+        if (previous is null)
+            collider.firstPair = next;
+        else
+            previous.NextLink(collider) = next;
+        if (next is null)
+            collider.lastPair = previous;
+        else
+            next.Previous(collider) = previous;
+        Previous(collider) = NextLink(collider) = null;
+    }
+
+    ref ContactPair? NextLink(Collider collider) => ref collider == A ? ref nextOfA : ref nextOfB;
+
+    ref ContactPair? Previous(Collider collider) => ref collider == A ? ref previousOfA : ref previousOfB;
+
     public void Clear()
     {
+        nextOfA = previousOfA = nextOfB = previousOfB = null;
         A = B = null;
         ForA.Other = ForB.Other = null;
         Arbiters.Clear();
@@ -138,10 +192,10 @@ sealed class ContactPair
         Vector3 impulse = Vector3.Zero;
         foreach (ref readonly ArbiterLink link in CollectionsMarshal.AsSpan(Arbiters))
         {
-            ref ContactData data = ref link.Arbiter.Handle.Data;
-            // The bodies' data through the contact's own handles: their objects are cold after a step.
-            Vector3 origin1 = data.Body1.Data.Position.ToNumerics();
-            Vector3 origin2 = data.Body2.Data.Position.ToNumerics();
+            Arbiter arbiter = link.Arbiter;
+            ref ContactData data = ref arbiter.Handle.Data;
+            Vector3 origin1 = arbiter.Body1.Position.ToNumerics();
+            Vector3 origin2 = arbiter.Body2.Position.ToNumerics();
             // A positive normal impulse pushes body 2 along the normal and body 1 against it.
             float towardB = link.AIsBody1 ? 1f : -1f;
             for (int slot = 0; slot < 4; slot++)

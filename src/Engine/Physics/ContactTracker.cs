@@ -27,12 +27,14 @@ sealed class ContactTracker : INarrowPhaseFilter
     readonly Runtime runtime;
     readonly INarrowPhaseFilter? inner;
     readonly Dictionary<ulong, Collider> shapeOwners;
-    readonly Dictionary<PairKey, ContactPair> pairs = [];
-    readonly List<ContactPair> active = [];
-    readonly List<ContactPair> dirty = [];
-    readonly Stack<ContactPair> spare = [];
-    readonly Dictionary<Arbiter, ContactPair> byArbiter = new(ReferenceEqualityComparer.Instance);
-    readonly List<Pending> pending = [];
+    // Sized for a race: the twelve shipped courses reach about 40 pairs and 50 arbiters at once.
+    const int PairsAhead = 64;
+    readonly Dictionary<PairKey, ContactPair> pairs = new(PairsAhead);
+    readonly List<ContactPair> active = new(PairsAhead);
+    readonly List<ContactPair> dirty = new(PairsAhead);
+    readonly Stack<ContactPair> spare = new(PairsAhead);
+    readonly Dictionary<Arbiter, ContactPair> byArbiter = new(2 * PairsAhead, ReferenceEqualityComparer.Instance);
+    readonly List<Pending> pending = new(PairsAhead);
     readonly Action<Arbiter> onBegin;
     readonly Action<Arbiter> onEnd;
 
@@ -43,6 +45,8 @@ sealed class ContactTracker : INarrowPhaseFilter
         this.shapeOwners = shapeOwners;
         onBegin = Begin;
         onEnd = End;
+        for (int i = 0; i < PairsAhead; i++)
+            spare.Push(new ContactPair());
     }
 
     /// <summary>Number of the step being taken (or last taken).</summary>
@@ -118,8 +122,7 @@ sealed class ContactTracker : INarrowPhaseFilter
             pair.Index = active.Count;
             active.Add(pair);
             pairs.Add(key, pair);
-            a.pairs.Add(pair);
-            b.pairs.Add(pair);
+            pair.Link();
         }
         return pair;
     }
@@ -137,7 +140,7 @@ sealed class ContactTracker : INarrowPhaseFilter
     public void MarkAwake(Rigidbody rigidbody)
     {
         foreach (var collider in CollectionsMarshal.AsSpan(rigidbody.colliders))
-            foreach (var pair in CollectionsMarshal.AsSpan(collider.pairs))
+            for (var pair = collider.firstPair; pair is not null; pair = pair.Next(collider))
                 MarkDirty(pair);
     }
 
@@ -253,7 +256,7 @@ sealed class ContactTracker : INarrowPhaseFilter
     /// <summary>The collider's shapes are gone (and with them, silently, their arbiters); its pairs stay.</summary>
     public void Forget(Collider collider)
     {
-        foreach (var pair in collider.pairs)
+        for (var pair = collider.firstPair; pair is not null; pair = pair.Next(collider))
         {
             foreach (var link in pair.Arbiters)
                 byArbiter.Remove(link.Arbiter);
@@ -265,9 +268,9 @@ sealed class ContactTracker : INarrowPhaseFilter
     /// <summary>The collider left the world: its pairs end without exit hooks.</summary>
     public void Drop(Collider collider)
     {
-        for (int i = collider.pairs.Count - 1; i >= 0; i--)
+        // Each release takes the pair out of the collider's list.
+        while (collider.firstPair is { } pair)
         {
-            var pair = collider.pairs[i];
             foreach (var link in pair.Arbiters)
                 byArbiter.Remove(link.Arbiter);
             Release(pair);
@@ -280,7 +283,7 @@ sealed class ContactTracker : INarrowPhaseFilter
         var body = rigidbody.body!;
         foreach (var collider in rigidbody.colliders)
         {
-            foreach (var pair in collider.pairs)
+            for (var pair = collider.firstPair; pair is not null; pair = pair.Next(collider))
             {
                 for (int i = pair.Arbiters.Count - 1; i >= 0; i--)
                 {
@@ -315,8 +318,7 @@ sealed class ContactTracker : INarrowPhaseFilter
     void Release(ContactPair pair)
     {
         pairs.Remove(pair.Key);
-        pair.A!.pairs.Remove(pair);
-        pair.B!.pairs.Remove(pair);
+        pair.Unlink();
         int index = pair.Index, last = active.Count - 1;
         if (index != last)
         {

@@ -5,7 +5,11 @@ using Jitter2.Dynamics;
 
 namespace RollRace.Engine;
 
-/// <summary>Two parts of Jitter2 (2.13) that its API keeps closed, for shapes kept from one world to the next.</summary>
+/// <summary>
+/// Parts of Jitter2 (2.13) that its API keeps closed: shape ids, for shapes kept from one world to
+/// the next, and the capacity of a body's lists. A renamed field fails at the first body built, in
+/// every physics test.
+/// </summary>
 static class JitterInternals
 {
     /// <summary>
@@ -21,6 +25,23 @@ static class JitterInternals
         var list = Shapes(body);
         list.EnsureCapacity(list.Count + count);
     }
+
+    /// <summary>
+    /// Makes room in a new body's set of contacts and list of connected bodies, which Jitter makes
+    /// empty and grows at the body's first contacts, in the middle of a race. Neither one's order
+    /// depends on its capacity, so the simulation stays the same.
+    /// </summary>
+    public static void ReserveContacts(RigidBody body, int contacts, int connections)
+    {
+        Contacts(body).EnsureCapacity(contacts);
+        Connections(body).EnsureCapacity(connections);
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    static extern ref HashSet<Arbiter> Contacts(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    static extern ref List<RigidBody> Connections(RigidBody body);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = nameof(Shape.ShapeId))]
     static extern ref ulong ShapeId(Shape shape);

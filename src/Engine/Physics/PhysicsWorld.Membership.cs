@@ -5,6 +5,12 @@ namespace RollRace.Engine;
 // Joining and leaving: which Jitter body carries each collider's shapes, and keeping those bodies' settings current.
 public sealed partial class PhysicsWorld
 {
+    // Contacts at once in the shipped races: a racer or a loose piece up to 7 (floor boxes, walls,
+    // other bodies) and 8 bodies it touches; a floor stretch up to 26 (the racers and the pieces on it).
+    const int MovingContacts = 11;
+    const int MovingConnections = 8;
+    const int StaticContacts = 32;
+
     internal void Join(Rigidbody rigidbody) => Join(rigidbody, atFirstPose: false);
 
     /// <summary><paramref name="atFirstPose"/>: the Jitter body starts where the rigid body first joined, and moves to the node at the next step.</summary>
@@ -18,6 +24,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         var body = Jitter(world).CreateRigidBody();
+        JitterInternals.ReserveContacts(body, MovingContacts, MovingConnections);
         body.Tag = rigidbody;
         Node node = rigidbody.Node;
         rigidbody.firstPose ??= (node.Position, node.Rotation);
@@ -154,6 +161,9 @@ public sealed partial class PhysicsWorld
         contacts.Watch(body);
         collider.ownBody = body;
         AddShapes(collider, body);
+        // A trigger's pairs are refused before Jitter makes an arbiter.
+        if (!collider.IsTrigger)
+            JitterInternals.ReserveContacts(body, Math.Min(StaticContacts, 2 * collider.shapes.Count), 0);
         RefreshMaterial(collider);
     }
 
