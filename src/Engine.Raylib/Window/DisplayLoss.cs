@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -21,7 +22,7 @@ namespace RollRace.Engine.Raylib;
 /// only, a fraction of a second), a null reference on another thread would end the process
 /// instead of raising an exception.
 /// </remarks>
-static unsafe partial class DisplayLoss
+static unsafe class DisplayLoss
 {
     const int SegmentationFault = 11;
     const int LocalSocket = 1;
@@ -29,11 +30,23 @@ static unsafe partial class DisplayLoss
     const int SignalInfoFlag = 4;
     const int SocketAddressSize = 110;
     const int ActionSize = 152;
+    const int CrashChecks = 20;
+    const long CrashCheckPause = 10_000_000;
 
     static byte* message;
     static int messageLength;
     static byte* socketAddress;
     static byte* previousAction;
+
+    // The C library's calls, resolved beforehand: a signal handler can neither load a library nor
+    // wait for the runtime to bind or compile anything.
+    static delegate* unmanaged<int, byte*, byte*, int> setAction;
+    static delegate* unmanaged<int, byte*, nint, nint> write;
+    static delegate* unmanaged<int, void> exitNow;
+    static delegate* unmanaged<int, int, int, int> socket;
+    static delegate* unmanaged<int, byte*, int, int> connect;
+    static delegate* unmanaged<int, int> close;
+    static delegate* unmanaged<long*, long*, int> sleep;
 
     /// <summary>The line a run ends with when <paramref name="display"/> went away.</summary>
     public static string Describe(string display) => $"error: the display \"{display}\" went away";
@@ -41,14 +54,35 @@ static unsafe partial class DisplayLoss
     /// <summary>From now on, a broken connection to <paramref name="display"/> through the X library <paramref name="x11"/> ends the run.</summary>
     public static void Watch(string display, nint x11)
     {
-        if (message is not null || !NativeLibrary.TryGetExport(x11, "XSetIOErrorHandler", out nint setHandler))
+        if (message is not null || !NativeLibrary.TryGetExport(x11, "XSetIOErrorHandler", out nint setHandler) || !ResolveSystemCalls())
             return;
         byte[] line = System.Text.Encoding.UTF8.GetBytes(Describe(display) + "\n");
         message = (byte*)NativeMemory.Alloc((nuint)line.Length);
         line.CopyTo(new Span<byte>(message, line.Length));
         messageLength = line.Length;
         socketAddress = LocalSocketOf(display);
+        foreach (string name in (string[])[nameof(OnBrokenConnection), nameof(OnCrash), nameof(End)])
+            RuntimeHelpers.PrepareMethod(typeof(DisplayLoss).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MethodHandle);
+        RuntimeHelpers.PrepareMethod(typeof(DisplayLoss).GetMethod(nameof(Answers), BindingFlags.NonPublic | BindingFlags.Static, [typeof(byte*)])!.MethodHandle);
         ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int>, nint>)setHandler)(&OnBrokenConnection);
+    }
+
+    static bool ResolveSystemCalls()
+    {
+        if (!NativeLibrary.TryLoad("libc.so.6", out nint libc))
+            return false;
+        nint Find(string name) => NativeLibrary.TryGetExport(libc, name, out nint address) ? address : 0;
+        nint[] calls = [Find("sigaction"), Find("write"), Find("_exit"), Find("socket"), Find("connect"), Find("close"), Find("nanosleep")];
+        if (Array.IndexOf(calls, 0) >= 0)
+            return false;
+        setAction = (delegate* unmanaged<int, byte*, byte*, int>)calls[0];
+        write = (delegate* unmanaged<int, byte*, nint, nint>)calls[1];
+        exitNow = (delegate* unmanaged<int, void>)calls[2];
+        socket = (delegate* unmanaged<int, int, int, int>)calls[3];
+        connect = (delegate* unmanaged<int, byte*, int, int>)calls[4];
+        close = (delegate* unmanaged<int, int>)calls[5];
+        sleep = (delegate* unmanaged<long*, long*, int>)calls[6];
+        return true;
     }
 
     /// <summary>Runs <paramref name="open"/> with a crash in it taken for the display's loss when the display no longer answers.</summary>
@@ -68,7 +102,7 @@ static unsafe partial class DisplayLoss
         *(int*)(action + 8 + 128) = SignalInfoFlag;
         if (previousAction is null)
             previousAction = (byte*)NativeMemory.AllocZeroed(ActionSize);
-        if (SetAction(SegmentationFault, action, previousAction) != 0)
+        if (setAction(SegmentationFault, action, previousAction) != 0)
         {
             open();
             return;
@@ -79,7 +113,7 @@ static unsafe partial class DisplayLoss
         }
         finally
         {
-            _ = SetAction(SegmentationFault, previousAction, null);
+            _ = setAction(SegmentationFault, previousAction, null);
         }
     }
 
@@ -93,16 +127,22 @@ static unsafe partial class DisplayLoss
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void OnCrash(int signal, nint info, nint context)
     {
-        if (!Answers(socketAddress))
-            End();
+        // The connection can break a moment before the dying server stops taking new ones.
+        long* pause = stackalloc long[2] { 0, CrashCheckPause };
+        for (int check = 0; check < CrashChecks; check++)
+        {
+            if (!Answers(socketAddress))
+                End();
+            _ = sleep(pause, null);
+        }
         // Not the display: the runtime's own handler takes the fault when it happens again.
-        _ = SetAction(SegmentationFault, previousAction, null);
+        _ = setAction(SegmentationFault, previousAction, null);
     }
 
     static void End()
     {
-        _ = Write(2, message, messageLength);
-        ExitNow(1);
+        _ = write(2, message, messageLength);
+        exitNow(1);
     }
 
     /// <summary>Whether the display's local socket still takes a connection; true for a name that is not a local display's.</summary>
@@ -124,11 +164,13 @@ static unsafe partial class DisplayLoss
     // System calls only: this runs in a signal handler too.
     static bool Answers(byte* address)
     {
-        int socket = Socket(LocalSocket, StreamSocket, 0);
-        if (socket < 0)
+        if (socket is null && !ResolveSystemCalls())
             return true;
-        bool answers = Connect(socket, address, SocketAddressSize) == 0;
-        _ = Close(socket);
+        int handle = socket(LocalSocket, StreamSocket, 0);
+        if (handle < 0)
+            return true;
+        bool answers = connect(handle, address, SocketAddressSize) == 0;
+        _ = close(handle);
         return answers;
     }
 
@@ -147,21 +189,4 @@ static unsafe partial class DisplayLoss
         return address;
     }
 
-    [LibraryImport("libc", EntryPoint = "sigaction")]
-    private static partial int SetAction(int signal, byte* action, byte* previous);
-
-    [LibraryImport("libc", EntryPoint = "write")]
-    private static partial nint Write(int file, byte* buffer, nint count);
-
-    [LibraryImport("libc", EntryPoint = "_exit")]
-    private static partial void ExitNow(int status);
-
-    [LibraryImport("libc", EntryPoint = "socket")]
-    private static partial int Socket(int domain, int type, int protocol);
-
-    [LibraryImport("libc", EntryPoint = "connect")]
-    private static partial int Connect(int socket, byte* address, int length);
-
-    [LibraryImport("libc", EntryPoint = "close")]
-    private static partial int Close(int file);
 }
