@@ -64,6 +64,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         // every step nothing. Only colliders' own bodies are static, and they stay so.
         var sameBodyFilter = jitter.DynamicTree.Filter;
         jitter.DynamicTree.Filter = (a, b) => !(IsStatic(a) && IsStatic(b)) && sameBodyFilter(a, b);
+        JitterWarmup.Run(jitter);
     }
 
     /// <summary>The runtime's physics world; the first call attaches a new one as <see cref="Runtime.Physics"/>.</summary>
