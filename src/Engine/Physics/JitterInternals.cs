@@ -51,6 +51,12 @@ static class JitterInternals
             Bodies(island).EnsureCapacity(bodies);
     }
 
+    /// <summary>Makes room in the tree's list of free nodes for every node it has, so that emptying it allocates nothing.</summary>
+    public static void ReserveFreeNodes(DynamicTree tree) => FreeNodes(tree).EnsureCapacity(tree.Nodes.Length);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    static extern ref Stack<int> FreeNodes(DynamicTree tree);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
     static extern ref Dictionary<int, int> HandleToIsland(World world);
 

@@ -7,15 +7,15 @@ namespace RollRace.Engine;
 
 /// <summary>
 /// Grows a new Jitter world's own tables and pools (arbiters, contacts, islands, moved proxies) to
-/// more than a race needs before any race, by two steps of a row of balls on a floor that is then
-/// taken out again: Jitter would otherwise grow each of them the first time a race needs it, in
+/// more than a race needs before any race, by three steps of balls on a floor that are then taken out
+/// again: Jitter would otherwise grow each of them the first time a race needs it, in
 /// the middle of the race. It leaves the world as any course leaves a world it reuses, which races
 /// do not depend on.
 /// </summary>
 static class JitterWarmup
 {
-    // More than the shipped races reach at once (about 50 arbiters; an island per body until bodies
-    // touch, and a course's loose pieces lie apart). Costs about 1.5 ms a world.
+    // More than the shipped races reach at once: about 50 arbiters, spread over the world's shards
+    // of them by their keys, and an island per body until bodies touch (loose pieces lie apart).
     const int Balls = 128;
     const int IslandBodies = 16;
 
@@ -28,13 +28,18 @@ static class JitterWarmup
         for (int i = 0; i < Balls; i++)
         {
             var ball = world.CreateRigidBody();
-            // Apart from each other and sunk a little into the floor: one contact and one island each.
-            ball.Position = new JVector(2f * i - Balls, 0.95f, 0f);
+            // Sunk a little into the floor; the first half apart from each other (an island each),
+            // the second half in a row overlapping its neighbours (three contacts a ball).
+            float x = i < Balls / 2 ? 2f * i : Balls + 0.9f * (i - Balls / 2);
+            ball.Position = new JVector(x - Balls, 0.95f, 0f);
             ball.AddShape(new SphereShape(0.5f));
             balls[i] = ball;
         }
-        // The first step finds the contacts, the second solves them.
+        // The first step finds the contacts, the second solves them, the third ends them.
         world.Step(1f / 60f, multiThread: false);
+        world.Step(1f / 60f, multiThread: false);
+        foreach (var ball in balls)
+            ball.Position += new JVector(0f, 0f, 10f);
         world.Step(1f / 60f, multiThread: false);
         foreach (var ball in balls)
             world.Remove(ball);

@@ -63,6 +63,8 @@ public sealed partial class PhysicsWorld
         contacts.Clear();
         EmptyRetired(long.MaxValue);
         (world, retired) = (retired, world);
+        // Emptied over the next frames, where its tree must not grow its list of free nodes.
+        JitterInternals.ReserveFreeNodes(retired.DynamicTree);
         nextJoinId = 0;
         StepsSinceRestart = 0;
 
