@@ -8,7 +8,7 @@ using Raylib_cs;
 /// is faster than the game) and the canvas are drawn. F11 toggles fullscreen; closing the window
 /// ends the run.
 /// </summary>
-public sealed class DesktopHost
+public sealed class DesktopHost : IDisposable
 {
     readonly Runtime runtime;
     readonly WindowSettings settings;
@@ -42,13 +42,17 @@ public sealed class DesktopHost
     /// <summary>Mesh draw calls of the last frame drawn.</summary>
     public int MeshDraws { get; private set; }
 
+    bool open;
+
     /// <summary>
-    /// Opens the window and runs until it is closed or the frame limit is reached. Null on a normal
-    /// end; otherwise the error (then nothing was drawn, or the run stopped early). The display is
-    /// checked first, because opening a window without one crashes the process.
+    /// Opens the window, if it is not open yet: null, or why it could not be opened. The display is
+    /// checked first, because opening a window without one crashes the process. A caller that opens
+    /// it before <see cref="Run"/> can make the run ready while the window library takes its time.
     /// </summary>
-    public string? Run()
+    public string? Open()
     {
+        if (open)
+            return null;
         if (DisplayProbe.FindProblem() is { } problem)
             return problem;
         string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
@@ -64,6 +68,19 @@ public sealed class DesktopHost
         DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
             return "the window could not be opened";
+        open = true;
+        return null;
+    }
+
+    /// <summary>
+    /// Opens the window (unless <see cref="Open"/> did) and runs until it is closed or the frame
+    /// limit is reached, then closes it. Null on a normal end; otherwise the error (then nothing was
+    /// drawn, or the run stopped early).
+    /// </summary>
+    public string? Run()
+    {
+        if (Open() is { } problem)
+            return problem;
         try
         {
             return RunOpenWindow();
@@ -75,8 +92,17 @@ public sealed class DesktopHost
         }
         finally
         {
-            Raylib.CloseWindow();
+            Dispose();
         }
+    }
+
+    /// <summary>Closes the window if it is open (a run that ends before <see cref="Run"/>).</summary>
+    public void Dispose()
+    {
+        if (!open)
+            return;
+        open = false;
+        Raylib.CloseWindow();
     }
 
     string? RunOpenWindow()
@@ -90,8 +116,6 @@ public sealed class DesktopHost
         IInputBackend? previousInput = runtime.Input.Backend;
         if (settings.UseDesktopInput)
             loop.UseDevice(new RaylibInput());
-        using var audio = settings.Audio ? RaylibAudio.Open(runtime.Log) : null;
-        runtime.Audio.Backend = audio;
         try
         {
             return Loop(renderer);
@@ -100,7 +124,20 @@ public sealed class DesktopHost
         {
             runtime.Input.Backend = previousInput;
             runtime.Audio.Backend = null;
+            audio?.Dispose();
+            audio = null;
         }
+    }
+
+    RaylibAudio? audio;
+
+    /// <summary>The sound device opens once the first frame is shown: nothing sounds before it, and the first frame does not wait for it.</summary>
+    void OpenAudio()
+    {
+        if (!settings.Audio || audio is not null)
+            return;
+        audio = RaylibAudio.Open(runtime.Log);
+        runtime.Audio.Backend = audio;
     }
 
     string? Loop(FrameRenderer renderer)
@@ -130,6 +167,8 @@ public sealed class DesktopHost
             }
             Raylib.EndDrawing();
             AfterFrame?.Invoke(Frames);
+            if (Frames == 1)
+                OpenAudio();
             if (last)
                 return error;
         }

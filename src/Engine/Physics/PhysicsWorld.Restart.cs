@@ -14,6 +14,15 @@ public sealed partial class PhysicsWorld
     // The Jitter world a restart set aside, emptied at frame ends and used by the next restart.
     World retired = new();
 
+    /// <summary>
+    /// True from a <see cref="Restart"/> until its queued building is done (at the latest by the
+    /// next frame's start): a query now would build the rest of a course at once, in the load
+    /// frame. What is only drawn can wait a frame instead (a racer's shadow, the camera's clearance).
+    /// </summary>
+    public bool IsBuilding => pendingDone < pending.Count && buildingAfterRestart;
+
+    bool buildingAfterRestart;
+
     /// <summary>Physics steps since the last <see cref="Restart"/>: a course's game frames (one step each) counted from its load.</summary>
     public long StepsSinceRestart { get; private set; }
 
@@ -87,6 +96,7 @@ public sealed partial class PhysicsWorld
                 Join(collider);
         rejoiningBodies.Clear();
         rejoiningColliders.Clear();
+        buildingAfterRestart = true;
     }
 
     /// <summary>

@@ -286,6 +286,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         {
             pending.Clear();
             pendingDone = 0;
+            buildingAfterRestart = false;
         }
     }
 

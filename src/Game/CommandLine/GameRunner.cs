@@ -42,10 +42,26 @@ static class GameRunner
         var runtime = new Runtime(options.Seed);
         var log = new CapturingLogSink { Next = new WriterLogSink(error, options.Verbose) };
         runtime.Log.Sink = log;
+        bool raceRun = buildScene is null && !options.Demo;
+        // A course's picture is drawn without a window.
+        using var host = options.Headless || (raceRun && options.PlotPath is not null) ? null : new DesktopHost(runtime, WindowSettingsFor(options, raceRun, replay));
+        if (host is not null)
+        {
+            if (DisplayProbe.FindProblem() is { } problem)
+            {
+                error.WriteLine($"error: {problem}.");
+                error.WriteLine(DisplayProbe.Hint);
+                return 1;
+            }
+            // The window opens first: the courses, read since the process started, are ready when it
+            // is, and the race is made ready after it, so that the first logo frame waits on neither.
+            if (host.Open() is { } openProblem)
+                return Fail(error, openProblem);
+        }
         RaceSession? race = null;
         ReplayPlayer? player = null;
         ReplayRecorder? recorder = null;
-        if (buildScene is null && !options.Demo)
+        if (raceRun)
         {
             race = RaceSession.Load(runtime, options.CoursePath, options.Strategy, options.Seed, out string? loadFailure);
             if (race is null)
@@ -77,7 +93,7 @@ static class GameRunner
                 race.Settings = race.SettingsFile.Load();
                 race.Ghosts = new GhostStore(GhostStore.DefaultFolder(), message => error.WriteLine($"warning: {message}"));
             }
-            // Made while the window opens and the logos show; the picture of a course needs neither.
+            // Made while the logos show; the picture of a course needs neither.
             if (!options.Headless && options.PlotPath is null)
             {
                 race.Sounds = Task.Run(SoundBank.Make);
@@ -91,17 +107,10 @@ static class GameRunner
             race.Register(runtime.Scenes);
         else
             runtime.Scenes.Register(sceneName, buildScene ?? DemoScene.Build);
-
-        if (!options.Headless && DisplayProbe.FindProblem() is { } problem)
-        {
-            error.WriteLine($"error: {problem}.");
-            error.WriteLine(DisplayProbe.Hint);
-            return 1;
-        }
         if (runtime.Scenes.LoadImmediately(sceneName) is null)
             return Fail(error, $"the scene \"{sceneName}\" could not be built");
 
-        string? failure = options.Headless ? RunHeadless(runtime, options, race, player) : RunWindow(runtime, options, race, player);
+        string? failure = host is null ? RunHeadless(runtime, options, race, player) : RunWindow(host, runtime, options, race, player);
         // A best run still being written is finished before the process ends.
         race?.Ghosts?.Flush();
         runtime.FlushLog();
@@ -158,21 +167,22 @@ static class GameRunner
         return failure;
     }
 
-    static string? RunWindow(Runtime runtime, GameOptions options, RaceSession? race, ReplayPlayer? player)
+    /// <summary>The window a run asks for; a race plays sound, and a scripted one (the autopilot, a replay) takes no input from the desktop.</summary>
+    static WindowSettings WindowSettingsFor(GameOptions options, bool raceRun, Replay? replay) => new()
     {
-        var settings = new WindowSettings
-        {
-            Width = options.Width,
-            Height = options.Height,
-            Fullscreen = options.Fullscreen,
-            VSync = options.VSync,
-            FrameLimit = options.Frames ?? 0,
-            ScreenshotPath = options.ScreenshotPath,
-            FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"),
-            UseDesktopInput = race?.IsScripted is not true,
-            Audio = race?.Sounds is not null,
-        };
-        var host = new DesktopHost(runtime, settings);
+        Width = options.Width,
+        Height = options.Height,
+        Fullscreen = options.Fullscreen,
+        VSync = options.VSync,
+        FrameLimit = options.Frames ?? 0,
+        ScreenshotPath = options.ScreenshotPath,
+        FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"),
+        UseDesktopInput = !(raceRun && (options.Strategy is not null || replay is not null)),
+        Audio = raceRun,
+    };
+
+    static string? RunWindow(DesktopHost host, Runtime runtime, GameOptions options, RaceSession? race, ReplayPlayer? player)
+    {
         ScreenCapture.Serve(runtime, host.RequestScreenshot);
         var startup = race is null ? null : new StartupTimer(runtime, window: true);
         CourseShots? shots = null;

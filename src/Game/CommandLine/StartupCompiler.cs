@@ -19,25 +19,32 @@ sealed class StartupCompiler
     const string Header = "rollrace start-up methods 1";
 
     readonly string file;
-    readonly string stamp;
+    Thread? starting;
+    string stamp = "";
     JitRecorder? recorder;
     Task? writing;
 
-    StartupCompiler(string file, string stamp)
-    {
-        this.file = file;
-        this.stamp = stamp;
-    }
+    StartupCompiler(string file) => this.file = file;
 
-    /// <summary>Starts compiling from <paramref name="file"/>, or recording into it when it holds no list for this build.</summary>
+    /// <summary>
+    /// Starts compiling from <paramref name="file"/>, or recording into it when it holds no list for
+    /// this build; the list is read on a thread of its own, so that the start does not wait for it.
+    /// </summary>
     public static StartupCompiler Start(string file)
     {
-        var compiler = new StartupCompiler(file, BuildStamp());
-        string[]? methods = compiler.ReadList();
-        if (methods is null)
+        var compiler = new StartupCompiler(file);
+        compiler.starting = new Thread(compiler.CompileOrRecord) { IsBackground = true, Name = "Start-up compiler" };
+        compiler.starting.Start();
+        return compiler;
+    }
+
+    void CompileOrRecord()
+    {
+        stamp = BuildStamp();
+        if (ListForThisBuild() is not { } methods)
         {
-            compiler.recorder = new JitRecorder();
-            return compiler;
+            recorder = new JitRecorder();
+            return;
         }
         int threads = Math.Clamp(Environment.ProcessorCount - 1, 1, 3);
         for (int first = 0; first < threads; first++)
@@ -45,12 +52,13 @@ sealed class StartupCompiler
             int start = first;
             new Thread(() => Compile(methods, start, threads)) { IsBackground = true, Name = "Start-up compiler" }.Start();
         }
-        return compiler;
     }
 
     /// <summary>The start is over: a recording stops and is written, on a worker thread (see <see cref="Flush"/>).</summary>
     public void Finish()
     {
+        // The list was read long ago (a start takes far longer); this only makes the handover certain.
+        starting?.Join();
         if (recorder is not { } finished)
             return;
         recorder = null;
@@ -65,7 +73,7 @@ sealed class StartupCompiler
     public void Flush() => writing?.Wait(TimeSpan.FromSeconds(2));
 
     /// <summary>The methods of the list, or null when there is none for this build.</summary>
-    string[]? ReadList()
+    string[]? ListForThisBuild()
     {
         string[] lines;
         try

@@ -79,10 +79,12 @@ public class CameraClearance : Component
     {
         Vector3 toCamera = Node.Position - focus;
         float distance = toCamera.Length();
-        if (distance <= nearest)
+        // A course being built into the physics (its load frame) waits a frame rather than being built at once.
+        var physics = PhysicsWorld.Of(Runtime);
+        if (distance <= nearest || physics.IsBuilding)
             return;
         Vector3 direction = toCamera / distance;
-        if (!PhysicsWorld.Of(Runtime).SphereCast(focus, clearance, direction, out RaycastHit hit, distance, _solidMask))
+        if (!physics.SphereCast(focus, clearance, direction, out RaycastHit hit, distance, _solidMask))
             return;
         float keep = MathF.Max(nearest, hit.Distance);
         _pull = direction * (keep - distance);

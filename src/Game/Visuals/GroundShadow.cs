@@ -60,6 +60,12 @@ public sealed class GroundShadow : Component
     {
         if (still || _shadow is null || _physics is null || _laidFrame == Runtime.Time.FrameCount)
             return;
+        // A course being built into the physics (its load frame): no shadow for that frame rather than the whole build at once.
+        if (_physics.IsBuilding)
+        {
+            _shadow.Strength = 0f;
+            return;
+        }
         Vector3 from = Node.Position + Vector3.UnitY;
         if (_physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, Reach, groundMask))
         {

@@ -114,3 +114,31 @@ public class KeptShapeTests
         Assert.DoesNotContain(Shapes(changed), s => built.Exists(b => b.Shape == s.Shape));
     }
 }
+
+public class BuildingAfterRestartTests
+{
+    [Fact]
+    public void Only_what_a_restart_queued_is_building_and_a_query_builds_it_at_once()
+    {
+        var (host, scene, world) = PhysicsFixture.Create();
+        world.Restart(() => scene.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10)));
+        Assert.True(world.IsBuilding);
+        Assert.True(world.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("floor", hit.SceneObject.Name);
+        Assert.False(world.IsBuilding);
+
+        // In play, a collider that comes or goes waits in the same queue, but nothing is being built.
+        var wall = scene.StaticBox("wall", new Vector3(3, 1, 0), new Vector3(1, 2, 10));
+        Assert.False(world.IsBuilding);
+        host.RunFrame();
+        wall.SetActive(false);
+        Assert.False(world.IsBuilding);
+        host.RunFrame();
+
+        // The floor joins again with the next restart; by the next frame it is built, query or not.
+        world.Restart();
+        Assert.True(world.IsBuilding);
+        host.RunFrame();
+        Assert.False(world.IsBuilding);
+    }
+}
