@@ -27,7 +27,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     readonly List<Rigidbody> bodies = [];
     readonly List<Collider> colliders = [];
     readonly List<Collider> scratch = [];
-    readonly List<Rigidbody> forced = [];
+    // Sized for a race's racers and loose pieces all pushed in one step.
+    readonly List<Rigidbody> forced = new(64);
     readonly List<Node> moved = [];
     readonly Action<Node> onMoved;
     readonly Dictionary<ulong, Collider> shapeOwners = [];
