@@ -6,7 +6,8 @@ using Raylib_cs;
 /// <summary>
 /// The lighting of every mesh: one directional light plus ambient, times the material's colour,
 /// its texture and the mesh's vertex colours, faded into the fog with distance from the eye. One
-/// program draws single meshes, a second one draws instanced batches with the model matrix per instance.
+/// program draws single meshes, a second one draws instanced batches with the model matrix per
+/// instance, a third the scenery: lit and fogged per vertex, untextured.
 /// </summary>
 sealed class LitShader : IDisposable
 {
@@ -58,7 +59,8 @@ sealed class LitShader : IDisposable
         }
         """;
 
-    // The batch's mvp holds view and projection only; each instance brings its model matrix.
+    // The batch's mvp holds view and projection only; each instance brings its model matrix. The
+    // matrix's cofactors carry a normal through any scale (up to its length) for less than an inverse.
     const string InstancedVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -75,50 +77,99 @@ sealed class LitShader : IDisposable
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            mat3 m = mat3(instanceTransform);
+            fragNormal = normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal);
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             gl_Position = mvp * world;
         }
         """;
 
-    readonly int[] singleLocations;
-    readonly int[] instancedLocations;
+    // Scenery covers most of the screen: on a software GL every pixel's work counts, so the light
+    // and the fog are worked out at the vertices (the pieces are flat-shaded or finely tessellated
+    // against the fog's range) and the pixels only take the blended colour.
+    const string SceneryVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 eyePosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 fragColor;
+        void main()
+        {
+            mat3 m = mat3(instanceTransform);
+            vec3 normal = normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec4 albedo = colDiffuse * vertexColor;
+            vec3 lit = albedo.rgb * (ambientColor + lightColor * max(dot(normal, -lightDirection), 0.0));
+            float fog = clamp((distance(world.xyz, eyePosition) - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
+            fragColor = vec4(mix(lit, fogColor, fog * fog), albedo.a);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    const string SceneryFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    readonly Shader[] programs;
+    readonly int[][] locations;
 
     public LitShader()
     {
         Single = Raylib.LoadShaderFromMemory(SingleVertex, Fragment);
-        Instanced = Raylib.LoadShaderFromMemory(InstancedVertex, Fragment);
-        unsafe
-        {
-            // Instanced draws read the per-instance matrix from the model-matrix slot.
-            Instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Instanced, "instanceTransform");
-        }
-        singleLocations = Locate(Single);
-        instancedLocations = Locate(Instanced);
+        Instanced = LoadInstanced(InstancedVertex, Fragment);
+        Scenery = LoadInstanced(SceneryVertex, SceneryFragment);
+        programs = [Single, Instanced, Scenery];
+        locations = [Locate(Single), Locate(Instanced), Locate(Scenery)];
     }
 
     public Shader Single { get; }
 
     public Shader Instanced { get; }
 
-    /// <summary>True when both programs compiled; otherwise raylib fell back to its default shader.</summary>
-    public bool IsValid => Single.Id != Rlgl.GetShaderIdDefault() && Instanced.Id != Rlgl.GetShaderIdDefault();
+    /// <summary>Instanced and untextured, lit and fogged per vertex.</summary>
+    public Shader Scenery { get; }
+
+    /// <summary>True when every program compiled; otherwise raylib fell back to its default shader.</summary>
+    public bool IsValid => Array.TrueForAll(programs, program => program.Id != Rlgl.GetShaderIdDefault());
+
+    static unsafe Shader LoadInstanced(string vertex, string fragment)
+    {
+        Shader program = Raylib.LoadShaderFromMemory(vertex, fragment);
+        // Instanced draws read the per-instance matrix from the model-matrix slot.
+        program.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(program, "instanceTransform");
+        return program;
+    }
 
     /// <summary>Sets the light for both programs; <paramref name="direction"/> is where the light travels.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
         direction = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : -Vector3.UnitY;
-        Apply(Single, singleLocations, direction, color, ambient);
-        Apply(Instanced, instancedLocations, direction, color, ambient);
+        for (int i = 0; i < programs.Length; i++)
+            Apply(programs[i], locations[i], direction, color, ambient);
     }
 
     /// <summary>Sets where the eye is and the fog it looks through; a range beyond the far plane is no fog.</summary>
     public void SetView(Vector3 eye, Vector3 fogColor, float fogStart, float fogEnd)
     {
         var range = new Vector2(fogStart, fogEnd);
-        ApplyView(Single, singleLocations, eye, fogColor, range);
-        ApplyView(Instanced, instancedLocations, eye, fogColor, range);
+        for (int i = 0; i < programs.Length; i++)
+            ApplyView(programs[i], locations[i], eye, fogColor, range);
     }
 
     static void ApplyView(Shader shader, int[] locations, Vector3 eye, Vector3 fogColor, Vector2 range)
@@ -147,7 +198,7 @@ sealed class LitShader : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadShader(Single);
-        Raylib.UnloadShader(Instanced);
+        foreach (Shader program in programs)
+            Raylib.UnloadShader(program);
     }
 }

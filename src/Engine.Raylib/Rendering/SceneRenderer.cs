@@ -32,6 +32,7 @@ sealed class SceneRenderer : IDisposable
     readonly Texture2D dot;
     readonly Material litSingle;
     readonly Material litInstanced;
+    readonly Material scenery;
     readonly Material unlit;
     readonly PoseHistory poses;
     long frame;
@@ -65,6 +66,7 @@ sealed class SceneRenderer : IDisposable
         Raylib.UnloadImage(soft);
         litSingle = NewMaterial(shader.Single);
         litInstanced = NewMaterial(shader.Instanced);
+        scenery = NewMaterial(shader.Scenery);
         unlit = Raylib.LoadMaterialDefault();
     }
 
@@ -165,7 +167,7 @@ sealed class SceneRenderer : IDisposable
                 }
                 if (count == 0)
                     continue;
-                Raylib.DrawMeshInstanced(meshes.Get(set.Mesh, frame), Prepare(litInstanced, set.Material), placed.Visible, count);
+                Raylib.DrawMeshInstanced(meshes.Get(set.Mesh, frame), Prepare(scenery, set.Material), placed.Visible, count);
                 MeshDraws++;
             }
         }
@@ -428,6 +430,7 @@ sealed class SceneRenderer : IDisposable
         // The programs belong to the lit shader; only the map arrays are ours.
         Raylib.MemFree(litSingle.Maps);
         Raylib.MemFree(litInstanced.Maps);
+        Raylib.MemFree(scenery.Maps);
         Raylib.MemFree(unlit.Maps);
     }
 }

@@ -4,7 +4,7 @@ using Raylib_cs;
 
 /// <summary>
 /// The GPU copies of the runtime's textures: uploaded on first use, updated in place when a
-/// texture's version changes.
+/// texture's version changes (a mipmapped one is uploaded anew, its levels made from the new pixels).
 /// </summary>
 sealed class TextureCache : GpuCache<Engine.Texture, Texture2D>
 {
@@ -12,8 +12,13 @@ sealed class TextureCache : GpuCache<Engine.Texture, Texture2D>
 
     protected override Texture2D Refresh(Texture2D gpu, Engine.Texture source)
     {
+        if (source.Filter == Engine.TextureFilter.Trilinear)
+        {
+            Unload(gpu);
+            return Upload(source);
+        }
         Raylib.UpdateTexture(gpu, source.Pixels);
-        ApplySampling(ref gpu, source);
+        ApplySampling(gpu, source);
         return gpu;
     }
 
@@ -22,23 +27,24 @@ sealed class TextureCache : GpuCache<Engine.Texture, Texture2D>
     protected override unsafe Texture2D Upload(Engine.Texture source)
     {
         Texture2D gpu;
-        fixed (Color32* pixels = source.Pixels)
+        bool mipmapped = source.Filter == Engine.TextureFilter.Trilinear;
+        fixed (Color32* pixels = mipmapped ? MipChain.Build(source.Pixels, source.Width, source.Height) : source.Pixels)
         {
             var image = new Image
             {
                 Data = pixels,
                 Width = source.Width,
                 Height = source.Height,
-                Mipmaps = 1,
+                Mipmaps = mipmapped ? MipChain.Levels(source.Width, source.Height) : 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             gpu = Raylib.LoadTextureFromImage(image);
         }
-        ApplySampling(ref gpu, source);
+        ApplySampling(gpu, source);
         return gpu;
     }
 
-    static void ApplySampling(ref Texture2D gpu, Engine.Texture source)
+    static void ApplySampling(Texture2D gpu, Engine.Texture source)
     {
         switch (source.Filter)
         {
@@ -46,8 +52,6 @@ sealed class TextureCache : GpuCache<Engine.Texture, Texture2D>
                 Raylib.SetTextureFilter(gpu, TextureFilter.Point);
                 break;
             case Engine.TextureFilter.Trilinear:
-                // Mipmaps again after every upload: they are made from the pixels as they are now.
-                Raylib.GenTextureMipmaps(ref gpu);
                 Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
                 // Sharper at a slant; raylib leaves the mipmap filter as it is and ignores this without the extension.
                 Raylib.SetTextureFilter(gpu, TextureFilter.Anisotropic4X);

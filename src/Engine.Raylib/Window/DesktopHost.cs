@@ -59,7 +59,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         // Smooth edges where the GL context offers multisampling (the hint is ignored where it does not).
-        if (Multisampling.Wanted())
+        if (Multisampling.Wanted(settings.TakesPictures))
             flags |= ConfigFlags.Msaa4xHint;
         if (settings.VSync)
             flags |= ConfigFlags.VSyncHint;

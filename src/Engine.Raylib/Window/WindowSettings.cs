@@ -24,6 +24,12 @@ public sealed record WindowSettings
     /// <summary>Where the PNG of the last frame goes, or null for none.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// The run is there for its pictures (screenshots): it draws with multisampling even where GL
+    /// draws on the processor, at a fraction of the frame rate.
+    /// </summary>
+    public bool TakesPictures { get; init; }
+
     /// <summary>The TrueType font for all text; the built-in pixel font is the fallback.</summary>
     public string? FontPath { get; init; }
 

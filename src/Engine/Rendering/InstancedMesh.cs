@@ -5,6 +5,7 @@ namespace RollRace.Engine;
 /// <summary>
 /// One mesh and material at many fixed poses, drawn with one instanced call: scenery that only
 /// shows (no node, collider or hook per piece). Poses are relative to the <see cref="SceneryRenderer"/>'s node.
+/// Drawn untextured (its vertex colours times the material's colour), lit and fogged at the vertices.
 /// </summary>
 public sealed class InstancedMesh
 {

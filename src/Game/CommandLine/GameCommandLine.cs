@@ -198,7 +198,7 @@ public static class GameCommandLine
         ["--out"] = "a folder name",
     };
 
-    const int LargestLevels = 100_000;
+    public const int LargestLevels = 100_000;
 
     static string Wants(string option) => wants.GetValueOrDefault(option, "a value");
 
@@ -210,6 +210,8 @@ public static class GameCommandLine
     /// </summary>
     public static int Run(string[] args, TextWriter output, TextWriter error, Action<Engine.Scene>? buildScene = null)
     {
+        if (PlainCommandLine.Read(args) is { } plain)
+            return Guarded(() => GameRunner.Run(plain, output, error, buildScene), error);
         var command = CreateCommand();
         command.SetAction(result => GameRunner.Run(Read(result), output, error, buildScene));
         var (parsed, problem) = ParseAndCheck(command, args);
@@ -218,7 +220,21 @@ public static class GameCommandLine
             error.WriteLine($"error: {problem} {OptionErrors.HelpHint}");
             return 2;
         }
-        return parsed!.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        return Guarded(() => parsed!.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false }), error);
+    }
+
+    /// <summary>A fault that reached the top of a run ends it with exit code 1 and says what it was, however the command line was read.</summary>
+    static int Guarded(Func<int> run, TextWriter error)
+    {
+        try
+        {
+            return run();
+        }
+        catch (Exception exception)
+        {
+            error.WriteLine($"error: the run stopped after an unexpected {exception.GetType().Name}: {exception.Message}\n{exception.StackTrace}");
+            return 1;
+        }
     }
 
     /// <summary>The options of <paramref name="args"/>, or what is wrong with them.</summary>

@@ -176,6 +176,7 @@ static class GameRunner
         VSync = options.VSync,
         FrameLimit = options.Frames ?? 0,
         ScreenshotPath = options.ScreenshotPath,
+        TakesPictures = options.ScreenshotPath is not null || options.ShotsFolder is not null,
         FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"),
         UseDesktopInput = !(raceRun && (options.Strategy is not null || replay is not null)),
         Audio = raceRun,

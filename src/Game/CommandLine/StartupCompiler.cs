@@ -10,13 +10,13 @@ namespace RollRace.Game.CommandLine;
 /// Compiles the methods the last start of this kind compiled, on a few worker threads, ahead of
 /// the start that needs them: the game compiles every method fully optimised on first use, and
 /// most of a start is spent waiting on the compiler, one method after another. A start with no
-/// list for this build records one (the methods of our own assemblies the runtime compiled, in
-/// the order it did) until <see cref="Finish"/>. A list from another build is recorded again;
+/// list for this build records one (the methods the runtime compiled, in the order it did; see
+/// <see cref="JitRecorder"/>) until <see cref="Finish"/>. A list from another build is recorded again;
 /// a name that no longer matches its token is passed over. Only speed depends on any of this.
 /// </summary>
 sealed class StartupCompiler
 {
-    const string Header = "rollrace start-up methods 1";
+    const string Header = "rollrace start-up methods 2";
 
     readonly string file;
     Thread? starting;
@@ -90,7 +90,6 @@ sealed class StartupCompiler
     /// <summary>Every <paramref name="step"/>-th method from <paramref name="first"/>: the threads go through the list side by side, in the order it was needed.</summary>
     static void Compile(string[] methods, int first, int step)
     {
-        var modules = new Dictionary<string, Module?>();
         for (int i = first; i < methods.Length; i += step)
         {
             string[] parts = methods[i].Split('\t');
@@ -98,9 +97,11 @@ sealed class StartupCompiler
                 continue;
             try
             {
-                if (!modules.TryGetValue(parts[0], out var module))
-                    modules[parts[0]] = module = Assembly.Load(parts[0]).ManifestModule;
-                if (module?.ResolveMethod(token) is { IsAbstract: false, ContainsGenericParameters: false } method && method.Name == parts[2])
+                if (Type.GetType(parts[0], throwOnError: false) is not { } type || type.Module.ResolveMethod(token) is not { IsAbstract: false } method || method.Name != parts[2])
+                    continue;
+                if (type.IsGenericType)
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle, [.. type.GenericTypeArguments.Select(argument => argument.TypeHandle)]);
+                else if (!method.ContainsGenericParameters)
                     RuntimeHelpers.PrepareMethod(method.MethodHandle);
             }
             catch (Exception exception) when (exception is ArgumentException or IOException or BadImageFormatException or MemberAccessException or InvalidOperationException or NotSupportedException)
@@ -110,10 +111,10 @@ sealed class StartupCompiler
         }
     }
 
-    /// <summary>Our own assemblies as built: a list is for the build that recorded it.</summary>
+    /// <summary>Our own assemblies as built, and the runtime's: a list is for the build that recorded it.</summary>
     static string BuildStamp()
     {
-        Assembly[] ours = [typeof(StartupCompiler).Assembly, typeof(Runtime).Assembly, typeof(Kolvane.Framework.GameInstance).Assembly, typeof(Engine.Raylib.WindowSettings).Assembly];
+        Assembly[] ours = [typeof(StartupCompiler).Assembly, typeof(Runtime).Assembly, typeof(Kolvane.Framework.GameInstance).Assembly, typeof(Engine.Raylib.WindowSettings).Assembly, typeof(object).Assembly];
         return string.Join(',', ours.Select(assembly => assembly.ManifestModule.ModuleVersionId.ToString("N")));
     }
 }

@@ -11,27 +11,43 @@ public sealed class StartupCompilerTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void The_recorder_names_a_method_the_runtime_compiled_by_a_token_that_finds_it_again()
+    public void The_recorder_names_each_method_the_runtime_compiled_by_its_type_and_a_token_that_finds_it_again()
     {
         using var recorder = new JitRecorder();
+        // A plain method, one on a value type's instantiation, and one on the code every reference type shares.
+        (Type Type, string Method)[] wanted = [(typeof(StartupCompilerTests), nameof(CompiledOnlyHere)), (typeof(Holder<int>), nameof(Holder<int>.Echo)), (typeof(Holder<object>), nameof(Holder<object>.Echo))];
+        var found = new Dictionary<Type, string>();
         var clock = Stopwatch.StartNew();
-        string? line = null;
         // The runtime's events arrive on a thread of their own, a moment after the compiling.
-        while (line is null && clock.Elapsed < TimeSpan.FromSeconds(20))
+        while (found.Count < wanted.Length && clock.Elapsed < TimeSpan.FromSeconds(20))
         {
             Assert.Equal(7, CompiledOnlyHere(2));
-            line = recorder.Methods().Find(method => method.EndsWith($"\t{nameof(CompiledOnlyHere)}", StringComparison.Ordinal));
+            Assert.Equal(3, new Holder<int>().Echo(3));
+            Assert.Equal("x", new Holder<string>().Echo("x"));
+            foreach (string line in recorder.Methods())
+                foreach (var (type, method) in wanted)
+                    if (line.StartsWith(type.AssemblyQualifiedName + "\t", StringComparison.Ordinal) && line.EndsWith("\t" + method, StringComparison.Ordinal))
+                        found[type] = line;
             Thread.Sleep(50);
         }
 
-        Assert.NotNull(line);
-        string[] parts = line.Split('\t');
-        Assert.Equal(typeof(StartupCompilerTests).Assembly.GetName().Name, parts[0]);
-        Assert.Equal(nameof(CompiledOnlyHere), typeof(StartupCompilerTests).Module.ResolveMethod(int.Parse(parts[1], NumberStyles.HexNumber, CultureInfo.InvariantCulture))?.Name);
+        foreach (var (type, method) in wanted)
+        {
+            Assert.True(found.ContainsKey(type), $"{type} {method} was not recorded");
+            string[] parts = found[type].Split('\t');
+            Assert.Equal(type, Type.GetType(parts[0]));
+            Assert.Equal(method, type.Module.ResolveMethod(int.Parse(parts[1], NumberStyles.HexNumber, CultureInfo.InvariantCulture))?.Name);
+        }
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     static int CompiledOnlyHere(int x) => x * 3 + 1;
+
+    sealed class Holder<T>
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public T Echo(T value) => value;
+    }
 
     [Fact]
     public void A_start_records_a_list_when_it_has_none_for_this_build_and_keeps_one_it_has()
@@ -41,7 +57,7 @@ public sealed class StartupCompilerTests : IDisposable
 
         Start(file);
         string recorded = Header();
-        Assert.StartsWith("rollrace start-up methods 1 ", recorded, StringComparison.Ordinal);
+        Assert.StartsWith("rollrace start-up methods 2 ", recorded, StringComparison.Ordinal);
 
         // A list for this build is compiled from, not recorded again.
         File.AppendAllText(file, "RollRace\t6000001\tNoSuchMethod\n");
@@ -50,7 +66,7 @@ public sealed class StartupCompilerTests : IDisposable
         Assert.Equal(kept, File.ReadAllText(file));
 
         // Another build's list is recorded again.
-        File.WriteAllText(file, "rollrace start-up methods 1 another-build\nRollRace\t6000001\tRun\n");
+        File.WriteAllText(file, "rollrace start-up methods 2 another-build\nRollRace\t6000001\tRun\n");
         Start(file);
         Assert.Equal(recorded, Header());
     }

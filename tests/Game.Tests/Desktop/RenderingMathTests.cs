@@ -19,14 +19,44 @@ public class RenderingMathTests
     }
 
     [Theory]
-    [InlineData(false, false, null, true)]
-    [InlineData(true, true, null, true)]
-    [InlineData(true, false, null, false)]
-    [InlineData(true, true, "1", false)]
-    [InlineData(false, false, "true", false)]
-    [InlineData(true, true, "0", true)]
-    public void Multisampling_is_asked_for_only_where_a_graphics_device_draws(bool linux, bool renderNode, string? forcedSoftware, bool wanted) =>
-        Assert.Equal(wanted, Multisampling.Wanted(linux, renderNode, forcedSoftware));
+    [InlineData(false, false, false, null, true)]
+    [InlineData(false, true, true, null, true)]
+    [InlineData(false, true, false, null, false)]
+    [InlineData(false, true, true, "1", false)]
+    [InlineData(false, false, false, "true", false)]
+    [InlineData(false, true, true, "0", true)]
+    [InlineData(true, true, false, null, true)]     // a run for pictures: smooth edges on a software renderer too
+    [InlineData(true, true, true, "1", true)]
+    public void Multisampling_is_asked_for_where_a_graphics_device_draws_or_pictures_are_taken(bool takesPictures, bool linux, bool renderNode, string? forcedSoftware, bool wanted) =>
+        Assert.Equal(wanted, Multisampling.Wanted(takesPictures, linux, renderNode, forcedSoftware));
+
+    [Theory]
+    [InlineData(4, 4, new[] { 16, 4, 1 })]
+    [InlineData(8, 2, new[] { 16, 4, 2, 1 })]
+    [InlineData(3, 5, new[] { 15, 2, 1 })]
+    [InlineData(1, 1, new[] { 1 })]
+    public void A_mip_chain_runs_down_to_one_texel(int width, int height, int[] levelSizes)
+    {
+        var pixels = new Color32[width * height];
+        Array.Fill(pixels, new Color32(10, 20, 30, 40));
+
+        Color32[] chain = MipChain.Build(pixels, width, height);
+
+        Assert.Equal(levelSizes.Length, MipChain.Levels(width, height));
+        Assert.Equal(levelSizes.Sum(), chain.Length);
+        Assert.All(chain, texel => Assert.Equal(new Color32(10, 20, 30, 40), texel));
+    }
+
+    [Fact]
+    public void A_mip_level_averages_the_texels_under_it()
+    {
+        // A 2×2 checker of black and white: one grey texel below it.
+        Color32 black = new(0, 0, 0), white = new(255, 255, 255);
+
+        Color32[] chain = MipChain.Build([black, white, white, black], 2, 2);
+
+        Assert.Equal(new Color32(128, 128, 128), chain[^1]);
+    }
 
     [Theory]
     [InlineData(0f, 0f, 10f, 0.5f, true)]      // straight ahead
