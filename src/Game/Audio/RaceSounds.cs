@@ -19,8 +19,8 @@ public class RaceSounds : Component
     /// <summary>Seconds between footsteps at walking pace.</summary>
     public float stepInterval = 0.3f;
 
-    /// <summary>Loud enough to stay within 6 dB of the rolling sound at speed.</summary>
-    public float musicVolume = 0.8f;
+    /// <summary>Loud enough to stay within 6 dB of the rolling sound at speed, as the device plays them (scripts/sound-balance.py).</summary>
+    public float musicVolume = 0.9f;
 
     /// <summary>The music's share of its volume under the pause panel.</summary>
     public float pausedMusic = 0.35f;

@@ -289,7 +289,7 @@ public sealed class SoundBank
             for (int b = 0; b < 4; b++)
                 Bar(buffer, notes, (s * 4 + b) * bar, sections[s], b, random);
         LowPass(buffer, 5500);
-        return Finish("music", WrapTail(buffer, loop), -6, loop: true);
+        return Finish("music", WrapTail(buffer, loop), -4, loop: true);
     }
 
     readonly record struct Section(int[][] Chords, int[] Roots, int[][] Melody, bool BusyBass, bool Fill);

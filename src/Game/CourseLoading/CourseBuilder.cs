@@ -72,7 +72,7 @@ public sealed class CourseBuilder
             track.AddGapEdge(geometry, path, course.Floors[i - 1].To, -1f, course.Width);
             track.AddGapEdge(geometry, path, course.Floors[i].From, 1f, course.Width);
         }
-        track.AddFinish(geometry, path, course);
+        track.AddFinish(geometry, root, path, course);
         if (MeshMerger.MergeStatic(geometry) is not null)
             TrackBuilder.DestroyMergedPieces(geometry);
 

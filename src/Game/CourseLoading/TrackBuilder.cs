@@ -135,8 +135,11 @@ sealed class TrackBuilder(CourseLayers layers, CourseLook look)
         Piece(edge, new BoxSegment(point + forward * (floorSide * 0.3f) - up * (EdgeFaceDepth / 2f), new Vector3(across, EdgeFaceDepth, 0.6f), rotation), look.EdgeFace);
     }
 
-    /// <summary>A chequered line at the finish, flat floor beyond it and a cushion that stops the roll.</summary>
-    public void AddFinish(SceneObject parent, SplinePath path, CourseData course)
+    /// <summary>
+    /// A chequered line at the finish, flat floor beyond it and a cushion that stops the roll. The
+    /// flags go under <paramref name="flags"/>, not merged with the track, so that they can flap.
+    /// </summary>
+    public void AddFinish(SceneObject parent, SceneObject flags, SplinePath path, CourseData course)
     {
         Vector3 end = path.Evaluate(1);
         Vector3 direction = path.EvaluateDirection(1);
@@ -167,7 +170,7 @@ sealed class TrackBuilder(CourseLayers layers, CourseLook look)
         cushionCollider.Boxes = [.. boxes];
         cushionCollider.Bounciness = 0.2f;
 
-        AddFlags(parent, end, rotation, width);
+        AddFlags(flags, end, rotation, width);
         var banner = parent.CreateChild("Finish banner");
         // Across the arch, facing the racers who come to it: centred on it from any side of the track.
         banner.Node.SetPositionAndRotation(end + new Vector3(0f, 11f, 0f), rotation);

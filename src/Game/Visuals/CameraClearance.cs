@@ -6,15 +6,16 @@ namespace RollRace.Game.Visuals;
 
 /// <summary>
 /// Keeps the race camera out of the course and clear of the racers: where something solid (the
-/// floor, a wall) stands between the player and the camera, the camera is pulled in in front of
-/// it; a rival right by the camera, or close in front of it and in the way of the player, is not
+/// floor, a wall) stands between the racer the camera follows (the player, or the rival who won)
+/// and the camera, the camera is pulled in in front of it; a rival right by the camera, or close
+/// in front of it and in the way of that racer, is not
 /// drawn (nor its name) while it is there. Runs after the follow and the feel, and takes its pull back out
 /// before the next follow, so the follow's easing never sees it.
 /// </summary>
 [ExecutionOrder(150)]
 public class CameraClearance : Component
 {
-    /// <summary>The point the camera keeps a clear line to: the player's chest.</summary>
+    /// <summary>The point the camera keeps a clear line to: the followed racer's chest.</summary>
     public float focusHeight = 3f;
     /// <summary>How far the camera keeps from a solid surface, and the closest it comes to the player.</summary>
     public float clearance = 0.8f;
@@ -29,6 +30,7 @@ public class CameraClearance : Component
     static readonly Vector3 racerMiddle = new(0f, 3f, 2.3f);
 
     Node? _player;
+    SmoothFollow? _follow;
     Vector3 _pull;
     int _solidMask;
     readonly List<(MainCharacter Rival, List<MeshRenderer> Shapes, TextLabel? Name, bool Hidden)> _rivals = [];
@@ -37,6 +39,7 @@ public class CameraClearance : Component
     {
         var player = GameInstance.GetCharacter<MainCharacter>();
         _player = player?.Node;
+        _follow = GetComponent<SmoothFollow>();
         _solidMask = LayerMask.GetMask(Runtime.Layers, "Ground", "Wall", "Zipline").Value;
         if (GameInstance.GameflowMgr?.GetGameState<PlayingGameState>(true) is not { } playing)
             return;
@@ -58,9 +61,11 @@ public class CameraClearance : Component
 
     protected override void LateTick()
     {
-        if (_player is null)
+        // The followed racer: a line kept clear to the player while the camera watches the winner would pull it far back down the course.
+        Node? followed = _follow?.Target ?? _player;
+        if (followed is null)
             return;
-        Vector3 focus = _player.Position + new Vector3(0f, focusHeight, 0f);
+        Vector3 focus = followed.Position + new Vector3(0f, focusHeight, 0f);
         PullInFrontOfSolids(focus);
         for (int i = 0; i < _rivals.Count; i++)
         {

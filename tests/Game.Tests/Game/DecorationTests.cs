@@ -50,4 +50,24 @@ public class DecorationTests
         Assert.True(providers.IsAlive());
         Assert.Empty(providers!.Components);
     }
+    [Fact]
+    public void The_finish_flags_are_drawn_on_their_own_and_flap()
+    {
+        var game = new GameScene();
+        var waves = new List<FlagWave>();
+        game.Course.SceneObject.GetComponentsInChildren(waves);
+        var flags = waves.ConvertAll(wave => wave.SceneObject.GetComponentInChildren<MeshRenderer>()!);
+        Assert.Equal(2, flags.Count);
+        var still = flags.ConvertAll(flag => flag.Node.Rotation);
+        float widest = 0f;
+        for (int frame = 0; frame < 150; frame++)
+        {
+            game.RunFrame();
+            for (int i = 0; i < flags.Count; i++)
+                widest = MathF.Max(widest, 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(System.Numerics.Quaternion.Dot(flags[i].Node.Rotation, still[i])))));
+        }
+        // A flag merged into the course's mesh would turn unseen.
+        Assert.All(flags, flag => Assert.True(flag.IsActiveAndEnabled, "a flag is not drawn on its own"));
+        Assert.InRange(widest * 180f / MathF.PI, 10f, 40f);
+    }
 }

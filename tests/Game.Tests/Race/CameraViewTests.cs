@@ -57,26 +57,12 @@ public class CameraViewTests
     /// <summary>Drawn and not faded out.</summary>
     static bool Seen(MeshRenderer shape) => shape.IsActiveAndEnabled && shape.SharedMaterial is { } look && look.Color.A > 0.05f;
 
-    /// <summary>The finish's flag poles and flags: drawn in the course's merged mesh, where they were built, so they never fade.</summary>
-    static List<(string Name, Bounds Box)> FinishFlags(Level level)
-    {
-        var flags = new List<(string, Bounds)>();
-        var shapes = new List<MeshRenderer>();
-        foreach (var child in level.SceneObject.FindDescendant("Geometry")!.Node.Children)
-            if (child.SceneObject.Name == "Flag pole")
-            {
-                child.SceneObject.GetComponentsInChildren(shapes);
-                foreach (var shape in shapes)
-                    flags.Add(("a finish flag", shape.WorldBounds));
-            }
-        return flags;
-    }
-
+    /// <summary>The thing a shape is part of: a gate, a prop, a post, a flag or a racer ("Gate piece" is a part's own name).</summary>
     static string NameOf(MeshRenderer shape)
     {
         for (Node? at = shape.Node; at is not null; at = at.Parent)
-            if (at.SceneObject.Name.StartsWith("Gate ", StringComparison.Ordinal) || at.SceneObject.Name.StartsWith("Prop ", StringComparison.Ordinal)
-                || at.SceneObject.Name == "Zip line post" || at.SceneObject.GetComponent<MainCharacter>() is not null)
+            if ((at.SceneObject.Name.StartsWith("Gate ", StringComparison.Ordinal) && at.SceneObject.Name != "Gate piece") || at.SceneObject.Name.StartsWith("Prop ", StringComparison.Ordinal)
+                || at.SceneObject.Name is "Zip line post" or "Flag pole" || at.SceneObject.GetComponent<MainCharacter>() is not null)
                 return at.SceneObject.Name;
         return shape.SceneObject.Name;
     }
@@ -139,7 +125,6 @@ public class CameraViewTests
             names.Add(rival.SceneObject.GetComponentInChildren<TextLabel>()!);
         }
         var pieces = new List<MeshRenderer>();
-        var flags = new List<(string Name, Bounds Box)>();
         // What is drawn this frame, with how opaque it is.
         var drawn = new List<(string Name, Bounds Box, float Alpha)>();
         var boxes = new List<Solid>();
@@ -162,8 +147,7 @@ public class CameraViewTests
                 pieces.Clear();
                 Pieces(level.SceneObject, pieces);
                 pieces.AddRange(rivals);
-                flags = FinishFlags(level);
-                Assert.NotEmpty(flags);
+                Assert.Contains(pieces, shape => NameOf(shape) == "Flag pole");
                 boxes = CourseBoxes(level);
                 cable = CablePoints(race.Courses[level.levelIndex]);
             }
@@ -179,8 +163,6 @@ public class CameraViewTests
             foreach (var shape in pieces)
                 if (Seen(shape))
                     drawn.Add((NameOf(shape), shape.WorldBounds, shape.SharedMaterial!.Color.A));
-            foreach (var (name, box) in flags)
-                drawn.Add((name, box, 1f));
             foreach (var (name, box, _) in drawn)
                 if (Vector3.DistanceSquared(box.ClosestPoint(eye), eye) <= reach * reach)
                     inside.Add($"{name} {where}");
@@ -311,5 +293,29 @@ public class CameraViewTests
         blocker.Destroy();
         race.Host.RunFrames(30);
         Assert.Equal(followDistance, Vector3.Distance(camera.Position, Chest()), 0.3f);
+    }
+    [Fact]
+    public void A_rival_winning_far_ahead_of_the_player_is_watched_across_the_line_from_clear_air()
+    {
+        // Holding from the start, the player stalls in Meadow Start's first dip while Ada wins a course length away.
+        var race = new RaceFixture(courses: [CourseList.Load(CourseList.DefaultFolder).Courses[0]]);
+        race.Host.Runtime.Scenes.ActiveScene!.FindRoot("Test tools")!.GetComponent<Autopilot>()!.Strategy = PointerStrategy.Always;
+        Assert.True(race.RunLevels(1, seconds: 90));
+        Assert.IsType<LoseGameState>(race.State);
+        var winner = GameInstance.GameflowMgr!.GetGameState<PlayingGameState>()!.Winner!;
+        Assert.NotSame(race.Player, winner);
+        var camera = race.Host.Runtime.Graphics.MainCamera!;
+        var boxes = CourseBoxes(GameInstance.GetManager<LevelManager>()!.CurrentLevel!);
+        var shapes = new List<MeshRenderer>();
+        winner.SceneObject.GetComponentsInChildren(shapes);
+        for (int frame = 0; frame < 120; frame++)
+        {
+            race.Host.RunFrame();
+            Vector3 eye = camera.Node.Position;
+            Assert.True(Vector3.Distance(eye, winner.Node.Position) < 40f, $"frame {frame}: the camera is {Vector3.Distance(eye, winner.Node.Position):0} from the winner");
+            Assert.DoesNotContain(boxes, box => Touches(eye, camera.NearClip * 2f, box));
+            Assert.InRange(camera.WorldToScreenPoint(winner.Node.Position).Z, camera.NearClip, 40f);
+            Assert.All(shapes, shape => Assert.True(shape.IsEnabled, $"frame {frame}: the winner is not drawn"));
+        }
     }
 }
