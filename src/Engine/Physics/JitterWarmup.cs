@@ -35,11 +35,12 @@ static class JitterWarmup
             ball.AddShape(new SphereShape(0.5f));
             balls[i] = ball;
         }
-        // The first step finds the contacts, the second solves them, the third ends them.
+        // The first step finds the contacts, the second solves them, the third ends them all.
         world.Step(1f / 60f, multiThread: false);
         world.Step(1f / 60f, multiThread: false);
-        foreach (var ball in balls)
-            ball.Position += new JVector(0f, 0f, 10f);
+        // Apart from the floor and from each other, so that the row's island splits ball by ball.
+        for (int i = 0; i < Balls; i++)
+            balls[i].Position += new JVector(0f, 0f, 10f + 2f * i);
         world.Step(1f / 60f, multiThread: false);
         foreach (var ball in balls)
             world.Remove(ball);
