@@ -108,8 +108,10 @@ static class Cloner
                 return null;
             case BoundEvent bound:
                 var copy = bound.Copy();
-                foreach (var call in copy.Calls)
+                // Indexed: a foreach over the read-only list would box its enumerator, in every level load.
+                for (int i = 0; i < copy.Count; i++)
                 {
+                    var call = copy.Calls[i];
                     call.Target = (Component?)Remap(call.Target, map);
                     if (call.Argument.Kind == BoundArgumentKind.Object)
                         call.Argument = BoundArgument.OfObject(Remap(call.Argument.Object, map));

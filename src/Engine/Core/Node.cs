@@ -9,7 +9,9 @@ namespace RollRace.Engine;
 /// </summary>
 public sealed class Node
 {
-    readonly List<Node> children = [];
+    // Made with the first child: most nodes have none, and a level's load makes a few hundred.
+    static readonly List<Node> noChildren = [];
+    List<Node> children = noChildren;
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
@@ -171,7 +173,7 @@ public sealed class Node
         Vector3 scale = LossyScale;
         Parent?.children.Remove(this);
         Parent = parent;
-        parent?.children.Add(this);
+        parent?.AddChild(this);
         if (keepWorldPose)
         {
             Vector3 parentScale = parent?.LossyScale ?? Vector3.One;
@@ -201,11 +203,26 @@ public sealed class Node
     internal void SetParentInternal(Node parent)
     {
         Parent = parent;
-        parent.children.Add(this);
+        parent.AddChild(this);
         MarkDirty();
     }
 
-    internal void ReserveChildren(int count) => children.Capacity = Math.Max(children.Capacity, count);
+    internal void ReserveChildren(int count)
+    {
+        if (count <= children.Capacity)
+            return;
+        if (children == noChildren)
+            children = new List<Node>(count);
+        else
+            children.Capacity = count;
+    }
+
+    void AddChild(Node child)
+    {
+        if (children == noChildren)
+            children = [];
+        children.Add(child);
+    }
 
     internal void DetachForDestroy()
     {

@@ -8,7 +8,11 @@ namespace RollRace.Engine;
 /// </summary>
 public sealed class BoundEvent
 {
-    readonly List<BoundCall> calls = [];
+    readonly List<BoundCall> calls;
+
+    public BoundEvent() => calls = [];
+
+    BoundEvent(int capacity) => calls = new List<BoundCall>(capacity);
 
     public IReadOnlyList<BoundCall> Calls => calls;
 
@@ -57,7 +61,7 @@ public sealed class BoundEvent
     /// <summary>A copy whose calls can be retargeted independently (used by cloning).</summary>
     internal BoundEvent Copy()
     {
-        var copy = new BoundEvent();
+        var copy = new BoundEvent(calls.Count);
         foreach (var call in calls)
             copy.calls.Add(call.Copy());
         return copy;

@@ -126,6 +126,45 @@ public abstract class Collider : Component
         worldIndex = -1;
     }
 
+    /// <summary>
+    /// Builds the Jitter shapes of a template's colliders now, each where it would stand as static
+    /// geometry (a collider carried by a rigid body's own node stands the same), so that the
+    /// template's first copy takes them instead of building thousands of boxes in its load frame,
+    /// and start-up, not a pause in play, moves them out of the young generation.
+    /// </summary>
+    public static void PrepareShapes(SceneObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var colliders = new List<Collider>();
+        template.GetComponentsInChildren(colliders, includeInactive: true);
+        foreach (var collider in colliders)
+        {
+            if (collider.IsDestroyed)
+                continue;
+            try
+            {
+                collider.ShapesFor(ShapePlacement.Of(collider.Node, null));
+            }
+            catch (ArgumentException)
+            {
+                // Unusable sizes: the copy reports it as it joins.
+            }
+        }
+    }
+
+    /// <summary>A free set of shapes for <paramref name="placement"/> from the stock, built (and kept there) if none is free.</summary>
+    /// <exception cref="ArgumentException">Jitter refuses a shape's size or place.</exception>
+    internal List<RigidBodyShape> ShapesFor(in ShapePlacement placement)
+    {
+        stock ??= new ShapeStock();
+        if (stock.Take(placement) is { } free)
+            return free;
+        var built = new List<RigidBodyShape>();
+        BuildShapes(placement, built);
+        stock.Keep(placement, built);
+        return built;
+    }
+
     /// <summary>Its shapes stay with the stock, for the next copy; they are no longer this collider's.</summary>
     internal void ReleaseShapes()
     {

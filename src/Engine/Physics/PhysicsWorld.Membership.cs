@@ -1,3 +1,4 @@
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace RollRace.Engine;
@@ -153,12 +154,18 @@ public sealed partial class PhysicsWorld
     void BuildOwnBody(Collider collider)
     {
         collider.awaitsBody = false;
-        var body = world.CreateRigidBody();
+        bool spare = spareBodies.Count > 0;
+        var body = spare ? spareBodies[^1] : world.CreateRigidBody();
+        if (spare)
+            spareBodies.RemoveAt(spareBodies.Count - 1);
         body.Tag = collider;
         body.Position = collider.Node.Position.ToJitter();
         body.Orientation = collider.Node.Rotation.ToJitter();
-        body.MotionType = MotionType.Static;
-        contacts.Watch(body);
+        if (!spare)
+        {
+            body.MotionType = MotionType.Static;
+            contacts.Watch(body);
+        }
         collider.ownBody = body;
         AddShapes(collider, body);
         // A trigger's pairs are refused before Jitter makes an arbiter.
@@ -170,22 +177,16 @@ public sealed partial class PhysicsWorld
     void AddShapes(Collider collider, RigidBody body)
     {
         collider.body = body;
-        collider.stock ??= new ShapeStock();
-        var shapes = collider.stock.Take(collider.placement);
-        if (shapes is null)
+        List<RigidBodyShape> shapes;
+        try
         {
-            shapes = [];
-            try
-            {
-                collider.BuildShapes(collider.placement, shapes);
-            }
-            catch (ArgumentException exception)
-            {
-                // Jitter refuses shapes of non-finite sizes or places: the collider stays without shapes.
-                runtime.Log.Error($"{collider.GetType().Name} on '{collider.SceneObject.Name}' cannot be built ({exception.GetType().Name}: {exception.Message}); it does not collide.", collider);
-                return;
-            }
-            collider.stock.Keep(collider.placement, shapes);
+            shapes = collider.ShapesFor(collider.placement);
+        }
+        catch (ArgumentException exception)
+        {
+            // Jitter refuses shapes of non-finite sizes or places: the collider stays without shapes.
+            runtime.Log.Error($"{collider.GetType().Name} on '{collider.SceneObject.Name}' cannot be built ({exception.GetType().Name}: {exception.Message}); it does not collide.", collider);
+            return;
         }
         collider.shapes = shapes;
         JitterInternals.ReserveShapes(body, shapes.Count);

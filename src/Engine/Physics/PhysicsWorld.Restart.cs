@@ -11,8 +11,14 @@ public sealed partial class PhysicsWorld
     readonly List<Rigidbody> rejoiningBodies = [];
     readonly List<Collider> rejoiningColliders = [];
 
-    // The Jitter world a restart set aside, emptied at frame ends and used by the next restart.
+    // The Jitter world a restart set aside, emptied at frame ends and used by the next restart:
+    // its bodies still to empty, last first, and the static bodies already emptied, which stay in
+    // it for the static colliders of the course after next (a body per collider, every load, was a
+    // reload's garbage). The current world's own spares are taken as its static colliders join.
     World retired = new();
+    readonly List<RigidBody> retiring = [];
+    List<RigidBody> retiredSpareBodies = [];
+    List<RigidBody> spareBodies = [];
 
     /// <summary>
     /// True from a <see cref="Restart"/> until its queued building is done (at the latest by the
@@ -72,6 +78,11 @@ public sealed partial class PhysicsWorld
         contacts.Clear();
         EmptyRetired(long.MaxValue);
         (world, retired) = (retired, world);
+        (spareBodies, retiredSpareBodies) = (retiredSpareBodies, spareBodies);
+        var left = retired.RigidBodies;
+        for (int i = 0; i < left.Count; i++)
+            if (left[i].Tag is not null)
+                retiring.Add(left[i]);
         // Emptied over the next frames, where its tree must not grow its list of free nodes.
         JitterInternals.ReserveFreeNodes(retired.DynamicTree);
         nextJoinId = 0;
@@ -102,20 +113,30 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Takes the set-aside world's bodies out, last first, until the world is empty or the time is
     /// up. A course's floor is one body of thousands of shapes: they go one by one, so that no
-    /// frame end overruns its budget by much.
+    /// frame end overruns its budget by much. A static collider's own body, once empty, stays in
+    /// the world as a spare.
     /// </summary>
     void EmptyRetired(long until)
     {
-        var left = retired.RigidBodies;
-        while (left.Count > 1 && (until == long.MaxValue || Stopwatch.GetTimestamp() < until))
+        while (retiring.Count > 0 && (until == long.MaxValue || Stopwatch.GetTimestamp() < until))
         {
-            RigidBody last = left[left.Count - 1];
-            if (last == retired.NullBody)
-                last = left[left.Count - 2];
-            if (last.Shapes.Count > 1)
+            RigidBody last = retiring[^1];
+            bool own = last.Tag is Collider;
+            if (last.Shapes.Count > (own ? 0 : 1))
+            {
                 last.RemoveShape(last.Shapes[^1], MassInertiaUpdateMode.Preserve);
+                continue;
+            }
+            retiring.RemoveAt(retiring.Count - 1);
+            if (own)
+            {
+                last.Tag = null;
+                retiredSpareBodies.Add(last);
+            }
             else
+            {
                 retired.Remove(last);
+            }
         }
     }
 

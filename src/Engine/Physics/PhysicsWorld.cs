@@ -262,7 +262,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     /// </summary>
     void ApplyPendingWithinBudget()
     {
-        if (pendingDone >= pending.Count && retired.RigidBodies.Count <= 1)
+        if (pendingDone >= pending.Count && retiring.Count == 0)
             return;
         double ticks = FrameEndBudget.TotalSeconds * Stopwatch.Frequency;
         long now = Stopwatch.GetTimestamp();

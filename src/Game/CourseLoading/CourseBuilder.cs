@@ -84,6 +84,8 @@ public sealed class CourseBuilder
         foreach (var prop in course.Props)
             things.AddProp(root, path, prop);
         AddDeadzone(root, path, course.Width);
+        // Its Jitter shapes now, with the template, not in the load frame of its first race.
+        Collider.PrepareShapes(root);
         return level;
     }
 

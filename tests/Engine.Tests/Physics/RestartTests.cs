@@ -79,16 +79,24 @@ public class KeptShapeTests
         copy.GetComponent<BoxChainCollider>()!.shapes.ConvertAll(s => ((object)s, s.ShapeId));
 
     [Fact]
-    public void A_copy_takes_the_shapes_an_earlier_copy_left_once_they_are_out_of_Jitter_numbered_as_if_built_now()
+    public void A_copy_takes_the_shapes_and_the_body_an_earlier_copy_left_once_they_are_out_of_Jitter_numbered_as_if_built_now()
     {
         var (host, scene, world) = PhysicsFixture.Create();
         var template = scene.Runtime.CreateTemplate("course");
-        template.AddComponent<BoxChainCollider>().Boxes = floor;
+        var chain = template.AddComponent<BoxChainCollider>();
+        chain.Boxes = floor;
+        // Prepared with the template: its first copy builds nothing.
+        Collider.PrepareShapes(template);
+        var prepared = chain.ShapesFor(ShapePlacement.Of(template.Node, null));
         var first = Load(scene, world, template, null);
+        Assert.Same(prepared, first.GetComponent<BoxChainCollider>()!.shapes);
         // A racer that first joins after the course's shapes were built.
         var ball = scene.Ball("ball", new Vector3(0, 0.5f, 0));
+        var recorder = new Recorder();
+        ball.Probe(recorder);
         host.RunFrame();
         var built = Shapes(first);
+        var body = first.GetComponent<BoxChainCollider>()!.ownBody;
 
         // The second copy comes while the first one's shapes are still in the world set aside.
         var second = Load(scene, world, template, first);
@@ -96,9 +104,13 @@ public class KeptShapeTests
         for (int frame = 0; frame < 10; frame++)
             host.RunFrame();
 
+        recorder.Entries.Clear();
         var third = Load(scene, world, template, second);
         var kept = Shapes(third);
         Assert.Equal(built.ConvertAll(s => s.Shape), kept.ConvertAll(s => s.Shape));
+        // The first copy's emptied body, kept in the same Jitter world, reports the ball's contact once.
+        Assert.Same(body, third.GetComponent<BoxChainCollider>()!.ownBody);
+        Assert.Single(recorder.Entries, e => e == $"ball.CollisionEntered({third.Name})");
         // Jitter orders contacts by shape id: the kept floor must come after the racer, as a new one would.
         ulong ballId = ball.GetComponent<SphereCollider>()!.shapes[0].ShapeId;
         Assert.All(kept, s => Assert.True(s.Id > ballId, "a kept shape's id comes before the racer's"));
@@ -106,7 +118,7 @@ public class KeptShapeTests
         Assert.Same(third.GetComponent<BoxChainCollider>(), hit.Collider);
 
         // New boxes on the template: its next copy builds them, whatever its copies left.
-        template.GetComponent<BoxChainCollider>()!.Boxes = [floor[0]];
+        chain.Boxes = [floor[0]];
         for (int frame = 0; frame < 10; frame++)
             host.RunFrame();
         var changed = Load(scene, world, template, third);
