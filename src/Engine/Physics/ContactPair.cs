@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 
 namespace RollRace.Engine;
@@ -188,7 +190,7 @@ sealed class ContactPair
         snapshotPending = false;
         pointCount = 0;
         Vector3 impulse = Vector3.Zero;
-        foreach (var link in Arbiters)
+        foreach (ref readonly ArbiterLink link in CollectionsMarshal.AsSpan(Arbiters))
         {
             Arbiter arbiter = link.Arbiter;
             ref ContactData data = ref arbiter.Handle.Data;
@@ -213,6 +215,7 @@ sealed class ContactPair
         impulseOnB = impulse;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static ref ContactData.Contact Slot(ref ContactData data, int slot)
     {
         switch (slot)

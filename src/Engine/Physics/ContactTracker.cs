@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -61,9 +62,8 @@ sealed class ContactTracker : INarrowPhaseFilter
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (shapeA is IColliderShape ownedA && shapeB is IColliderShape ownedB)
+        if (ColliderShapes.OwnerOf(shapeA) is { } a && ColliderShapes.OwnerOf(shapeB) is { } b)
         {
-            Collider a = ownedA.Owner!, b = ownedB.Owner!;
             if (a.ExcludeLayers.Contains(b.SceneObject.Layer) || b.ExcludeLayers.Contains(a.SceneObject.Layer))
                 return false;
             if (a.IsTrigger || b.IsTrigger)
@@ -139,7 +139,7 @@ sealed class ContactTracker : INarrowPhaseFilter
     /// <summary>The pairs of a body that took part in this step may have changed.</summary>
     public void MarkAwake(Rigidbody rigidbody)
     {
-        foreach (var collider in rigidbody.colliders)
+        foreach (var collider in CollectionsMarshal.AsSpan(rigidbody.colliders))
             for (var pair = collider.firstPair; pair is not null; pair = pair.Next(collider))
                 MarkDirty(pair);
     }
@@ -222,7 +222,8 @@ sealed class ContactTracker : INarrowPhaseFilter
         for (int i = 0; i < count && i < components.Count; i++)
         {
             var component = components[i];
-            if (component.IsDestroyed || !component.initialized)
+            // Most components (colliders, bodies) have no contact hooks: no call for them.
+            if ((component.hookInfo.Overridden & Hooks.Contacts) == 0 || component.IsDestroyed || !component.initialized)
                 continue;
             try
             {

@@ -190,10 +190,13 @@ public sealed partial class PhysicsWorld
         }
         collider.shapes = shapes;
         JitterInternals.ReserveShapes(body, shapes.Count);
+        bool onStatic = body.MotionType == MotionType.Static;
         foreach (var shape in shapes)
         {
+            var owned = (IColliderShape)shape;
+            owned.OnStaticBody = onStatic;
             JitterInternals.Renumber(shape);
-            ((IColliderShape)shape).Owner = collider;
+            owned.Owner = collider;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             shapeOwners[shape.ShapeId] = collider;
         }

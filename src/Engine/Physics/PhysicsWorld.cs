@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -289,7 +290,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         }
     }
 
-    static bool IsStatic(IDynamicTreeProxy proxy) => proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
+    // Read from the shape, which the tree has just touched: the bodies' objects are cold by then, and
+    // the tree asks this for every candidate pair. Boxes by exact tests first (most of a course).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool IsStatic(IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderTransformedShape transformed => transformed.OnStaticBody,
+        ColliderBoxShape box => box.OnStaticBody,
+        IColliderShape shape => shape.OnStaticBody,
+        _ => proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static },
+    };
 
     /// <summary>Collects forces to act over the next step.</summary>
     internal void QueueForce(Rigidbody rigidbody)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace RollRace.Engine;
 
 /// <summary>
@@ -62,6 +64,7 @@ sealed class CompletionCallbacks
             Array.Resize(ref entries, capacity);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     int Rent()
     {
         if (firstFree != End)

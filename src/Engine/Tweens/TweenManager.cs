@@ -100,11 +100,13 @@ public sealed partial class TweenManager
     /// <summary>The less used part of a live tween's state; callers check liveness first.</summary>
     internal ref TweenExtras ExtrasOf(int index) => ref extras[index];
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static float CleanSeconds(float seconds) => float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
 
     Tween HandleOf(int index) => new(this, index, states[index].Generation);
 
     /// <summary>Takes a slot for a new tween and lists it for updates; returns the slot.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     int Start(TweenKind kind, SceneObject owner, object? target, float duration)
     {
         int index = RentSlot();
@@ -126,30 +128,38 @@ public sealed partial class TweenManager
         return index;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     int RentSlot()
     {
         if (freeCount > 0)
             return freeSlots[--freeCount];
         if (slotsUsed == states.Length)
-        {
-            Array.Resize(ref states, states.Length * 2);
-            Array.Resize(ref extras, states.Length);
-            Array.Resize(ref freeSlots, states.Length);
-        }
+            GrowSlots();
         return slotsUsed++;
     }
 
+    void GrowSlots()
+    {
+        Array.Resize(ref states, states.Length * 2);
+        Array.Resize(ref extras, states.Length);
+        Array.Resize(ref freeSlots, states.Length);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void AppendActive(Entry entry)
     {
         if (activeCount == active.Length)
-        {
-            // Cancelled tweens leave stale entries until the next update; drop them before growing.
-            if (!updating)
-                activeCount = CompactActive(0, 0);
-            if (activeCount > active.Length * 3 / 4)
-                Array.Resize(ref active, active.Length * 2);
-        }
+            MakeRoomInActive();
         active[activeCount++] = entry;
+    }
+
+    void MakeRoomInActive()
+    {
+        // Cancelled tweens leave stale entries until the next update; drop them before growing.
+        if (!updating)
+            activeCount = CompactActive(0, 0);
+        if (activeCount > active.Length * 3 / 4)
+            Array.Resize(ref active, active.Length * 2);
     }
 
     /// <summary>Moves the live entries from <paramref name="from"/> on down to <paramref name="kept"/>; returns the new count.</summary>
@@ -164,6 +174,7 @@ public sealed partial class TweenManager
         return kept;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     bool IsLive(Entry entry)
     {
         ref TweenState state = ref states[entry.Index];
@@ -199,6 +210,7 @@ public sealed partial class TweenManager
         }
     }
 
+    // The common case (begun, no delay, within a pass) stays on this short path; the rest is out of line.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Advance(int index, int generation, float scaledDelta, float unscaledDelta)
     {
@@ -213,6 +225,26 @@ public sealed partial class TweenManager
         float delta = state.RealTime ? unscaledDelta : scaledDelta;
         if (delta <= 0f)
             return;
+        if (state.DelayLeft > 0f || !state.Begun)
+        {
+            AdvanceFromStart(index, generation, delta);
+            return;
+        }
+        float elapsed = state.Elapsed + delta;
+        state.Elapsed = elapsed;
+        if (elapsed >= state.Duration - EndTolerance)
+        {
+            EndPasses(index, generation);
+            return;
+        }
+        ApplyElapsed(ref state, index);
+    }
+
+    /// <summary>Runs down the delay and begins the first pass, then advances as usual.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void AdvanceFromStart(int index, int generation, float delta)
+    {
+        ref TweenState state = ref states[index];
         if (state.DelayLeft > 0f)
         {
             state.DelayLeft -= delta;
@@ -228,6 +260,17 @@ public sealed partial class TweenManager
             state = ref states[index];
         }
         state.Elapsed += delta;
+        if (state.Elapsed >= state.Duration - EndTolerance)
+            EndPasses(index, generation);
+        else
+            ApplyElapsed(ref state, index);
+    }
+
+    /// <summary>The elapsed time reached the end of a pass: the next pass, or the end of the tween.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void EndPasses(int index, int generation)
+    {
+        ref TweenState state = ref states[index];
         while (state.Elapsed >= state.Duration - EndTolerance)
         {
             float passEnd = state.Reversed ? 0f : 1f;
@@ -253,6 +296,12 @@ public sealed partial class TweenManager
             if (state.Elapsed < 0f)
                 state.Elapsed = 0f;
         }
+        ApplyElapsed(ref state, index);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void ApplyElapsed(ref TweenState state, int index)
+    {
         float t = state.Elapsed / state.Duration;
         if (state.Reversed)
             t = 1f - t;
@@ -454,7 +503,8 @@ public sealed partial class TweenManager
         ref TweenExtras extra = ref extras[index];
         if (replace)
         {
-            completions.Release(extra.FirstCompletion);
+            if (extra.FirstCompletion != CompletionCallbacks.End)
+                completions.Release(extra.FirstCompletion);
             extra.FirstCompletion = extra.LastCompletion = CompletionCallbacks.End;
             extra.ExtraCompletion = true;
         }
