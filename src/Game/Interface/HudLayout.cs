@@ -8,9 +8,10 @@ namespace RollRace.Game.Interface;
 /// shrink to the canvas's width; on a landscape screen the top bar becomes one short row (ranking,
 /// progression, score) and the hints move to the bottom and the sides, so the racers in the
 /// middle stay clear. The Start panel's title (the level and the course's name) ends above the
-/// first gate's value, shrinking if it must. The end panels' rows hang from the top and their buttons stand on the
-/// bottom, both shrunk alike when the window is too short or narrow for them to keep apart; the
-/// modal boxes shrink to fit whole. Laid out again whenever the canvas changes size.
+/// first gate's value, shrinking if it must. The end panels' rows hang from the top and their
+/// buttons stand on the bottom, both shrunk alike when the window is too short or narrow for them
+/// to keep apart; the modal boxes shrink to fit whole. Laid out again whenever the canvas changes
+/// size.
 /// </summary>
 public class HudLayout : Component
 {

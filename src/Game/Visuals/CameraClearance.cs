@@ -8,9 +8,9 @@ namespace RollRace.Game.Visuals;
 /// Keeps the race camera out of the course and clear of the racers: where something solid (the
 /// floor, a wall) stands between the racer the camera follows (the player, or the rival who won)
 /// and the camera, the camera is pulled in in front of it; a rival right by the camera, or close
-/// in front of it and in the way of that racer, is not
-/// drawn (nor its name) while it is there. Runs after the follow and the feel, and takes its pull back out
-/// before the next follow, so the follow's easing never sees it.
+/// in front of it and in the way of that racer, is not drawn (nor its name) while it is there.
+/// Runs after the follow and the feel, and takes its pull back out before the next follow, so the
+/// follow's easing never sees it.
 /// </summary>
 [ExecutionOrder(150)]
 public class CameraClearance : Component
@@ -61,7 +61,8 @@ public class CameraClearance : Component
 
     protected override void LateTick()
     {
-        // The followed racer: a line kept clear to the player while the camera watches the winner would pull it far back down the course.
+        // The followed racer: a line kept clear to the player while the camera watches the winner
+        // would pull it a course length back, into the track.
         Node? followed = _follow?.Target ?? _player;
         if (followed is null)
             return;
