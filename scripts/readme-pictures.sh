@@ -8,10 +8,13 @@ dotnet build "$root/src/Game" -c Release -v q >/dev/null
 game="$root/src/Game/bin/Release/net10.0/RollRace.dll"
 courses="$root/src/Game/courses"
 mkdir -p "$root/docs/pictures"
+# A home of its own: the pictures do not depend on this machine's settings or best runs, and write none.
+home=$(mktemp -d)
+trap 'rm -rf "$home"' EXIT
+export XDG_CONFIG_HOME="$home/config" XDG_DATA_HOME="$home/data" XDG_CACHE_HOME="$home/cache"
 # The race: a moment of the race itself (a picture-taking run draws at a lower frame rate, so a
 # count of displayed frames would land elsewhere in the race).
-shots=$(mktemp -d)
-trap 'rm -rf "$shots"' EXIT
+shots="$home/shots"
 xvfb-run -a -s "-screen 0 540x960x24" dotnet "$game" --course "$courses/09-autumn-ridge.json" --autoplay --levels 1 --shots "$shots" >/dev/null
 cp "$shots/09-autumn-ridge-zip-line.png" "$root/docs/pictures/race.png"
 echo docs/pictures/race.png
