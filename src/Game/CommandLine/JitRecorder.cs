@@ -72,7 +72,7 @@ sealed class JitRecorder : EventListener
                 {
                     method = type.Module.ResolveMethod(token);
                 }
-                catch (ArgumentException)
+                catch (Exception exception) when (exception is ArgumentException or TypeLoadException or BadImageFormatException)
                 {
                     continue;
                 }
@@ -127,7 +127,7 @@ sealed class JitRecorder : EventListener
             {
                 return type.MakeGenericType([.. arguments]);
             }
-            catch (ArgumentException)
+            catch (Exception exception) when (exception is ArgumentException or TypeLoadException or NotSupportedException)
             {
                 // object does not meet every constraint a shared type's argument may have.
                 return null;
@@ -137,8 +137,17 @@ sealed class JitRecorder : EventListener
         Type? Definition(string name)
         {
             foreach (var assembly in assemblies)
-                if (assembly.GetType(name) is { } type)
-                    return type;
+            {
+                try
+                {
+                    if (assembly.GetType(name) is { } type)
+                        return type;
+                }
+                catch (Exception exception) when (exception is ArgumentException or TypeLoadException or IOException or BadImageFormatException)
+                {
+                    // Not a name this assembly can look up (the runtime names some types its own way).
+                }
+            }
             return null;
         }
     }

@@ -40,17 +40,24 @@ sealed class StartupCompiler
 
     void CompileOrRecord()
     {
-        stamp = BuildStamp();
-        if (ListForThisBuild() is not { } methods)
+        try
         {
-            recorder = new JitRecorder();
-            return;
+            stamp = BuildStamp();
+            if (ListForThisBuild() is not { } methods)
+            {
+                recorder = new JitRecorder();
+                return;
+            }
+            int threads = Math.Clamp(Environment.ProcessorCount - 1, 1, 3);
+            for (int first = 0; first < threads; first++)
+            {
+                int start = first;
+                new Thread(() => Compile(methods, start, threads)) { IsBackground = true, Name = "Start-up compiler" }.Start();
+            }
         }
-        int threads = Math.Clamp(Environment.ProcessorCount - 1, 1, 3);
-        for (int first = 0; first < threads; first++)
+        catch (Exception)
         {
-            int start = first;
-            new Thread(() => Compile(methods, start, threads)) { IsBackground = true, Name = "Start-up compiler" }.Start();
+            // A fault on a thread of its own would end the process; without the list the start is only slower.
         }
     }
 
@@ -65,12 +72,22 @@ sealed class StartupCompiler
         writing = Task.Run(() =>
         {
             finished.Dispose();
+            // A list that cannot be made or written leaves the next start to record again.
             OutputFile.Write(file, Encoding.UTF8.GetBytes(string.Join('\n', [$"{Header} {stamp}", .. finished.Methods()]) + "\n"));
         });
     }
 
-    /// <summary>Waits (a little) for a recording being written, so that the process can end.</summary>
-    public void Flush() => writing?.Wait(TimeSpan.FromSeconds(2));
+    /// <summary>Waits (a little) for a recording being written, so that the process can end; a failed one is only a slower next start.</summary>
+    public void Flush()
+    {
+        try
+        {
+            writing?.Wait(TimeSpan.FromSeconds(2));
+        }
+        catch (AggregateException)
+        {
+        }
+    }
 
     /// <summary>The methods of the list, or null when there is none for this build.</summary>
     string[]? ListForThisBuild()
@@ -88,7 +105,7 @@ sealed class StartupCompiler
     }
 
     /// <summary>Every <paramref name="step"/>-th method from <paramref name="first"/>: the threads go through the list side by side, in the order it was needed.</summary>
-    static void Compile(string[] methods, int first, int step)
+    internal static void Compile(string[] methods, int first, int step)
     {
         for (int i = first; i < methods.Length; i += step)
         {
@@ -104,9 +121,11 @@ sealed class StartupCompiler
                 else if (!method.ContainsGenericParameters)
                     RuntimeHelpers.PrepareMethod(method.MethodHandle);
             }
-            catch (Exception exception) when (exception is ArgumentException or IOException or BadImageFormatException or MemberAccessException or InvalidOperationException or NotSupportedException)
+            catch (Exception)
             {
-                // A method that cannot be compiled ahead is compiled when it is first called.
+                // Whatever keeps a method from being compiled ahead (a type that no longer loads, a
+                // method the runtime compiles only with its caller), it is compiled when first
+                // called; a fault on this thread would end the process.
             }
         }
     }

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
+using System.Runtime;
 using System.Runtime.CompilerServices;
 
 namespace RollRace.Game.Tests.CommandLine;
@@ -48,6 +50,30 @@ public sealed class StartupCompilerTests : IDisposable
         [MethodImpl(MethodImplOptions.NoInlining)]
         public T Echo(T value) => value;
     }
+
+    [Fact]
+    public void A_line_of_the_list_compiles_its_method_and_a_bad_line_is_passed_over()
+    {
+        string self = typeof(StartupCompilerTests).AssemblyQualifiedName!;
+        int token = typeof(StartupCompilerTests).GetMethod(nameof(CompiledAheadOnly), BindingFlags.NonPublic | BindingFlags.Static)!.MetadataToken;
+        string[] bad =
+        [
+            "", "junk", "No.Such.Type, NoSuchAssembly\t6000001\tRun", $"{self}\tzz\tRun", $"{self}\t{token:x}\tAnotherName",
+            $"{self}\t70000001\tRun", $"{self}\t{token:x}", "System.Collections.Generic.List`1[[System.Span`1[[System.Int32]]]]\t6000001\tAdd",
+        ];
+        // Twice, so that the second pass finds the compiling code itself compiled.
+        StartupCompiler.Compile(bad, 0, 1);
+        long before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        StartupCompiler.Compile(bad, 0, 1);
+        long afterBad = JitInfo.GetCompiledMethodCount(currentThread: true);
+        StartupCompiler.Compile([$"{self}\t{token:x}\t{nameof(CompiledAheadOnly)}"], 0, 1);
+
+        Assert.Equal(before, afterBad);
+        Assert.True(JitInfo.GetCompiledMethodCount(currentThread: true) > afterBad);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static int CompiledAheadOnly(int x) => x * 5 - 2;
 
     [Fact]
     public void A_start_records_a_list_when_it_has_none_for_this_build_and_keeps_one_it_has()
