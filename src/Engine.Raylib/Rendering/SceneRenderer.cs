@@ -115,10 +115,11 @@ sealed class SceneRenderer : IDisposable
         else
             Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
+        // One stack holds both matrices: pop in the reverse order of the pushes.
+        Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
         if (!IsWarmingUp)
             foreach (Mesh done in warmUpMeshes)
                 Raylib.UnloadMesh(done);
