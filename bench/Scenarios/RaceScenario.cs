@@ -14,9 +14,11 @@ namespace RollRace.Bench.Scenarios;
 /// first race timed on its own (code compiled as it is first reached), a few warm-up races, then
 /// measured races. Playing frames, level reload frames (the frame that clones the next level and
 /// the one after, where its newcomers begin) and everything else are reported apart, with the
-/// garbage collections and the bytes the frame thread allocated; Playing frames in which nothing
-/// happens (<c>playing_bytes</c>) apart from those with a state or score change, a prop breaking or
-/// a panel switch (<see cref="FrameEvents"/>). Then the next course is loaded a hundred times in a
+/// garbage collections and the bytes the frame thread allocated. Of the measured races' Playing
+/// frames, <c>playing_bytes</c> is the sum over those in which nothing happens; the frames with a
+/// state change (a racer's mode, the game's state), a score change or a panel switch give
+/// <c>event_max</c>, the largest of them, and those in which a prop breaks <c>break_max</c>
+/// (<see cref="FrameEvents"/>). Then the next course is loaded a hundred times in a
 /// row from the start screen: <c>bytes_per_reload</c>, and <c>reload_max</c> over those reloads'
 /// frames and the races' reload frames.
 /// </summary>
@@ -78,7 +80,7 @@ static class RaceScenario
         Console.WriteLine(Text($"race: whole scenario {total.Elapsed.TotalSeconds:0.0} s"));
         double reloadMax = Math.Max(measured.Max(Kind.Reload), reloads.Max(Kind.Reload));
         Console.WriteLine(Text(
-            $"race: median={measured.Percentile(Kind.Playing, 0.5):0.000} p99={measured.Percentile(Kind.Playing, 0.99):0.000} max={measured.MaxOutsideReloads:0.000} reload_max={reloadMax:0.000} first_race_max={first.All.Max():0.000} gcs={collections} bytes_per_frame={measured.Bytes / (double)measured.Count:0.0} bytes_per_reload={reloads.Bytes / (double)Reloads:0} playing_bytes={measured.QuietPlayingBytes} first_play_max={firstPlays.Max:0.000}"));
+            $"race: median={measured.Percentile(Kind.Playing, 0.5):0.000} p99={measured.Percentile(Kind.Playing, 0.99):0.000} max={measured.MaxOutsideReloads:0.000} reload_max={reloadMax:0.000} first_race_max={first.All.Max():0.000} gcs={collections} bytes_per_frame={measured.Bytes / (double)measured.Count:0.0} bytes_per_reload={reloads.Bytes / (double)Reloads:0} playing_bytes={measured.QuietPlayingBytes} first_play_max={firstPlays.Max:0.000} event_max={measured.LargestEventBesidesBreaks} break_max={measured.LargestBreak}"));
         return 0;
     }
 
@@ -213,7 +215,11 @@ static class RaceScenario
 
         public string DescribeEvents() => string.Join(", ", Enum.GetValues<FrameEvents.Kind>().Skip(1).Select(e => Text($"{e.ToString().ToLowerInvariant()} {eventLargest[(int)e]} B")));
 
-        public long LargestEvent => eventLargest.Skip(1).Max();
+        /// <summary>The largest Playing frame with a state, score or panel change.</summary>
+        public long LargestEventBesidesBreaks => Math.Max(eventLargest[(int)FrameEvents.Kind.State], Math.Max(eventLargest[(int)FrameEvents.Kind.Score], eventLargest[(int)FrameEvents.Kind.Panel]));
+
+        /// <summary>The largest Playing frame in which a prop broke.</summary>
+        public long LargestBreak => eventLargest[(int)FrameEvents.Kind.Break];
 
         public void Add(Kind kind, double milliseconds, long allocated, FrameEvents.Kind happened = FrameEvents.Kind.None)
         {

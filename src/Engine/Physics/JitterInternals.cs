@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
@@ -7,8 +8,8 @@ namespace RollRace.Engine;
 
 /// <summary>
 /// Parts of Jitter2 (2.13) that its API keeps closed: shape ids, for shapes kept from one world to
-/// the next, and the capacity of a body's lists. A renamed field fails at the first body built, in
-/// every physics test.
+/// the next, and the capacity of a body's and a world's tables. A renamed field fails at the first
+/// world made, in every physics test.
 /// </summary>
 static class JitterInternals
 {
@@ -36,6 +37,37 @@ static class JitterInternals
         Contacts(body).EnsureCapacity(contacts);
         Connections(body).EnsureCapacity(connections);
     }
+
+    /// <summary>
+    /// Makes room in the world's island tables for <paramref name="islands"/> islands, and in each
+    /// pooled island for <paramref name="bodies"/> bodies: a racer meeting a loose piece joins their
+    /// islands, which Jitter grows then.
+    /// </summary>
+    public static void ReserveIslands(World world, int islands, int bodies)
+    {
+        HandleToIsland(world).EnsureCapacity(islands);
+        IslandsToSleep(world).EnsureCapacity(islands);
+        foreach (var island in IslandPool(world))
+            Bodies(island).EnsureCapacity(bodies);
+    }
+
+    /// <summary>Makes room in the tree's list of free nodes for every node it has, so that emptying it allocates nothing.</summary>
+    public static void ReserveFreeNodes(DynamicTree tree) => FreeNodes(tree).EnsureCapacity(tree.Nodes.Length);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    static extern ref Stack<int> FreeNodes(DynamicTree tree);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
+    static extern ref Dictionary<int, int> HandleToIsland(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
+    static extern ref Stack<(Island, bool)> IslandsToSleep(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    static extern ref Stack<Island> IslandPool(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    static extern ref HashSet<RigidBody> Bodies(Island island);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     static extern ref HashSet<Arbiter> Contacts(RigidBody body);

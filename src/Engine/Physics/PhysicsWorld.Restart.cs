@@ -83,6 +83,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < left.Count; i++)
             if (left[i].Tag is not null)
                 retiring.Add(left[i]);
+        // Emptied over the next frames, where its tree must not grow its list of free nodes.
+        JitterInternals.ReserveFreeNodes(retired.DynamicTree);
         nextJoinId = 0;
         StepsSinceRestart = 0;
 

@@ -28,7 +28,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     readonly List<Rigidbody> bodies = [];
     readonly List<Collider> colliders = [];
     readonly List<Collider> scratch = [];
-    readonly List<Rigidbody> forced = [];
+    // Sized for a race's racers and loose pieces all pushed in one step.
+    readonly List<Rigidbody> forced = new(64);
     readonly List<Node> moved = [];
     readonly Action<Node> onMoved;
     readonly Dictionary<ulong, Collider> shapeOwners = [];
@@ -65,6 +66,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         // every step nothing. Only colliders' own bodies are static, and they stay so.
         var sameBodyFilter = jitter.DynamicTree.Filter;
         jitter.DynamicTree.Filter = (a, b) => !(IsStatic(a) && IsStatic(b)) && sameBodyFilter(a, b);
+        JitterWarmup.Run(jitter);
     }
 
     /// <summary>The runtime's physics world; the first call attaches a new one as <see cref="Runtime.Physics"/>.</summary>

@@ -28,13 +28,16 @@ public class PrintRoll : Component
 
     public PrintRollData printRollsData;
     long _upDownId;
-    PoseAnimation? _pose;
+    PoseAnimation _pose = null!;
     Vector3 _localPosition;
     MainCharacter? _character;
 
     protected override void Init()
     {
         _localPosition = Node.LocalPosition;
+        // One pose animation runs at a time (a new one cancels the last), so one context and its
+        // two callbacks, made here, serve them all: a mode change allocates nothing.
+        _pose = new PoseAnimation(this);
         var rollAnim = _roll.GetComponent<PrintRollAnim>()!;
         printRollsData = new PrintRollData(_player, _characterMesh, _printRollMesh, _roll, rollAnim, _rollRadius);
         SceneObject.GetComponent<Resetable>()!.onReset.Add(OnReset);
@@ -63,9 +66,6 @@ public class PrintRoll : Component
 
     public void Rotation(PlayerState state, bool isRollRotation, float time, PlayerState nextState)
     {
-        // One pose animation runs at a time (a new one cancels the last), so one context and its
-        // two callbacks serve them all: a mode change allocates nothing.
-        _pose ??= new PoseAnimation(this);
         _pose.Start(state, isRollRotation, time, nextState);
         Runtime.Tweens.Cancel(_upDownId);
         _upDownId = Runtime.Tweens.Value(SceneObject, 0f, 1f, time, _pose.SetRotationCall)

@@ -36,11 +36,19 @@ public class ScoreUI : Component
             onGainedScoreAnimation.PlayAnimation();
     }
 
+    // The texts of the scores a race reaches, made once each (the race's frames stay free of garbage).
+    const int Kept = 1000;
+    static readonly string?[] kept = new string?[2 * Kept + 1];
+
     /// <summary>The score rounded to the nearest whole number, halves to even, without a sign on zero.</summary>
     public static string Format(float score)
     {
         // Adding zero turns the negative zero that rounding leaves (−0.4 → −0) into plain 0.
         float rounded = MathF.Round(score, MidpointRounding.ToEven) + 0f;
-        return rounded.ToString("F0", CultureInfo.InvariantCulture);
+        if (!(MathF.Abs(rounded) <= Kept))
+            return rounded.ToString("F0", CultureInfo.InvariantCulture);
+        int slot = (int)rounded + Kept;
+        // Another thread's race may fill the same slot with an equal text: either one will do.
+        return kept[slot] ??= rounded.ToString("F0", CultureInfo.InvariantCulture);
     }
 }

@@ -19,7 +19,8 @@ public class UIAnimationGroup : CompletionNotifier<UIAnimationGroup>
     /// <summary>Invoked at the end of every <see cref="ResetState"/>.</summary>
     public BoundEvent onResetState = new();
 
-    readonly HashSet<UIAnimation> playingAnimations = [];
+    // Sized when made, so that the first play allocates nothing.
+    readonly HashSet<UIAnimation> playingAnimations = new(4);
     readonly Action<UIAnimation> memberCompleted;
     List<UIAnimation>? spareCopy = [];
 
