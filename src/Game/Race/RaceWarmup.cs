@@ -10,7 +10,7 @@ namespace RollRace.Game.Race;
 /// A hidden autoplayed race, headless, in a runtime of its own on a thread of its own, run while
 /// the boot scene shows its logos: the code of the real race is then compiled before it is first
 /// reached, instead of stalling the first race frame by frame as the JIT meets it. It plays the
-/// first course to its end and loads the next one; it draws nothing, prints nothing and shares no
+/// first course to its end and loads it again; it draws nothing, prints nothing and shares no
 /// state with the real race. Its first fault (an exception, or an error its runtime logged) is
 /// handed to the real race's log as one warning when it is finished.
 /// </summary>
@@ -67,8 +67,11 @@ sealed class RaceWarmup
         {
             var runtime = new Runtime();
             runtime.Log.Sink = firstError;
-            // A store without a folder: the win's ghost code is compiled here, and nothing is read or written.
-            var session = new RaceSession(courses, PointerStrategy.Autopilot, seed: 0) { Sounds = sounds, Ghosts = new GhostStore(null, _ => { }) };
+            // A store without a folder: the win's ghost code is compiled here, and nothing is read or
+            // written. The first course comes twice, so the second load shows the win's ghost and its
+            // showing is compiled too (it cost the first reload onto a won course about 5 ms).
+            CourseData[] played = courses.Count == 0 ? [] : [courses[0], courses[0]];
+            var session = new RaceSession(played, PointerStrategy.Autopilot, seed: 0) { Sounds = sounds, Ghosts = new GhostStore(null, _ => { }) };
             runtime.Scenes.Register(MainScene.Name, session.Build);
             runtime.Scenes.LoadImmediately(MainScene.Name);
             sceneBuilt = true;
