@@ -1,6 +1,7 @@
 namespace RollRace.Engine.Raylib;
 
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 /// <summary>
@@ -35,6 +36,9 @@ sealed class SceneRenderer : IDisposable
     readonly Material scenery;
     readonly Material unlit;
     readonly PoseHistory poses;
+    static readonly Matrix4x4[] warmUpPose = [Matrix4x4.Identity];
+    readonly Mesh[] warmUpMeshes = new Mesh[2];
+    int warmedUp;
     long frame;
     float blend = 1f;
 
@@ -68,6 +72,78 @@ sealed class SceneRenderer : IDisposable
         litInstanced = NewMaterial(shader.Instanced);
         scenery = NewMaterial(shader.Scenery);
         unlit = Raylib.LoadMaterialDefault();
+        warmUpMeshes[0] = PointTriangle(withColors: false);
+        warmUpMeshes[1] = PointTriangle(withColors: true);
+    }
+
+    /// <summary>False once every program has been drawn with every vertex layout.</summary>
+    public bool IsWarmingUp => warmedUp < WarmUpDraws;
+
+    int WarmUpDraws => 4 * warmUpMeshes.Length;
+
+    /// <summary>
+    /// One invisible draw of the next program and vertex layout the 3D pass uses: a software driver
+    /// compiles a shader variant on the first draw of each, which costs a frame tens of
+    /// milliseconds, so the boot frames pay it one at a time instead of the race's first frame.
+    /// The triangle has no area, so no pixel changes; the state matches the 3D pass's.
+    /// </summary>
+    public unsafe void WarmUpStep()
+    {
+        if (!IsWarmingUp)
+            return;
+        int step = warmedUp++;
+        Mesh mesh = warmUpMeshes[step % warmUpMeshes.Length];
+        Material material = (step / warmUpMeshes.Length) switch
+        {
+            0 => litSingle,
+            1 => litInstanced,
+            2 => scenery,
+            _ => unlit,
+        };
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.EnableDepthTest();
+        if (material.Shader.Id == litInstanced.Shader.Id || material.Shader.Id == scenery.Shader.Id)
+            Raylib.DrawMeshInstanced(mesh, material, warmUpPose, 1);
+        else
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        // One stack holds both matrices: pop in the reverse order of the pushes.
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        if (!IsWarmingUp)
+            foreach (Mesh done in warmUpMeshes)
+                Raylib.UnloadMesh(done);
+    }
+
+    /// <summary>A triangle with all three corners at one point, with or without vertex colours.</summary>
+    static unsafe Mesh PointTriangle(bool withColors)
+    {
+        var mesh = new Mesh { VertexCount = 3, TriangleCount = 1 };
+        mesh.Vertices = (float*)NativeMemory.AllocZeroed(9 * sizeof(float));
+        mesh.Normals = (float*)NativeMemory.AllocZeroed(9 * sizeof(float));
+        mesh.TexCoords = (float*)NativeMemory.AllocZeroed(6 * sizeof(float));
+        if (withColors)
+            mesh.Colors = (byte*)NativeMemory.AllocZeroed(12);
+        Raylib.UploadMesh(ref mesh, false);
+        NativeMemory.Free(mesh.Vertices);
+        NativeMemory.Free(mesh.Normals);
+        NativeMemory.Free(mesh.TexCoords);
+        NativeMemory.Free(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
+        return mesh;
     }
 
     /// <summary>Mesh draw calls issued in the last frame (instanced batches count once).</summary>
@@ -426,6 +502,9 @@ sealed class SceneRenderer : IDisposable
     public unsafe void Dispose()
     {
         meshes.Dispose();
+        if (IsWarmingUp)
+            foreach (Mesh mesh in warmUpMeshes)
+                Raylib.UnloadMesh(mesh);
         Raylib.UnloadTexture(dot);
         // The programs belong to the lit shader; only the map arrays are ours.
         Raylib.MemFree(litSingle.Maps);
