@@ -91,6 +91,28 @@ static class GameProcess
     static (int, string, string) Run(ProcessStartInfo start)
     {
         start.Environment["XDG_CACHE_HOME"] = cache;
+        // Settings and stored bests the caller did not give come from a fresh folder, so the user's
+        // own (a broken settings file, a best run) neither change a test nor are changed by it.
+        string own = Path.Combine(Path.GetTempPath(), "rollrace-run-" + Guid.NewGuid().ToString("N"));
+        foreach (var (name, folder) in new[] { ("XDG_CONFIG_HOME", "config"), ("XDG_DATA_HOME", "data") })
+        {
+            if (start.Environment.TryGetValue(name, out var value) && value != Environment.GetEnvironmentVariable(name))
+                continue;
+            start.Environment[name] = Path.Combine(own, folder);
+        }
+        try
+        {
+            return RunProcess(start);
+        }
+        finally
+        {
+            if (Directory.Exists(own))
+                Directory.Delete(own, recursive: true);
+        }
+    }
+
+    static (int, string, string) RunProcess(ProcessStartInfo start)
+    {
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.WorkingDirectory = AppContext.BaseDirectory;
