@@ -17,6 +17,7 @@ static partial class StartupScenario
 {
     const int DefaultRuns = 5;
     static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(60);
+    static readonly TimeSpan RecordLimit = TimeSpan.FromSeconds(10);
 
     public static int Run(string[] args)
     {
@@ -63,6 +64,7 @@ static partial class StartupScenario
             using var game = Launch(home, arguments);
             var clock = Stopwatch.StartNew();
             Timing? timing = run(game, clock, RunLimit);
+            WaitForRecord(home, arguments);
             if (!game.HasExited)
                 game.Kill(entireProcessTree: true);
             game.WaitForExit();
@@ -79,6 +81,20 @@ static partial class StartupScenario
                 timings.Add(timing);
         }
         return timings;
+    }
+
+    /// <summary>
+    /// A player's game goes on after its start and keeps what the start compiled for the next one;
+    /// ended as soon as its figures are in, it would leave no record, and every start would be a
+    /// first start. So the run ends once that record is there (or after a few seconds).
+    /// </summary>
+    static void WaitForRecord(string home, string[] arguments)
+    {
+        string kind = arguments.Contains("--headless") ? "headless" : "window";
+        string record = Path.Combine(home, "cache", "rollrace", kind + ".methods");
+        var waited = Stopwatch.StartNew();
+        while (!File.Exists(record) && waited.Elapsed < RecordLimit)
+            Thread.Sleep(20);
     }
 
     static Process Launch(string home, string[] arguments)
