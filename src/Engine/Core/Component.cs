@@ -20,19 +20,39 @@ namespace RollRace.Engine;
 /// </remarks>
 public abstract class Component
 {
-    bool isEnabled = true;
+    // The switches in one byte and the creation order in an int (for ties in execution order; two
+    // billion are some seven million level loads): a class's small fields fill the room they leave,
+    // and a level load makes a few hundred components.
+    [Flags]
+    enum Switches : byte
+    {
+        None = 0,
+        Enabled = 1,
+        Destroyed = 2,
+        Initialized = 4,
+        Begun = 8,
+        EnabledState = 16,
+        AwaitingBegin = 32,
+    }
+
+    Switches switches = Switches.Enabled;
 
     internal HookInfo hookInfo = null!;
-    internal bool initialized;
-    internal bool begun;
-    internal bool enabledState;
-    internal bool awaitingBegin;
     internal Hooks listed;
     internal Hooks scheduled;
-    // Creation order, for ties in execution order. An int, not a long: a class's small fields fill
-    // the room it leaves, and a level load makes a few hundred components (two billion are some
-    // seven million loads).
     internal int sequence;
+
+    /// <summary>Its <c>Init</c> ran (and its <c>Teardown</c> has not).</summary>
+    internal bool Initialized { get => Has(Switches.Initialized); set => Set(Switches.Initialized, value); }
+
+    /// <summary>Its <c>Begin</c> ran.</summary>
+    internal bool Begun { get => Has(Switches.Begun); set => Set(Switches.Begun, value); }
+
+    /// <summary>Enabled and live: its hooks are on.</summary>
+    internal bool EnabledState { get => Has(Switches.EnabledState); set => Set(Switches.EnabledState, value); }
+
+    /// <summary>In the queue of newcomers waiting for their <c>Begin</c>.</summary>
+    internal bool AwaitingBegin { get => Has(Switches.AwaitingBegin); set => Set(Switches.AwaitingBegin, value); }
 
     /// <summary>The object this component is on.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;
@@ -42,24 +62,24 @@ public abstract class Component
     public Runtime Runtime => SceneObject.Runtime;
 
     /// <summary>True from the moment the component or its object is destroyed.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed { get => Has(Switches.Destroyed); internal set => Set(Switches.Destroyed, value); }
 
     /// <summary>The component's own switch. A disabled component gets no ticks.</summary>
     public bool IsEnabled
     {
-        get => isEnabled;
+        get => Has(Switches.Enabled);
         set
         {
-            if (isEnabled == value)
+            if (IsEnabled == value)
                 return;
-            isEnabled = value;
+            Set(Switches.Enabled, value);
             if (!IsDestroyed)
                 Runtime.Lifecycle.Refresh(this);
         }
     }
 
     /// <summary>Enabled, alive, and its object active in a loaded scene.</summary>
-    public bool IsActiveAndEnabled => enabledState;
+    public bool IsActiveAndEnabled => EnabledState;
 
     /// <summary>Execution order of this component's class.</summary>
     public int ExecutionOrder => hookInfo.Order;
@@ -102,6 +122,10 @@ public abstract class Component
     protected internal virtual void CollisionStayed(Collision collision) { }
 
     protected internal virtual void CollisionExited(Collision collision) { }
+
+    bool Has(Switches flag) => (switches & flag) != 0;
+
+    void Set(Switches flag, bool on) => switches = on ? switches | flag : switches & ~flag;
 
     public override string ToString() => $"{GetType().Name} on '{SceneObject?.Name}'";
 }

@@ -52,20 +52,20 @@ sealed class Lifecycle
         SceneObject owner = component.SceneObject;
         if (!owner.IsLive)
         {
-            if (component.enabledState)
+            if (component.EnabledState)
                 Disable(component);
             return;
         }
-        if (!component.initialized)
+        if (!component.Initialized)
         {
-            component.initialized = true;
+            component.Initialized = true;
             Call(component, Hook.Init);
             if (component.IsDestroyed || !owner.IsLive)
                 return;
         }
-        if (component.IsEnabled && !component.enabledState)
+        if (component.IsEnabled && !component.EnabledState)
             Enable(component);
-        else if (!component.IsEnabled && component.enabledState)
+        else if (!component.IsEnabled && component.EnabledState)
             Disable(component);
     }
 
@@ -107,24 +107,24 @@ sealed class Lifecycle
 
     void Enable(Component component)
     {
-        component.enabledState = true;
+        component.EnabledState = true;
         Call(component, Hook.Enabled);
-        if (!component.enabledState)
+        if (!component.EnabledState)
             return;
-        if (component.begun)
+        if (component.Begun)
         {
             Schedule(component);
         }
-        else if (!component.awaitingBegin)
+        else if (!component.AwaitingBegin)
         {
-            component.awaitingBegin = true;
+            component.AwaitingBegin = true;
             beginQueue.Add(component);
         }
     }
 
     void Disable(Component component)
     {
-        component.enabledState = false;
+        component.EnabledState = false;
         Unschedule(component);
         Call(component, Hook.Disabled);
     }
@@ -155,12 +155,12 @@ sealed class Lifecycle
             beginning.Sort(byExecutionOrder);
             foreach (var component in beginning)
             {
-                component.awaitingBegin = false;
-                if (!component.enabledState || component.begun)
+                component.AwaitingBegin = false;
+                if (!component.EnabledState || component.Begun)
                     continue;
-                component.begun = true;
+                component.Begun = true;
                 Call(component, Hook.Begin);
-                if (component.enabledState)
+                if (component.EnabledState)
                     Schedule(component);
             }
             beginning.Clear();
@@ -198,9 +198,9 @@ sealed class Lifecycle
     void MarkDestroyed(Component component)
     {
         component.IsDestroyed = true;
-        if (component.enabledState)
+        if (component.EnabledState)
         {
-            component.enabledState = false;
+            component.EnabledState = false;
             disabledOnDestroy.Add(component);
         }
         Unschedule(component);
@@ -241,9 +241,9 @@ sealed class Lifecycle
     {
         if (disabledOnDestroy.Remove(component))
             Call(component, Hook.Disabled);
-        if (component.initialized)
+        if (component.Initialized)
         {
-            component.initialized = false;
+            component.Initialized = false;
             Call(component, Hook.Teardown);
         }
     }

@@ -223,7 +223,7 @@ sealed class ContactTracker : INarrowPhaseFilter
         {
             var component = components[i];
             // Most components (colliders, bodies) have no contact hooks: no call for them.
-            if ((component.hookInfo.Overridden & Hooks.Contacts) == 0 || component.IsDestroyed || !component.initialized)
+            if ((component.hookInfo.Overridden & Hooks.Contacts) == 0 || component.IsDestroyed || !component.Initialized)
                 continue;
             Call(component, record, kind, trigger);
         }
