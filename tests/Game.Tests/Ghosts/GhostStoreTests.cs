@@ -55,6 +55,7 @@ public sealed class GhostStoreTests : IDisposable
         Assert.Equal(faster.Count, later.Best(course)!.Count);
         Assert.Equal(35f, later.Offer(course, Recorded(30f), out next));
         Assert.Null(next);
+        later.Flush();
         Assert.Empty(warnings);
     }
 }
