@@ -79,22 +79,27 @@ static class Cloner
         copy.Node.LocalScale = source.Node.LocalScale;
         map[source] = copy;
         map[source.Node] = copy.Node;
-        // Sized up front (and the children indexed): a level load copies over a hundred objects.
+        // Made to size (and the children indexed): a level load copies over a hundred objects.
         var components = source.Components;
         var children = source.Node.Children;
-        copy.ReserveComponents(components.Length);
         copy.Node.ReserveChildren(children.Count);
-        for (int i = 0; i < components.Length; i++)
+        int live = 0;
+        foreach (var component in components)
+            if (!component.IsDestroyed)
+                live++;
+        var created = live == 0 ? [] : new Component[live];
+        live = 0;
+        foreach (var component in components)
         {
-            var component = components[i];
             if (component.IsDestroyed)
                 continue;
-            var created = (Component)Activator.CreateInstance(component.GetType())!;
-            source.Runtime.Lifecycle.Register(created, copy);
-            copy.AttachComponentSilently(created);
-            map[component] = created;
-            pairs.Add((component, created));
+            var made = (Component)Activator.CreateInstance(component.GetType())!;
+            source.Runtime.Lifecycle.Register(made, copy);
+            created[live++] = made;
+            map[component] = made;
+            pairs.Add((component, made));
         }
+        copy.SetComponentsSilently(created);
         for (int i = 0; i < children.Count; i++)
             if (!children[i].SceneObject.IsDestroyed)
                 CopyTree(children[i].SceneObject, copy, map, pairs);

@@ -18,7 +18,7 @@ sealed class Lifecycle
     readonly HashSet<Component> disabledOnDestroy = [];
     List<Component> beginQueue = [];
     List<Component> beginning = [];
-    long nextSequence;
+    int nextSequence;
 
     public Lifecycle(Runtime runtime) => this.runtime = runtime;
 

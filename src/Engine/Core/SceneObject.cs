@@ -9,9 +9,9 @@ namespace RollRace.Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    // An array sized by whoever builds the object, not a list: a level's load makes a few hundred objects.
+    // An array of exactly its components, not a list: a level's load makes a few hundred objects,
+    // and components come and go while a level is built, hardly ever while it plays.
     Component[] components = [];
-    int componentCount;
     bool activeSelf = true;
     bool activeInHierarchy = true;
     int layer;
@@ -54,7 +54,7 @@ public sealed class SceneObject
 
     public SceneObject? Parent => Node.Parent?.SceneObject;
 
-    public ReadOnlySpan<Component> Components => components.AsSpan(0, componentCount);
+    public ReadOnlySpan<Component> Components => components;
 
     /// <summary>Creates a child in the same scene (or template).</summary>
     public SceneObject CreateChild(string name)
@@ -76,7 +76,7 @@ public sealed class SceneObject
         if (IsDestroyed)
             throw new InvalidOperationException($"'{Name}' is destroyed.");
         Runtime.Lifecycle.Register(component, this);
-        AttachComponentSilently(component);
+        components = [.. components, component];
         Runtime.Lifecycle.Refresh(component);
         return component;
     }
@@ -184,27 +184,14 @@ public sealed class SceneObject
     /// <summary>Clones this object's tree into <paramref name="scene"/> at the template's own pose.</summary>
     public SceneObject Clone(Scene? scene) => Cloner.Clone(this, scene, null, null, null);
 
-    internal void AttachComponentSilently(Component component)
-    {
-        if (componentCount == components.Length)
-            ReserveComponents(Math.Max(4, componentCount * 2));
-        components[componentCount++] = component;
-    }
-
-    internal void ReserveComponents(int count)
-    {
-        if (count > components.Length)
-            Array.Resize(ref components, count);
-    }
+    /// <summary>A copy's components, all at once (see <see cref="Cloner"/>).</summary>
+    internal void SetComponentsSilently(Component[] copies) => components = copies;
 
     internal void RemoveComponent(Component component)
     {
-        int index = Array.IndexOf(components, component, 0, componentCount);
-        if (index < 0)
-            return;
-        componentCount--;
-        Array.Copy(components, index + 1, components, index, componentCount - index);
-        components[componentCount] = null!;
+        int index = Array.IndexOf(components, component);
+        if (index >= 0)
+            components = [.. components.AsSpan(0, index), .. components.AsSpan(index + 1)];
     }
 
     internal void SetActiveSelfSilently(bool value) => activeSelf = value;
