@@ -42,8 +42,9 @@ sealed class FrameRenderer : IDisposable
         foreach (Engine.Camera camera in cameras)
             scene.Draw(camera);
         canvases.Draw(frame);
-        // The first frame shows the boot logos as soon as it can; the ones after it warm up the 3D pass.
-        if (frame > 1)
+        // The first frame shows the boot logos as soon as it can, the second draws their textures
+        // for the first time; the ones after it warm up the race's drawing.
+        if (frame > 2)
             scene.WarmUpStep();
         if (frame % SceneRenderer.SweepInterval == 0)
             textures.ReleaseUnused(frame);
