@@ -32,6 +32,7 @@ sealed class FrameRenderer : IDisposable
     public void Draw(float poseBlend)
     {
         frame++;
+        Raylib.BeginShaderMode(shader.Unlit);
         // Layout again: the frame's code may have moved interface elements since the frame began.
         runtime.UI.UpdateLayout();
         RegistryList<Engine.Camera> cameras = runtime.Graphics.Cameras;
@@ -48,6 +49,7 @@ sealed class FrameRenderer : IDisposable
             scene.WarmUpStep();
         if (frame % SceneRenderer.SweepInterval == 0)
             textures.ReleaseUnused(frame);
+        Raylib.EndShaderMode();
     }
 
     /// <summary>

@@ -72,7 +72,7 @@ sealed class SceneRenderer : IDisposable
         litSingle = NewMaterial(shader.Single);
         litInstanced = NewMaterial(shader.Instanced);
         scenery = NewMaterial(shader.Scenery);
-        unlit = Raylib.LoadMaterialDefault();
+        unlit = NewMaterial(shader.Unlit);
         warmUpMeshes[0] = PointTriangle(withColors: false);
         warmUpMeshes[1] = PointTriangle(withColors: true);
         warmUps = WarmUps();
@@ -82,18 +82,30 @@ sealed class SceneRenderer : IDisposable
     public bool IsWarmingUp => warmedUp < warmUps.Length;
 
     /// <summary>What a software driver compiles a shader variant for: the program, the vertex layout, the texture's kind and the depth writes.</summary>
-    enum WarmUpTexture { White, Dot, Font, Clamped, ClampedOddSize, Repeated, Mipmapped }
+    enum WarmUpTexture { White, Dot, Font, Clamped, ClampedOddSize, PointOddSize, Repeated, Mipmapped }
 
     /// <param name="Material">A 3D program drawn with <see cref="Layout"/>; null is raylib's own batch (the unlit program).</param>
     /// <param name="Depth">Drawn with the depth test, as the 3D pass is (the canvases are not).</param>
-    readonly record struct WarmUp(Material? Material, int Layout, WarmUpTexture Texture, bool Depth = true, bool DepthWrites = true);
+    /// <param name="Copy">Drawn with a fresh copy of the program (see <see cref="WarmUpStep"/>).</param>
+    readonly record struct WarmUp(Material? Material, int Layout, WarmUpTexture Texture, bool Depth = true, bool DepthWrites = true, bool Copy = false);
 
     /// <summary>
     /// Every combination the race draws in its first seconds: each program with each vertex layout
     /// the mesh cache uploads, each with the kinds of texture its materials bring, and raylib's batch
     /// as the 3D pass and the canvases use it (ground shadows and particles without depth writes).
     /// </summary>
-    WarmUp[] WarmUps() =>
+    WarmUp[] WarmUps()
+    {
+        var steps = new List<WarmUp>();
+        foreach (WarmUp warmUp in WarmUpDraws())
+        {
+            steps.Add(warmUp with { Copy = true });
+            steps.Add(warmUp);
+        }
+        return [.. steps];
+    }
+
+    WarmUp[] WarmUpDraws() =>
     [
         new(litSingle, 0, WarmUpTexture.White),
         new(litSingle, 1, WarmUpTexture.White),
@@ -110,12 +122,18 @@ sealed class SceneRenderer : IDisposable
         new(litInstanced, 0, WarmUpTexture.Repeated),
         new(litInstanced, 0, WarmUpTexture.Clamped),
         new(null, 0, WarmUpTexture.Dot, DepthWrites: false),
+        new(null, 0, WarmUpTexture.Dot),
         new(null, 0, WarmUpTexture.Font),
         new(null, 0, WarmUpTexture.Clamped),
         new(null, 0, WarmUpTexture.ClampedOddSize),
+        new(null, 0, WarmUpTexture.Repeated),
+        new(null, 0, WarmUpTexture.Mipmapped),
         new(null, 0, WarmUpTexture.Font, Depth: false),
-        new(null, 0, WarmUpTexture.ClampedOddSize, Depth: false),
         new(null, 0, WarmUpTexture.Clamped, Depth: false),
+        new(null, 0, WarmUpTexture.ClampedOddSize, Depth: false),
+        new(null, 0, WarmUpTexture.PointOddSize, Depth: false),
+        new(null, 0, WarmUpTexture.Repeated, Depth: false),
+        new(null, 0, WarmUpTexture.Mipmapped, Depth: false),
     ];
 
     /// <summary>
@@ -124,11 +142,20 @@ sealed class SceneRenderer : IDisposable
     /// boot frames pay them one at a time instead of the race's first frames. The triangle (or
     /// quad) has no area, so no pixel changes; the state matches the pass it stands for.
     /// </summary>
+    /// <remarks>
+    /// The driver keeps compiled variants on disk for the next start, but under a key that changes
+    /// once a program has compiled anything: a program that finds its first variants kept and
+    /// compiles a later one keeps that one under a key the next start does not look for, and each
+    /// start compiled one variant further down the list again. A fresh copy of our program, drawn
+    /// first, compiles (or finds) each variant under the key of a program that has compiled nothing;
+    /// the program itself then finds every variant kept from the second start on.
+    /// </remarks>
     public unsafe void WarmUpStep()
     {
         if (!IsWarmingUp)
             return;
         WarmUp warmUp = warmUps[warmedUp++];
+        Shader copy = default;
         Texture2D texture = WarmUpTextureOf(warmUp.Texture);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -146,13 +173,23 @@ sealed class SceneRenderer : IDisposable
             material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
             Mesh mesh = warmUpMeshes[warmUp.Layout];
-            if (material.Shader.Id == litInstanced.Shader.Id || material.Shader.Id == scenery.Shader.Id)
+            bool instanced = material.Shader.Id == litInstanced.Shader.Id || material.Shader.Id == scenery.Shader.Id;
+            if (warmUp.Copy)
+                material.Shader = shader.LoadCopy(material.Shader);
+            if (instanced)
                 Raylib.DrawMeshInstanced(mesh, material, warmUpPose, 1);
             else
                 Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+            if (warmUp.Copy)
+                Raylib.UnloadShader(material.Shader);
         }
         else
         {
+            if (warmUp.Copy)
+            {
+                copy = shader.LoadCopy(shader.Unlit);
+                Raylib.BeginShaderMode(copy);
+            }
             Rlgl.SetTexture(texture.Id);
             Rlgl.Begin((int)DrawMode.Quads);
             Rlgl.Color4ub(255, 255, 255, 255);
@@ -161,6 +198,11 @@ sealed class SceneRenderer : IDisposable
             Rlgl.End();
             Rlgl.SetTexture(0);
             Rlgl.DrawRenderBatchActive();
+            if (warmUp.Copy)
+            {
+                Raylib.BeginShaderMode(shader.Unlit);
+                Raylib.UnloadShader(copy);
+            }
         }
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
@@ -181,6 +223,7 @@ sealed class SceneRenderer : IDisposable
         WarmUpTexture.Font => text.Atlas,
         WarmUpTexture.Clamped => textures.Get(WarmUpSource(2, Engine.TextureFilter.Bilinear, repeat: false), frame),
         WarmUpTexture.ClampedOddSize => textures.Get(WarmUpSource(3, Engine.TextureFilter.Bilinear, repeat: false), frame),
+        WarmUpTexture.PointOddSize => textures.Get(WarmUpSource(3, Engine.TextureFilter.Point, repeat: false), frame),
         WarmUpTexture.Repeated => textures.Get(WarmUpSource(2, Engine.TextureFilter.Bilinear, repeat: true), frame),
         WarmUpTexture.Mipmapped => textures.Get(WarmUpSource(2, Engine.TextureFilter.Trilinear, repeat: true), frame),
         _ => white,
