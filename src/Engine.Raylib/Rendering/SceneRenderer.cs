@@ -34,6 +34,7 @@ sealed class SceneRenderer : IDisposable
     readonly Material litSingle;
     readonly Material litInstanced;
     readonly Material scenery;
+    readonly Material vertexLit;
     readonly Material unlit;
     readonly PoseHistory poses;
     static readonly Matrix4x4[] warmUpPose = [Matrix4x4.Identity];
@@ -71,6 +72,7 @@ sealed class SceneRenderer : IDisposable
         litSingle = NewMaterial(shader.Single);
         litInstanced = NewMaterial(shader.Instanced);
         scenery = NewMaterial(shader.Scenery);
+        vertexLit = NewMaterial(shader.VertexLit);
         unlit = Raylib.LoadMaterialDefault();
         warmUpMeshes[0] = PointTriangle(withColors: false);
         warmUpMeshes[1] = PointTriangle(withColors: true);
@@ -79,7 +81,7 @@ sealed class SceneRenderer : IDisposable
     /// <summary>False once every program has been drawn with every vertex layout.</summary>
     public bool IsWarmingUp => warmedUp < WarmUpDraws;
 
-    int WarmUpDraws => 4 * warmUpMeshes.Length;
+    int WarmUpDraws => 5 * warmUpMeshes.Length;
 
     /// <summary>
     /// One invisible draw of the next program and vertex layout the 3D pass uses: a software driver
@@ -98,6 +100,7 @@ sealed class SceneRenderer : IDisposable
             0 => litSingle,
             1 => litInstanced,
             2 => scenery,
+            3 => vertexLit,
             _ => unlit,
         };
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
@@ -357,11 +360,11 @@ sealed class SceneRenderer : IDisposable
             }
             else if (batch.Count == 1)
             {
-                DrawMesh(gpu, Prepare(litSingle, material), batch.Transforms[0]);
+                DrawMesh(gpu, Prepare(IsVertexLit(batch.Mesh, material) ? vertexLit : litSingle, material), batch.Transforms[0]);
             }
             else
             {
-                Raylib.DrawMeshInstanced(gpu, Prepare(litInstanced, material), batch.Transforms, batch.Count);
+                Raylib.DrawMeshInstanced(gpu, Prepare(IsVertexLit(batch.Mesh, material) ? scenery : litInstanced, material), batch.Transforms, batch.Count);
                 MeshDraws++;
             }
             batch.Clear();
@@ -374,11 +377,17 @@ sealed class SceneRenderer : IDisposable
         translucent.Sort(farthestFirst);
         foreach (Translucent item in translucent)
         {
-            Material target = item.Material.Shader.IsLit ? litSingle : unlit;
+            Material target = !item.Material.Shader.IsLit ? unlit : IsVertexLit(item.Mesh, item.Material) ? vertexLit : litSingle;
             DrawMesh(meshes.Get(item.Mesh, frame), Prepare(target, item.Material), item.Transform);
         }
         translucent.Clear();
     }
+
+    /// <summary>
+    /// An untextured flat-shaded mesh is lit at its vertices: the same light on every pixel of a
+    /// face, for none of the pixels' lighting work (the fog's start lies far beyond such faces' size).
+    /// </summary>
+    static bool IsVertexLit(Engine.Mesh mesh, Engine.Material material) => material.MainTexture is null && mesh.HasFlatNormals;
 
     void DrawMesh(Mesh gpu, Material material, Matrix4x4 transform)
     {
@@ -510,6 +519,7 @@ sealed class SceneRenderer : IDisposable
         Raylib.MemFree(litSingle.Maps);
         Raylib.MemFree(litInstanced.Maps);
         Raylib.MemFree(scenery.Maps);
+        Raylib.MemFree(vertexLit.Maps);
         Raylib.MemFree(unlit.Maps);
     }
 }

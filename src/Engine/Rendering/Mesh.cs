@@ -65,6 +65,37 @@ public sealed class Mesh
     /// <summary>Changes each time <see cref="MarkChanged"/> is called: a backend re-uploads then.</summary>
     public int Version { get; private set; }
 
+    bool flatNormals;
+    int flatNormalsVersion = -1;
+
+    /// <summary>
+    /// True when the three corners of every triangle carry one normal (a flat-shaded mesh): its
+    /// lighting worked out at the corners is then the lighting of every pixel between them.
+    /// </summary>
+    public bool HasFlatNormals
+    {
+        get
+        {
+            if (flatNormalsVersion != Version)
+            {
+                flatNormals = AreNormalsFlat();
+                flatNormalsVersion = Version;
+            }
+            return flatNormals;
+        }
+    }
+
+    bool AreNormalsFlat()
+    {
+        for (int i = 0; i < Indices.Length; i += 3)
+        {
+            Vector3 a = Normals[Indices[i]];
+            if (Vector3.DistanceSquared(a, Normals[Indices[i + 1]]) > 1e-8f || Vector3.DistanceSquared(a, Normals[Indices[i + 2]]) > 1e-8f)
+                return false;
+        }
+        return true;
+    }
+
     /// <summary>Call after editing the arrays in place.</summary>
     public void MarkChanged()
     {

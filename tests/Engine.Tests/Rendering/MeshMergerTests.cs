@@ -96,6 +96,33 @@ public class MeshMergerTests
     }
 
     [Fact]
+    public void A_large_look_is_cut_into_regions_of_nearby_pieces_and_a_small_one_stays_whole()
+    {
+        var plain = new Material();
+        var tiles = new Material { MainTexture = Texture.Checker(8, 2, Color.White, Color.Black) };
+        // Laid out row by row, so that pieces next in order are not always next in space.
+        for (int x = 0; x < 4; x++)
+            for (int z = 0; z < 4; z++)
+                AddPiece(new Vector3(x * 10, 0, z * 10), Vector3.One, plain);
+        AddPiece(new Vector3(0, 5, 0), Vector3.One, tiles);
+        AddPiece(new Vector3(30, 5, 30), Vector3.One, tiles);
+
+        SceneObject merged = MeshMerger.MergeStatic(course, regionVertices: 4 * 24)!;
+
+        var parts = new List<MeshRenderer>();
+        merged.GetComponentsInChildren(parts);
+        var regions = parts.Where(p => p.SharedMaterial!.MainTexture is null).Select(p => p.Mesh!.Bounds).ToList();
+        Assert.Equal(4, regions.Count);
+        // Each region is a 2 x 2 block of the grid: about 11 units across, and no two overlap.
+        Assert.All(regions, b => Assert.Equal(new Vector3(11, 1, 11), b.Size));
+        for (int i = 0; i < regions.Count; i++)
+            for (int j = i + 1; j < regions.Count; j++)
+                Assert.False(regions[i].Min.X < regions[j].Max.X && regions[j].Min.X < regions[i].Max.X
+                    && regions[i].Min.Z < regions[j].Max.Z && regions[j].Min.Z < regions[i].Max.Z);
+        Assert.Equal(48, Assert.Single(parts, p => p.SharedMaterial!.MainTexture is not null).Mesh!.VertexCount);
+    }
+
+    [Fact]
     public void Nothing_to_merge_gives_null()
     {
         Assert.Null(MeshMerger.MergeStatic(course));
