@@ -24,6 +24,7 @@ static class Cloner
     // box every value setting it reads.
     static readonly ConcurrentDictionary<Type, SettingsCopier> copiers = new();
     static readonly MethodInfo copyValue = typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.NonPublic | BindingFlags.Static)!;
+    static readonly MethodInfo copyBound = typeof(Cloner).GetMethod(nameof(CopyBound), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     // Reused by the next clone once this one no longer needs them (clones made by Init hooks start after).
     [ThreadStatic] static Dictionary<object, object>? spareMap;
@@ -78,22 +79,27 @@ static class Cloner
         copy.Node.LocalScale = source.Node.LocalScale;
         map[source] = copy;
         map[source.Node] = copy.Node;
-        // Indexed, and the lists sized up front: a level load copies over a hundred objects.
+        // Made to size (and the children indexed): a level load copies over a hundred objects.
         var components = source.Components;
         var children = source.Node.Children;
-        copy.ReserveComponents(components.Count);
         copy.Node.ReserveChildren(children.Count);
-        for (int i = 0; i < components.Count; i++)
+        int live = 0;
+        foreach (var component in components)
+            if (!component.IsDestroyed)
+                live++;
+        var created = live == 0 ? [] : new Component[live];
+        live = 0;
+        foreach (var component in components)
         {
-            var component = components[i];
             if (component.IsDestroyed)
                 continue;
-            var created = (Component)Activator.CreateInstance(component.GetType())!;
-            source.Runtime.Lifecycle.Register(created, copy);
-            copy.AttachComponentSilently(created);
-            map[component] = created;
-            pairs.Add((component, created));
+            var made = (Component)Activator.CreateInstance(component.GetType())!;
+            source.Runtime.Lifecycle.Register(made, copy);
+            created[live++] = made;
+            map[component] = made;
+            pairs.Add((component, made));
         }
+        copy.SetComponentsSilently(created);
         for (int i = 0; i < children.Count; i++)
             if (!children[i].SceneObject.IsDestroyed)
                 CopyTree(children[i].SceneObject, copy, map, pairs);
@@ -107,16 +113,7 @@ static class Cloner
             case null:
                 return null;
             case BoundEvent bound:
-                var copy = bound.Copy();
-                // Indexed: a foreach over the read-only list would box its enumerator, in every level load.
-                for (int i = 0; i < copy.Count; i++)
-                {
-                    var call = copy.Calls[i];
-                    call.Target = (Component?)Remap(call.Target, map);
-                    if (call.Argument.Kind == BoundArgumentKind.Object)
-                        call.Argument = BoundArgument.OfObject(Remap(call.Argument.Object, map));
-                }
-                return copy;
+                return CopyBound(bound, null, map);
             case Array array:
                 var arrayCopy = (Array)array.Clone();
                 // Values hold nothing to remap (and reading them one by one would box each).
@@ -137,6 +134,27 @@ static class Cloner
         }
     }
 
+    /// <summary>
+    /// The source's calls, retargeted, in the copy's own event as its constructor made it (when it
+    /// made an empty one), so that a component copied with its event does not make a second.
+    /// </summary>
+    static BoundEvent? CopyBound(BoundEvent? source, BoundEvent? fresh, Dictionary<object, object> map)
+    {
+        if (source is null)
+            return null;
+        var copy = fresh is not null && fresh != source && fresh.Count == 0 ? fresh : new BoundEvent();
+        copy.CopyCallsOf(source);
+        // Indexed: a foreach over the read-only list would box its enumerator, in every level load.
+        for (int i = 0; i < copy.Count; i++)
+        {
+            var call = copy.Calls[i];
+            call.Target = (Component?)Remap(call.Target, map);
+            if (call.Argument.Kind == BoundArgumentKind.Object)
+                call.Argument = BoundArgument.OfObject(Remap(call.Argument.Object, map));
+        }
+        return copy;
+    }
+
     static object? Remap(object? value, Dictionary<object, object> map) =>
         value is not null && map.TryGetValue(value, out var mapped) ? mapped : value;
 
@@ -144,7 +162,8 @@ static class Cloner
 
     /// <summary>
     /// (source, target, map) => { target.f = source.f; target.g = (G)CopyValue(source.g, map); … }:
-    /// values and texts are assigned, other references go through <see cref="CopyValue"/>.
+    /// values and texts are assigned, bound events go through <see cref="CopyBound"/>, other
+    /// references through <see cref="CopyValue"/>.
     /// </summary>
     static SettingsCopier Compile(Type type, FieldInfo[] fields)
     {
@@ -161,7 +180,10 @@ static class Cloner
         foreach (var field in fields)
         {
             Expression value = Expression.Field(typedSource, field);
-            if (!field.FieldType.IsValueType && field.FieldType != typeof(string) && !field.IsDefined(typeof(SharedSettingAttribute)))
+            bool shared = field.IsDefined(typeof(SharedSettingAttribute));
+            if (field.FieldType == typeof(BoundEvent) && !shared)
+                value = Expression.Call(copyBound, value, Expression.Field(typedTarget, field), map);
+            else if (!field.FieldType.IsValueType && field.FieldType != typeof(string) && !shared)
                 value = Expression.Convert(Expression.Call(copyValue, value, map), field.FieldType);
             body.Add(Expression.Assign(Expression.Field(typedTarget, field), value));
         }

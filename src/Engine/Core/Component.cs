@@ -22,7 +22,6 @@ public abstract class Component
 {
     bool isEnabled = true;
 
-    internal long sequence;
     internal HookInfo hookInfo = null!;
     internal bool initialized;
     internal bool begun;
@@ -30,6 +29,10 @@ public abstract class Component
     internal bool awaitingBegin;
     internal Hooks listed;
     internal Hooks scheduled;
+    // Creation order, for ties in execution order. An int, not a long: a class's small fields fill
+    // the room it leaves, and a level load makes a few hundred components (two billion are some
+    // seven million loads).
+    internal int sequence;
 
     /// <summary>The object this component is on.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;

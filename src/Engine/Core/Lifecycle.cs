@@ -18,7 +18,7 @@ sealed class Lifecycle
     readonly HashSet<Component> disabledOnDestroy = [];
     List<Component> beginQueue = [];
     List<Component> beginning = [];
-    long nextSequence;
+    int nextSequence;
 
     public Lifecycle(Runtime runtime) => this.runtime = runtime;
 
@@ -97,10 +97,9 @@ sealed class Lifecycle
 
     static void Collect(SceneObject sceneObject, List<Component> into)
     {
-        // Indexed: a foreach over the read-only list views would box their enumerators on every activation.
-        var components = sceneObject.Components;
-        for (int i = 0; i < components.Count; i++)
-            into.Add(components[i]);
+        foreach (var component in sceneObject.Components)
+            into.Add(component);
+        // Indexed: a foreach over the read-only list would box its enumerator on every activation.
         var children = sceneObject.Node.Children;
         for (int i = 0; i < children.Count; i++)
             Collect(children[i].SceneObject, into);
@@ -188,7 +187,7 @@ sealed class Lifecycle
     {
         sceneObject.IsDestroyed = true;
         var components = sceneObject.Components;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < components.Length; i++)
             if (!components[i].IsDestroyed)
                 MarkDestroyed(components[i]);
         var children = sceneObject.Node.Children;
@@ -231,7 +230,7 @@ sealed class Lifecycle
     void EndTree(SceneObject sceneObject)
     {
         var components = sceneObject.Components;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < components.Length; i++)
             End(components[i]);
         var children = sceneObject.Node.Children;
         for (int i = 0; i < children.Count; i++)

@@ -9,7 +9,9 @@ namespace RollRace.Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    readonly List<Component> components = [];
+    // An array of exactly its components, not a list: a level's load makes a few hundred objects,
+    // and components come and go while a level is built, hardly ever while it plays.
+    Component[] components = [];
     bool activeSelf = true;
     bool activeInHierarchy = true;
     int layer;
@@ -52,7 +54,7 @@ public sealed class SceneObject
 
     public SceneObject? Parent => Node.Parent?.SceneObject;
 
-    public IReadOnlyList<Component> Components => components;
+    public ReadOnlySpan<Component> Components => components;
 
     /// <summary>Creates a child in the same scene (or template).</summary>
     public SceneObject CreateChild(string name)
@@ -74,7 +76,7 @@ public sealed class SceneObject
         if (IsDestroyed)
             throw new InvalidOperationException($"'{Name}' is destroyed.");
         Runtime.Lifecycle.Register(component, this);
-        components.Add(component);
+        components = [.. components, component];
         Runtime.Lifecycle.Refresh(component);
         return component;
     }
@@ -93,7 +95,7 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var component in components)
+        foreach (var component in Components)
             if (component is T match && !component.IsDestroyed)
                 return match;
         return null;
@@ -101,7 +103,7 @@ public sealed class SceneObject
 
     public Component? GetComponent(Type type)
     {
-        foreach (var component in components)
+        foreach (var component in Components)
             if (type.IsInstanceOfType(component) && !component.IsDestroyed)
                 return component;
         return null;
@@ -116,7 +118,7 @@ public sealed class SceneObject
     /// <summary>Appends every live component of kind T on this object to <paramref name="results"/>.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (var component in components)
+        foreach (var component in Components)
             if (component is T match && !component.IsDestroyed)
                 results.Add(match);
     }
@@ -182,11 +184,15 @@ public sealed class SceneObject
     /// <summary>Clones this object's tree into <paramref name="scene"/> at the template's own pose.</summary>
     public SceneObject Clone(Scene? scene) => Cloner.Clone(this, scene, null, null, null);
 
-    internal void AttachComponentSilently(Component component) => components.Add(component);
+    /// <summary>A copy's components, all at once (see <see cref="Cloner"/>).</summary>
+    internal void SetComponentsSilently(Component[] copies) => components = copies;
 
-    internal void ReserveComponents(int count) => components.Capacity = Math.Max(components.Capacity, count);
-
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        int index = Array.IndexOf(components, component);
+        if (index >= 0)
+            components = [.. components.AsSpan(0, index), .. components.AsSpan(index + 1)];
+    }
 
     internal void SetActiveSelfSilently(bool value) => activeSelf = value;
 

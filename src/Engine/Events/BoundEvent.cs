@@ -8,25 +8,19 @@ namespace RollRace.Engine;
 /// </summary>
 public sealed class BoundEvent
 {
-    readonly List<BoundCall> calls;
-
-    public BoundEvent() => calls = [];
-
-    BoundEvent(int capacity) => calls = new List<BoundCall>(capacity);
+    // An array, not a list: a level's copy holds dozens of these, most with one call or none, and
+    // calls are added while a level is built, not while it plays.
+    BoundCall[] calls = [];
 
     public IReadOnlyList<BoundCall> Calls => calls;
 
-    public int Count => calls.Count;
+    public int Count => calls.Length;
 
-    public BoundEvent Add(Component target, string operation)
-    {
-        calls.Add(new BoundCall(target, operation, BoundArgument.None));
-        return this;
-    }
+    public BoundEvent Add(Component target, string operation) => Add(target, operation, BoundArgument.None);
 
     public BoundEvent Add(Component target, string operation, BoundArgument argument)
     {
-        calls.Add(new BoundCall(target, operation, argument));
+        calls = [.. calls, new BoundCall(target, operation, argument)];
         return this;
     }
 
@@ -38,11 +32,12 @@ public sealed class BoundEvent
 
     public BoundEvent Add(Component target, string operation, string argument) => Add(target, operation, BoundArgument.Of(argument));
 
-    public void Clear() => calls.Clear();
+    public void Clear() => calls = [];
 
     public void Invoke()
     {
-        for (int i = 0; i < calls.Count; i++)
+        // The field is read each time round: a call added or cleared by a call counts at once.
+        for (int i = 0; i < calls.Length; i++)
         {
             BoundCall call = calls[i];
             Component? target = call.Target;
@@ -58,12 +53,17 @@ public sealed class BoundEvent
         }
     }
 
-    /// <summary>A copy whose calls can be retargeted independently (used by cloning).</summary>
-    internal BoundEvent Copy()
+    /// <summary>Takes copies of <paramref name="source"/>'s calls in place of its own, to be retargeted independently (used by cloning).</summary>
+    internal void CopyCallsOf(BoundEvent source)
     {
-        var copy = new BoundEvent(calls.Count);
-        foreach (var call in calls)
-            copy.calls.Add(call.Copy());
-        return copy;
+        if (source.calls.Length == 0)
+        {
+            calls = [];
+            return;
+        }
+        var copies = new BoundCall[source.calls.Length];
+        for (int i = 0; i < copies.Length; i++)
+            copies[i] = source.calls[i].Copy();
+        calls = copies;
     }
 }

@@ -105,7 +105,7 @@ public abstract class Collider : Component
         for (var current = SceneObject; current is not null; current = current.Parent)
         {
             var components = current.Components;
-            for (int i = 0; i < components.Count; i++)
+            for (int i = 0; i < components.Length; i++)
                 if (components[i] is Rigidbody rigidbody && rigidbody.IsActiveAndEnabled && !rigidbody.IsDestroyed)
                     return rigidbody;
         }

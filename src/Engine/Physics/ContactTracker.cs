@@ -217,9 +217,9 @@ sealed class ContactTracker : INarrowPhaseFilter
     {
         if (target.IsDestroyed)
             return;
+        // The components as they were: one a hook adds gets its hooks from the next contact on.
         var components = target.Components;
-        int count = components.Count;
-        for (int i = 0; i < count && i < components.Count; i++)
+        for (int i = 0; i < components.Length; i++)
         {
             var component = components[i];
             // Most components (colliders, bodies) have no contact hooks: no call for them.

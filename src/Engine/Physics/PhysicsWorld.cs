@@ -158,15 +158,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     /// </summary>
     public void SyncTransforms()
     {
-        // Bodies before colliders: a collider's place is measured from its body. (Indexed loops: a
-        // level's load watches hundreds of nodes, and a foreach over the components boxes.)
+        // Bodies before colliders: a collider's place is measured from its body.
         for (int i = 0; i < moved.Count; i++)
         {
             Node node = moved[i];
             if (!node.HasChanged)
                 continue;
             var components = node.SceneObject.Components;
-            for (int c = 0; c < components.Count; c++)
+            for (int c = 0; c < components.Length; c++)
                 if (components[c] is Rigidbody { body: not null } rigidbody)
                     PushPose(rigidbody);
         }
@@ -177,7 +176,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
                 continue;
             node.HasChanged = false;
             var components = node.SceneObject.Components;
-            for (int c = 0; c < components.Count; c++)
+            for (int c = 0; c < components.Length; c++)
                 if (components[c] is Collider { joinId: not 0 } collider)
                     PushPose(collider);
         }

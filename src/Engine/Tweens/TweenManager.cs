@@ -33,6 +33,10 @@ public sealed partial class TweenManager
     Entry[] active = new Entry[64];
     int activeCount;
     bool updating;
+    int passCursor;
+    int passKept;
+    bool inValueCallback;
+    SceneObject? callbackOwner;
 
     internal TweenManager(Runtime runtime) => this.runtime = runtime;
 
@@ -184,30 +188,58 @@ public sealed partial class TweenManager
     /// <summary>Advances every running tween by this frame's delta.</summary>
     internal void Update()
     {
-        float scaled = runtime.Time.DeltaTime;
-        float unscaled = runtime.Time.UnscaledDeltaTime;
         int passEnd = activeCount;
-        int kept = 0;
-        int i = 0;
+        passCursor = passKept = 0;
         updating = true;
         try
         {
-            for (; i < passEnd; i++)
+            while (true)
             {
-                Entry entry = active[i];
-                if (!IsLive(entry))
-                    continue;
-                Advance(entry.Index, entry.Generation, scaled, unscaled);
-                if (IsLive(entry))
-                    active[kept++] = entry;
+                try
+                {
+                    RunPass(passCursor, passEnd, passKept);
+                    break;
+                }
+                catch (Exception exception) when (inValueCallback && Report(exception, callbackOwner!, "update"))
+                {
+                    // A value tween's update callback threw: the pass goes on after it, as after any callback.
+                    inValueCallback = false;
+                    Entry entry = active[passCursor];
+                    if (IsLive(entry))
+                        active[passKept++] = entry;
+                    passCursor++;
+                }
             }
         }
         finally
         {
-            // Entries past passEnd were started during this pass; they keep their place behind the others.
-            activeCount = CompactActive(i, kept);
+            // Entries from the cursor on were not reached (a callback's exception went on up) or were started during this pass; they keep their place behind the others.
+            inValueCallback = false;
+            callbackOwner = null;
+            activeCount = CompactActive(passCursor, passKept);
             updating = false;
         }
+    }
+
+    // No exception handling in here, so that the loop's state stays in registers: the fields tell
+    // Update where an exception left the pass and, while a value callback runs, whose it is.
+    void RunPass(int from, int passEnd, int kept)
+    {
+        float scaled = runtime.Time.DeltaTime;
+        float unscaled = runtime.Time.UnscaledDeltaTime;
+        for (int i = from; i < passEnd; i++)
+        {
+            passCursor = i;
+            passKept = kept;
+            Entry entry = active[i];
+            if (!IsLive(entry))
+                continue;
+            Advance(entry.Index, entry.Generation, scaled, unscaled);
+            if (IsLive(entry))
+                active[kept++] = entry;
+        }
+        passCursor = passEnd;
+        passKept = kept;
     }
 
     // The common case (begun, no delay, within a pass) stays on this short path; the rest is out of line.
@@ -237,7 +269,22 @@ public sealed partial class TweenManager
             EndPasses(index, generation);
             return;
         }
-        ApplyElapsed(ref state, index);
+        float ratio = RatioAt(ref state);
+        if (state.Kind == TweenKind.FloatValue && !state.CallbackTakesArgument && state.Callback is { } callback)
+        {
+            // A float callback, the most common tween, is called here directly; Update catches what it
+            // throws. (The owner is written only when it changes: most tweens in a row share one.)
+            SceneObject owner = state.Owner;
+            if (callbackOwner != owner)
+                callbackOwner = owner;
+            inValueCallback = true;
+            Unsafe.As<Action<float>>(callback)(FloatAt(ref state, ratio));
+            inValueCallback = false;
+        }
+        else
+        {
+            Apply(index, ratio);
+        }
     }
 
     /// <summary>Runs down the delay and begins the first pass, then advances as usual.</summary>
@@ -299,14 +346,20 @@ public sealed partial class TweenManager
         ApplyElapsed(ref state, index);
     }
 
+    void ApplyElapsed(ref TweenState state, int index) => Apply(index, RatioAt(ref state));
+
+    /// <summary>The eased ratio of the pass at the elapsed time.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void ApplyElapsed(ref TweenState state, int index)
+    static float RatioAt(ref TweenState state)
     {
         float t = state.Elapsed / state.Duration;
         if (state.Reversed)
             t = 1f - t;
-        Apply(index, state.Ease == EaseKind.Linear ? t : Ease.Evaluate(state.Ease, t));
+        return state.Ease == EaseKind.Linear ? t : Ease.Evaluate(state.Ease, t);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float FloatAt(ref TweenState state, float ratio) => state.From.X * (1f - ratio) + state.To.X * ratio;
 
     /// <summary>Takes the start values that a tween reads from its target when its first pass begins.</summary>
     void Begin(int index)
@@ -459,7 +512,7 @@ public sealed partial class TweenManager
             switch (state.Kind)
             {
                 case TweenKind.FloatValue:
-                    float number = state.From.X * (1f - ratio) + state.To.X * ratio;
+                    float number = FloatAt(ref state, ratio);
                     if (state.CallbackTakesArgument)
                         Unsafe.As<Action<float, object?>>(callback)(number, argument);
                     else

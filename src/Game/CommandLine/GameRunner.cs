@@ -85,16 +85,17 @@ static class GameRunner
             if (options.CoursePath is not null)
                 foreach (var warning in Checking.CourseAdvice.Warnings(race.Courses[0]))
                     error.WriteLine($"warning: {race.Courses[0].FileName}: {warning.Field}: {warning.Message}");
-            // Only a window shows settings and plays sound; a headless run touches neither the user's folder nor the sound device.
-            if (!options.Headless)
+            // Only a window shows settings and plays sound; a headless run or a course's picture touches
+            // neither the player's folders (a picture's race is no best run of theirs) nor the sound device.
+            if (host is not null)
             {
                 // The player's own file: its problems are shown whether or not the log is.
                 race.SettingsFile = new SettingsFile(SettingsFile.DefaultPath(), message => error.WriteLine($"warning: {message}"));
                 race.Settings = race.SettingsFile.Load();
                 race.Ghosts = new GhostStore(GhostStore.DefaultFolder(), message => error.WriteLine($"warning: {message}"));
             }
-            // Made while the logos show; the picture of a course needs neither.
-            if (!options.Headless && options.PlotPath is null)
+            // Made while the logos show.
+            if (host is not null)
             {
                 race.Sounds = Task.Run(SoundBank.Make);
                 race.StartWarmup();

@@ -85,11 +85,10 @@ sealed class GateAndPropBuilder(Runtime runtime, CourseLayers layers, CourseLook
     /// <summary>A star bobbing and spinning over a gate.</summary>
     MeshRenderer AddBonusStar(SceneObject gate, float height)
     {
-        var star = gate.CreateChild("Bonus star");
-        star.Node.LocalPosition = new Vector3(0f, height, 0f);
-        var shown = CourseLook.Shown(star, "Star", look.Box, look.Star, Vector3.Zero, new Vector3(1.6f, 1.6f, 0.4f));
+        // One object that shows the star and moves it: the bob and the spin about the world's vertical turn its scaled box as a parent would.
+        var shown = CourseLook.Shown(gate, "Bonus star", look.Box, look.Star, new Vector3(0f, height, 0f), new Vector3(1.6f, 1.6f, 0.4f));
         shown.Node.LocalRotation = Euler.ToRotation(0f, 0f, 45f);
-        var floating = star.AddComponent<FloatingAnimation>();
+        var floating = shown.SceneObject.AddComponent<FloatingAnimation>();
         floating.yOffset = 0.8f;
         floating.duration = 1.2f;
         floating.yRotationSpeed = 1.5f;

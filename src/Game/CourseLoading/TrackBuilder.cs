@@ -103,10 +103,10 @@ sealed class TrackBuilder(CourseLayers layers, CourseLook look)
         guardCollider.Friction = 0f;
         foreach (double end in (double[])[zipline.From, zipline.To])
         {
-            var post = posts.CreateChild("Zip line post");
-            post.Node.Position = path.Evaluate(end);
-            post.AddComponent<NearCameraFade>().renderers =
-                [CourseLook.Shown(post, "Post", look.Box, look.Post, new Vector3(0f, zipline.Height / 2f, 0f), new Vector3(0.8f, zipline.Height, 0.8f))];
+            // One object that shows the post and fades it (its distance to the camera is measured across the ground).
+            var post = CourseLook.Shown(posts, "Zip line post", look.Box, look.Post, Vector3.Zero, new Vector3(0.8f, zipline.Height, 0.8f));
+            post.Node.Position = path.Evaluate(end) + new Vector3(0f, zipline.Height / 2f, 0f);
+            post.SceneObject.AddComponent<NearCameraFade>().renderers = [post];
         }
     }
 
@@ -205,13 +205,25 @@ sealed class TrackBuilder(CourseLayers layers, CourseLook look)
         }
     }
 
-    /// <summary>The pieces whose looks now live in the merged meshes; their colliders stay on the stretches.</summary>
+    /// <summary>
+    /// The pieces whose looks now live in the merged meshes; their colliders stay on the stretches.
+    /// A stretch that was only looks (a gap's edge) goes too: every load would copy an empty object.
+    /// </summary>
     public static void DestroyMergedPieces(SceneObject geometry)
     {
         foreach (var stretch in geometry.Node.Children)
+        {
+            bool emptied = stretch.SceneObject.Components.IsEmpty;
             foreach (var piece in stretch.Children)
+            {
                 if (piece.SceneObject.Name == "Piece" && piece.SceneObject.GetComponent<MeshRenderer>() is { IsEnabled: false })
                     piece.SceneObject.Destroy();
+                else
+                    emptied = false;
+            }
+            if (emptied)
+                stretch.SceneObject.Destroy();
+        }
     }
 
     /// <summary>The path from one percent to another cut into pieces about four units long, with their percents.</summary>

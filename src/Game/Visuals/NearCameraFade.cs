@@ -34,7 +34,8 @@ public class NearCameraFade : Component
         {
             _solid[i] = renderers[i].GetSharedMaterial(0);
             int same = Array.IndexOf(_solid, _solid[i], 0, i);
-            _faded[i] = same >= 0 ? _faded[same] : new Material(_solid[i]) { Name = _solid[i].Name + " (fading)" };
+            // Named as its look: a new name per gate would be a new text in every level load.
+            _faded[i] = same >= 0 ? _faded[same] : new Material(_solid[i]);
         }
     }
 

@@ -74,6 +74,9 @@ public class CloneTests
         copyRoot.OnHit.Invoke();
         Assert.Equal(1, copyChildLink.Hits);
         Assert.Equal(0, childLink.Hits);
+        // The copy's event is its own: a call added to it stays out of the template's.
+        copyRoot.OnHit.Add(copyRoot, nameof(Linked.Hit));
+        Assert.Equal(1, rootLink.OnHit.Count);
     }
 
     [Fact]

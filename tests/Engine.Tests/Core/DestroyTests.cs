@@ -51,7 +51,7 @@ public class DestroyTests
         Assert.Same(second, first.SceneObject.GetComponent<Probe>());
         host.RunFrame();
         Assert.True(first.SceneObject.IsAlive());
-        Assert.Single(first.SceneObject.Components);
+        Assert.Equal(1, first.SceneObject.Components.Length);
     }
 
     [Fact]

@@ -173,7 +173,7 @@ public class ContactTests
             o.Probe(recorder);
             o.AddComponent<ContactProbe>().IsEnabled = false;
         }, parent: cart);
-        var disabled = wheel.Components.OfType<ContactProbe>().Last();
+        var disabled = wheel.Components.ToArray().OfType<ContactProbe>().Last();
         disabled.Recorder = recorder;
         disabled.Label = "wheel(disabled)";
 

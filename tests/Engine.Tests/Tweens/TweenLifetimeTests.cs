@@ -201,4 +201,59 @@ public class TweenLifetimeTests
         Assert.EndsWith("… repeated once", sink.Entries[^1].Message, StringComparison.Ordinal);
         Assert.All(sink.Entries, entry => Assert.Same(owner, entry.Context));
     }
+
+    [Fact]
+    public void A_throwing_update_in_the_middle_of_a_pass_leaves_the_pass_going()
+    {
+        var host = new HeadlessHost(frameDelta: Frame);
+        var sink = new CapturingLogSink();
+        host.Runtime.Log.Sink = sink;
+        var scene = host.LoadScene("Tweens", _ => { });
+        var owner = scene.CreateObject("owner");
+        var other = scene.CreateObject("other");
+        var tweens = host.Runtime.Tweens;
+        var before = new List<float>();
+        var values = new List<float>();
+        var after = new List<float>();
+        tweens.RecordedValue(owner, 4 * Frame, before);
+        tweens.Value(owner, 0f, 1f, 4 * Frame, v => { values.Add(v); throw new InvalidOperationException("update"); });
+        // Cancels itself, then throws: still reported on its own object.
+        Tween selfCancelling = default;
+        selfCancelling = tweens.Value(other, 0f, 1f, 4 * Frame, v =>
+        {
+            if (v < 0.5f)
+                return;
+            selfCancelling.Cancel();
+            throw new InvalidOperationException("gone");
+        });
+        tweens.RecordedValue(owner, 4 * Frame, after);
+        host.RunFrames(3);
+        Assert.Equal([0.25f, 0.5f, 0.75f], before);
+        Assert.Equal([0.25f, 0.5f, 0.75f], values);
+        Assert.Equal([0.25f, 0.5f, 0.75f], after);
+        Assert.False(selfCancelling.IsActive);
+        Assert.Equal(3, tweens.Count);
+        host.Runtime.FlushLog();
+        Assert.Equal([owner, other, owner], sink.Entries.Where(entry => entry.Level == LogLevel.Error).Select(entry => entry.Context));
+    }
+
+    [Fact]
+    public void An_update_that_throws_out_of_a_frame_loses_no_tween()
+    {
+        var (host, tweens, owner) = TweenFixture.Create();
+        var before = new List<float>();
+        var after = new List<float>();
+        int calls = 0;
+        tweens.RecordedValue(owner, 4 * Frame, before);
+        tweens.Value(owner, 0f, 1f, 4 * Frame, _ => { if (++calls == 2) throw new InvalidOperationException("once"); });
+        tweens.RecordedValue(owner, 4 * Frame, after);
+        host.RunFrame();
+        Assert.Throws<InvalidOperationException>(() => host.RunFrame());
+        host.RunFrame();
+        // The tween after the throw missed that frame's update.
+        Assert.Equal([0.25f, 0.5f, 0.75f], before);
+        Assert.Equal([0.25f, 0.5f], after);
+        Assert.Equal(3, calls);
+        Assert.Equal(3, tweens.Count);
+    }
 }

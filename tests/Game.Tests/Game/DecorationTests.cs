@@ -48,7 +48,7 @@ public class DecorationTests
         });
         host.RunFrame();
         Assert.True(providers.IsAlive());
-        Assert.Empty(providers!.Components);
+        Assert.True(providers!.Components.IsEmpty);
     }
     [Fact]
     public void The_finish_flags_are_drawn_on_their_own_and_flap()

@@ -35,6 +35,26 @@ public class CoursePlotTests
         Assert.Equal(0, Pixels(race, 0, 2 * band, new SKColor(0xe0, 0x8a, 0x1e)));
     }
 
+    [Fact]
+    public void A_raced_plot_leaves_the_players_settings_and_best_runs_alone()
+    {
+        string home = Directory.CreateTempSubdirectory("plot-home").FullName;
+        string config = Path.Combine(home, "config"), data = Path.Combine(home, "data");
+        Directory.CreateDirectory(Path.Combine(config, "rollrace"));
+        File.WriteAllText(Path.Combine(config, "rollrace", "settings.json"), "{ \"volume\": 1.5 }");
+        var environment = new Dictionary<string, string> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = config, ["XDG_DATA_HOME"] = data };
+
+        var (code, output, error) = Desktop.GameProcess.RunWithEnvironment(environment,
+            "--course", Path.Combine(CourseList.DefaultFolder, "01-meadow-start.json"), "--strategy", "autopilot", "--plot", Path.Combine(home, "raced.png"));
+
+        Assert.True(code == 0, error);
+        Assert.StartsWith("level 1 win", output, StringComparison.Ordinal);
+        // The settings file is not read (its bad volume would warn), and the autopilot's win is no best run of the player's.
+        Assert.Equal("", error);
+        Assert.False(Directory.Exists(data), "the plot's race wrote into the player's data folder");
+        Directory.Delete(home, recursive: true);
+    }
+
     /// <summary>The pixels of rows <paramref name="from"/> to <paramref name="to"/> within a few steps of <paramref name="colour"/> in each channel.</summary>
     static int Pixels(SKBitmap picture, int from, int to, SKColor colour)
     {

@@ -43,9 +43,14 @@ public class Destructible : Resetable
     public readonly Event onExplode = new();
 
     bool isBroken;
-    readonly List<ParticleEffect> particleSystemInstances = [];
-    readonly Dictionary<Rigidbody, (Vector3 LocalPosition, Quaternion LocalRotation)> rigidbodies = [];
-    readonly List<Rigidbody> scratchBodies = [];
+    // Shared by the props' Inits on this thread: each prop keeps what it found in arrays of its own,
+    // made once in a level's load, not in lists grown there.
+    [ThreadStatic] static List<Rigidbody>? scratchBodies;
+    [ThreadStatic] static List<ParticleEffect>? scratchEffects;
+
+    ParticleEffect[] particleSystemInstances = [];
+    // The loose pieces and where each starts, so that a reset puts them back.
+    (Rigidbody Body, Vector3 LocalPosition, Quaternion LocalRotation)[] pieces = [];
     Action<Collision>? collisionHandler;
     Action<Collider>? triggerHandler;
 
@@ -66,10 +71,12 @@ public class Destructible : Resetable
         base.Init();
         if (brokenObject.IsAlive())
         {
-            brokenObject.GetComponentsInChildren(scratchBodies, includeInactive: true);
-            foreach (var body in scratchBodies)
-                rigidbodies[body] = (body.Node.LocalPosition, body.Node.LocalRotation);
-            scratchBodies.Clear();
+            var bodies = scratchBodies ??= [];
+            brokenObject.GetComponentsInChildren(bodies, includeInactive: true);
+            pieces = new (Rigidbody, Vector3, Quaternion)[bodies.Count];
+            for (int i = 0; i < pieces.Length; i++)
+                pieces[i] = (bodies[i], bodies[i].Node.LocalPosition, bodies[i].Node.LocalRotation);
+            bodies.Clear();
         }
         if (breakPhysicsEvent.IsAlive())
         {
@@ -84,7 +91,10 @@ public class Destructible : Resetable
         }
         if (explosionParticleSystem.IsAlive())
         {
-            explosionParticleSystem.GetComponentsInChildren(particleSystemInstances);
+            var effects = scratchEffects ??= [];
+            explosionParticleSystem.GetComponentsInChildren(effects);
+            particleSystemInstances = [.. effects];
+            effects.Clear();
             // From now on the effect stays where it exploded instead of moving with the prop.
             explosionParticleSystem.Node.SetParent(null, true);
         }
@@ -104,13 +114,13 @@ public class Destructible : Resetable
     {
         base.OnReset();
         ResetParticles();
-        foreach (var (body, pose) in rigidbodies)
+        foreach (var (body, position, rotation) in pieces)
         {
             if (!body.IsAlive())
                 continue;
             body.Velocity = Vector3.Zero;
-            body.Node.LocalPosition = pose.LocalPosition;
-            body.Node.LocalRotation = pose.LocalRotation;
+            body.Node.LocalPosition = position;
+            body.Node.LocalRotation = rotation;
         }
         IsBroken = isBrokenOnStart;
     }
@@ -119,7 +129,7 @@ public class Destructible : Resetable
     public void Explode(Vector3 explosionCenter, float explosionRadius, float explosionStrength)
     {
         IsBroken = true;
-        foreach (var body in rigidbodies.Keys)
+        foreach (var (body, _, _) in pieces)
             if (body.IsAlive())
                 body.AddExplosionForce(explosionStrength, explosionCenter, explosionRadius, 0f, ForceMode.Force);
         PlayParticles();
