@@ -26,6 +26,7 @@ sealed class SceneRenderer : IDisposable
     readonly Dictionary<(Engine.Mesh, Engine.Material), MeshBatch> batches = [];
     readonly List<MeshBatch> frameBatches = [];
     readonly List<Translucent> translucent = [];
+    readonly List<Regioned> regioned = [];
     readonly List<(Engine.Mesh, Engine.Material)> staleBatches = [];
     readonly Dictionary<InstancedMesh, PlacedSet> placedSets = new(ReferenceEqualityComparer.Instance);
     readonly List<InstancedMesh> staleSets = [];
@@ -44,6 +45,9 @@ sealed class SceneRenderer : IDisposable
     float blend = 1f;
 
     readonly record struct Translucent(Engine.Mesh Mesh, Engine.Material Material, Matrix4x4 Transform, float Depth);
+
+    /// <summary>An opaque mesh with regions: drawn alone, only its regions in view.</summary>
+    readonly record struct Regioned(Engine.Mesh Mesh, Engine.Material Material, Matrix4x4 World);
 
     /// <summary>
     /// A scenery set's poses in raylib's layout and each piece's bounding sphere, worked out again
@@ -200,6 +204,7 @@ sealed class SceneRenderer : IDisposable
         var view = new ViewVolume(camera, viewMatrix);
         CollectMeshes(camera, view);
         DrawBatches();
+        DrawRegions(view);
         DrawScenery(camera, view);
         DrawShadows();
         DrawTranslucent();
@@ -324,6 +329,8 @@ sealed class SceneRenderer : IDisposable
                 Engine.Material material = materials[i];
                 if (material.Color.A < 1f)
                     translucent.Add(new Translucent(mesh, material, transform, depth));
+                else if (mesh.Regions.Count > 0)
+                    regioned.Add(new Regioned(mesh, material, world));
                 else
                     BatchFor(mesh, material).Add(transform);
             }
@@ -372,13 +379,55 @@ sealed class SceneRenderer : IDisposable
         frameBatches.Clear();
     }
 
+    /// <summary>
+    /// Each region out of view costs the vertex work of its triangles for nothing: only the regions
+    /// in view are drawn, a run of neighbouring ones in one call.
+    /// </summary>
+    void DrawRegions(in ViewVolume view)
+    {
+        foreach (Regioned item in regioned)
+        {
+            Material target = Target(item.Mesh, item.Material);
+            Mesh gpu = meshes.Get(item.Mesh, frame);
+            Matrix4x4 transform = RaylibConvert.ToRaylib(item.World);
+            IReadOnlyList<MeshRegion> regions = item.Mesh.Regions;
+            int first = 0, count = 0;
+            for (int i = 0; i < regions.Count; i++)
+            {
+                MeshRegion region = regions[i];
+                if (view.MayContain(region.Bounds.Transform(item.World), out _))
+                {
+                    if (count == 0)
+                        first = region.FirstIndex;
+                    count += region.IndexCount;
+                    continue;
+                }
+                DrawRange(gpu, target, transform, first, ref count);
+            }
+            DrawRange(gpu, target, transform, first, ref count);
+        }
+        regioned.Clear();
+    }
+
+    void DrawRange(Mesh gpu, Material material, Matrix4x4 transform, int first, ref int count)
+    {
+        if (count == 0)
+            return;
+        IndexRange.Draw(gpu, material, transform, first, count);
+        count = 0;
+        MeshDraws++;
+    }
+
+    /// <summary>The program for a mesh drawn alone, its material's values in it.</summary>
+    Material Target(Engine.Mesh mesh, Engine.Material material) =>
+        Prepare(!material.Shader.IsLit ? unlit : IsVertexLit(mesh, material) ? vertexLit : litSingle, material);
+
     void DrawTranslucent()
     {
         translucent.Sort(farthestFirst);
         foreach (Translucent item in translucent)
         {
-            Material target = !item.Material.Shader.IsLit ? unlit : IsVertexLit(item.Mesh, item.Material) ? vertexLit : litSingle;
-            DrawMesh(meshes.Get(item.Mesh, frame), Prepare(target, item.Material), item.Transform);
+            DrawMesh(meshes.Get(item.Mesh, frame), Target(item.Mesh, item.Material), item.Transform);
         }
         translucent.Clear();
     }

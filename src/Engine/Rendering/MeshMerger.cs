@@ -11,19 +11,18 @@ public static class MeshMerger
     /// <summary>
     /// Merges every enabled, active renderer under <paramref name="root"/> (root included) that has
     /// a mesh and a single opaque material whose only texture is its main one. Renderers sharing
-    /// shader, main texture and layer go into one mesh; a look of more than
-    /// <paramref name="regionVertices"/> vertices is cut into regions of nearby pieces of at most
-    /// that many each (a single larger piece keeps a region of its own), so that a backend can skip
-    /// the regions out of view. Each material's colour is baked into the vertex colours. The merged
-    /// renderers are placed on children of a new object under the root, in the root's space, so
-    /// they move with it; the renderers merged are disabled. Returns that object, or null when
-    /// nothing could be merged.
+    /// shader, main texture and layer go into one mesh (split at <see cref="Mesh.MaxVertices"/>);
+    /// a look of more than <paramref name="regionVertices"/> vertices gets <see cref="Mesh.Regions"/>
+    /// of nearby pieces of at most that many each (a single larger piece keeps a region of its own),
+    /// so that a backend can skip the regions out of view. Each material's colour is baked into the
+    /// vertex colours. The merged renderers are placed on children of a new object under the root,
+    /// in the root's space, so they move with it; the renderers merged are disabled. Returns that
+    /// object, or null when nothing could be merged.
     /// </summary>
     public static SceneObject? MergeStatic(SceneObject root, string name = "Merged meshes", int regionVertices = Mesh.MaxVertices)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(regionVertices);
-        regionVertices = Math.Min(regionVertices, Mesh.MaxVertices);
         var renderers = new List<MeshRenderer>();
         root.GetComponentsInChildren(renderers);
         var groups = new List<Group>();
@@ -43,21 +42,40 @@ public static class MeshMerger
         var regions = new List<List<Piece>>();
         foreach (var group in groups)
         {
-            Split(group.Pieces, regionVertices, regions);
+            Split(group.Pieces, Math.Min(regionVertices, Mesh.MaxVertices), regions);
+            var builder = new MeshBuilder();
             foreach (var region in regions)
             {
-                var builder = new MeshBuilder();
+                if (builder.VertexCount + VertexCount(region) > Mesh.MaxVertices)
+                {
+                    AddMerged(container, name, group, builder);
+                    builder = new MeshBuilder();
+                }
                 foreach (var piece in region)
                     Append(builder, piece.Mesh, piece.ToRoot, piece.Color);
-                SceneObject part = container.CreateChild($"{name} {container.Node.ChildCount}");
-                part.Layer = group.Layer;
-                var merged = part.AddComponent<MeshRenderer>();
-                merged.Mesh = builder.Build(part.Name);
-                merged.SharedMaterial = new Material(group.Shader, Color.White, part.Name) { MainTexture = group.Texture };
+                builder.EndRegion();
             }
+            AddMerged(container, name, group, builder);
             regions.Clear();
         }
         return container;
+    }
+
+    static void AddMerged(SceneObject container, string name, Group group, MeshBuilder builder)
+    {
+        SceneObject part = container.CreateChild($"{name} {container.Node.ChildCount}");
+        part.Layer = group.Layer;
+        var merged = part.AddComponent<MeshRenderer>();
+        merged.Mesh = builder.Build(part.Name);
+        merged.SharedMaterial = new Material(group.Shader, Color.White, part.Name) { MainTexture = group.Texture };
+    }
+
+    static int VertexCount(List<Piece> pieces)
+    {
+        int vertices = 0;
+        foreach (var piece in pieces)
+            vertices += piece.Mesh.VertexCount;
+        return vertices;
     }
 
     /// <summary>
@@ -66,9 +84,7 @@ public static class MeshMerger
     /// </summary>
     static void Split(List<Piece> pieces, int budget, List<List<Piece>> regions)
     {
-        int vertices = 0;
-        foreach (var piece in pieces)
-            vertices += piece.Mesh.VertexCount;
+        int vertices = VertexCount(pieces);
         if (vertices <= budget || pieces.Count == 1)
         {
             regions.Add(pieces);

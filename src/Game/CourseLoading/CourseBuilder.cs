@@ -15,10 +15,10 @@ public sealed class CourseBuilder
     const float DeadzoneDepth = 60f;
 
     /// <summary>
-    /// The merged track is cut into regions of about this many vertices: a software renderer
-    /// shades every vertex it is given, so the stretches behind the camera or out of view are skipped whole.
+    /// The merged track's meshes have regions of about this many vertices: a software renderer
+    /// shades every vertex it is given, so the stretches behind the camera or out of view are skipped.
     /// </summary>
-    const int TrackRegionVertices = 8192;
+    const int TrackRegionVertices = 4096;
 
     readonly Runtime runtime;
     readonly CourseLayers layers;

@@ -96,7 +96,7 @@ public class MeshMergerTests
     }
 
     [Fact]
-    public void A_large_look_is_cut_into_regions_of_nearby_pieces_and_a_small_one_stays_whole()
+    public void A_large_look_gets_regions_of_nearby_pieces_and_a_small_one_is_drawn_whole()
     {
         var plain = new Material();
         var tiles = new Material { MainTexture = Texture.Checker(8, 2, Color.White, Color.Black) };
@@ -111,15 +111,22 @@ public class MeshMergerTests
 
         var parts = new List<MeshRenderer>();
         merged.GetComponentsInChildren(parts);
-        var regions = parts.Where(p => p.SharedMaterial!.MainTexture is null).Select(p => p.Mesh!.Bounds).ToList();
-        Assert.Equal(4, regions.Count);
-        // Each region is a 2 x 2 block of the grid: about 11 units across, and no two overlap.
-        Assert.All(regions, b => Assert.Equal(new Vector3(11, 1, 11), b.Size));
-        for (int i = 0; i < regions.Count; i++)
-            for (int j = i + 1; j < regions.Count; j++)
-                Assert.False(regions[i].Min.X < regions[j].Max.X && regions[j].Min.X < regions[i].Max.X
-                    && regions[i].Min.Z < regions[j].Max.Z && regions[j].Min.Z < regions[i].Max.Z);
-        Assert.Equal(48, Assert.Single(parts, p => p.SharedMaterial!.MainTexture is not null).Mesh!.VertexCount);
+        Mesh grid = Assert.Single(parts, p => p.SharedMaterial!.MainTexture is null).Mesh!;
+        Assert.Equal(16 * 24, grid.VertexCount);
+        Assert.Equal(4, grid.Regions.Count);
+        int next = 0;
+        foreach (MeshRegion region in grid.Regions)
+        {
+            Assert.Equal(next, region.FirstIndex);
+            next += region.IndexCount;
+            // A 2 x 2 block of the grid, and its bounds are its triangles'.
+            Assert.Equal(new Vector3(11, 1, 11), region.Bounds.Size);
+            Assert.Equal(region.Bounds, Bounds.Of([.. grid.Indices.AsSpan(region.FirstIndex, region.IndexCount).ToArray().Select(i => grid.Positions[i])]));
+        }
+        Assert.Equal(grid.Indices.Length, next);
+        var centres = grid.Regions.Select(r => (r.Bounds.Center.X, r.Bounds.Center.Z)).ToHashSet();
+        Assert.Equal(4, centres.Count);
+        Assert.Empty(Assert.Single(parts, p => p.SharedMaterial!.MainTexture is not null).Mesh!.Regions);
     }
 
     [Fact]
