@@ -188,9 +188,17 @@ sealed class ContactPair
         if (!snapshotPending)
             return;
         snapshotPending = false;
-        pointCount = 0;
+        ReadOnlySpan<ArbiterLink> links = CollectionsMarshal.AsSpan(Arbiters);
+        // Room first, so that the loop below calls nothing and keeps its running sums in registers.
+        int needed = 0;
+        foreach (ref readonly ArbiterLink link in links)
+            needed += BitOperations.PopCount(link.Arbiter.Handle.Data.UsageMask & 0b1111u);
+        while (points.Length < needed)
+            Array.Resize(ref points, points.Length * 2);
+        ContactPoint[] into = points;
+        int count = 0;
         Vector3 impulse = Vector3.Zero;
-        foreach (ref readonly ArbiterLink link in CollectionsMarshal.AsSpan(Arbiters))
+        foreach (ref readonly ArbiterLink link in links)
         {
             Arbiter arbiter = link.Arbiter;
             ref ContactData data = ref arbiter.Handle.Data;
@@ -206,12 +214,11 @@ sealed class ContactPair
                 Vector3 point = (origin1 + contact.RelativePosition1.ToNumerics() + origin2 + contact.RelativePosition2.ToNumerics()) * 0.5f;
                 Vector3 normal = contact.Normal.ToNumerics() * towardB;
                 float amount = contact.Impulse;
-                if (pointCount == points.Length)
-                    Array.Resize(ref points, points.Length * 2);
-                points[pointCount++] = new ContactPoint(point, normal, amount);
+                into[count++] = new ContactPoint(point, normal, amount);
                 impulse += normal * amount;
             }
         }
+        pointCount = count;
         impulseOnB = impulse;
     }
 

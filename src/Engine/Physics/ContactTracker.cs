@@ -225,21 +225,27 @@ sealed class ContactTracker : INarrowPhaseFilter
             // Most components (colliders, bodies) have no contact hooks: no call for them.
             if ((component.hookInfo.Overridden & Hooks.Contacts) == 0 || component.IsDestroyed || !component.initialized)
                 continue;
-            try
+            Call(component, record, kind, trigger);
+        }
+    }
+
+    // Apart from the loop above, so that the loop has no exception handling and keeps its state in registers.
+    void Call(Component component, Collision record, Kind kind, bool trigger)
+    {
+        try
+        {
+            switch (kind)
             {
-                switch (kind)
-                {
-                    case Kind.Enter when trigger: component.TriggerEntered(record.Collider); break;
-                    case Kind.Stay when trigger: component.TriggerStayed(record.Collider); break;
-                    case Kind.Exit when trigger: component.TriggerExited(record.Collider); break;
-                    case Kind.Enter: component.CollisionEntered(record); break;
-                    case Kind.Stay: component.CollisionStayed(record); break;
-                    default: component.CollisionExited(record); break;
-                }
+                case Kind.Enter when trigger: component.TriggerEntered(record.Collider); break;
+                case Kind.Stay when trigger: component.TriggerStayed(record.Collider); break;
+                case Kind.Exit when trigger: component.TriggerExited(record.Collider); break;
+                case Kind.Enter: component.CollisionEntered(record); break;
+                case Kind.Stay: component.CollisionStayed(record); break;
+                default: component.CollisionExited(record); break;
             }
-            catch (Exception exception) when (runtime.Lifecycle.Report(exception, component, HookName(kind, trigger)))
-            {
-            }
+        }
+        catch (Exception exception) when (runtime.Lifecycle.Report(exception, component, HookName(kind, trigger)))
+        {
         }
     }
 

@@ -63,9 +63,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         jitter.NarrowPhaseFilter = contacts;
         // Static bodies never touch each other, yet a course's floor and wall boxes overlap their
         // neighbours by the thousand: kept out of the tree's pair list, they cost a level load and
-        // every step nothing. Only colliders' own bodies are static, and they stay so.
-        var sameBodyFilter = jitter.DynamicTree.Filter;
-        jitter.DynamicTree.Filter = (a, b) => !(IsStatic(a) && IsStatic(b)) && sameBodyFilter(a, b);
+        // every step nothing. Only colliders' own bodies are static, and they stay so. (Jitter's own
+        // test is called directly: the tree asks this for every candidate pair.)
+        jitter.DynamicTree.Filter = static (a, b) => !(IsStatic(a) && IsStatic(b)) && World.DefaultDynamicTreeFilter(a, b);
         JitterWarmup.Run(jitter);
     }
 
@@ -236,7 +236,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             if (body.Tag is not Rigidbody rigidbody)
                 continue;
             rigidbody.awakeAfter = contacts.Step;
-            rigidbody.Node.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
+            // Marked as changed first, so the move is not queued for the next sync: the body has this pose.
+            Node node = rigidbody.Node;
+            node.HasChanged = true;
+            node.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
             rigidbody.MarkSynced();
             contacts.MarkAwake(rigidbody);
         }

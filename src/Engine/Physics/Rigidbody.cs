@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 
 namespace RollRace.Engine;
@@ -239,7 +240,7 @@ public sealed class Rigidbody : Component, IPathMover
     internal void MarkSynced()
     {
         Node.HasChanged = false;
-        foreach (var collider in colliders)
+        foreach (var collider in CollectionsMarshal.AsSpan(colliders))
             collider.Node.HasChanged = false;
     }
 
