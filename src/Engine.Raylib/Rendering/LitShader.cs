@@ -127,6 +127,9 @@ sealed class LitShader : IDisposable
         }
         """;
 
+    const string InstancedVertexLit = "#version 330\n#define INSTANCED\n" + VertexLitVertex;
+    const string SingleVertexLit = "#version 330\n" + VertexLitVertex;
+
     const string SceneryFragment = """
         #version 330
         in vec4 fragColor;
@@ -137,6 +140,36 @@ sealed class LitShader : IDisposable
         }
         """;
 
+    // Raylib's batch and unlit meshes: the texture times the colour and the vertex colours.
+    const string UnlitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string UnlitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        }
+        """;
+
     readonly Shader[] programs;
     readonly int[][] locations;
 
@@ -144,11 +177,18 @@ sealed class LitShader : IDisposable
     {
         Single = Raylib.LoadShaderFromMemory(SingleVertex, Fragment);
         Instanced = LoadInstanced(InstancedVertex, Fragment);
-        Scenery = LoadInstanced("#version 330\n#define INSTANCED\n" + VertexLitVertex, SceneryFragment);
-        VertexLit = Raylib.LoadShaderFromMemory("#version 330\n" + VertexLitVertex, SceneryFragment);
+        Scenery = LoadInstanced(InstancedVertexLit, SceneryFragment);
+        VertexLit = Raylib.LoadShaderFromMemory(SingleVertexLit, SceneryFragment);
         programs = [Single, Instanced, Scenery, VertexLit];
         locations = [Locate(Single), Locate(Instanced), Locate(Scenery), Locate(VertexLit)];
+        Unlit = Raylib.LoadShaderFromMemory(UnlitVertex, UnlitFragment);
     }
+
+    /// <summary>
+    /// Unlit: what raylib's own program draws, in a program of ours, so that the warm-up can draw
+    /// with fresh copies of it (see <see cref="SceneRenderer.WarmUpStep"/>).
+    /// </summary>
+    public Shader Unlit { get; }
 
     public Shader Single { get; }
 
@@ -161,7 +201,15 @@ sealed class LitShader : IDisposable
     public Shader VertexLit { get; }
 
     /// <summary>True when every program compiled; otherwise raylib fell back to its default shader.</summary>
-    public bool IsValid => Array.TrueForAll(programs, program => program.Id != Rlgl.GetShaderIdDefault());
+    public bool IsValid => Array.TrueForAll(programs, program => program.Id != Rlgl.GetShaderIdDefault()) && Unlit.Id != Rlgl.GetShaderIdDefault();
+
+    /// <summary>A new program from the same sources as <paramref name="program"/> (one of these five), for the caller to unload.</summary>
+    public Shader LoadCopy(Shader program) =>
+        program.Id == Single.Id ? Raylib.LoadShaderFromMemory(SingleVertex, Fragment)
+        : program.Id == Instanced.Id ? LoadInstanced(InstancedVertex, Fragment)
+        : program.Id == Scenery.Id ? LoadInstanced(InstancedVertexLit, SceneryFragment)
+        : program.Id == VertexLit.Id ? Raylib.LoadShaderFromMemory(SingleVertexLit, SceneryFragment)
+        : Raylib.LoadShaderFromMemory(UnlitVertex, UnlitFragment);
 
     static unsafe Shader LoadInstanced(string vertex, string fragment)
     {
@@ -215,5 +263,6 @@ sealed class LitShader : IDisposable
     {
         foreach (Shader program in programs)
             Raylib.UnloadShader(program);
+        Raylib.UnloadShader(Unlit);
     }
 }
