@@ -42,7 +42,10 @@ public class PlayingGarbageTests
 
         Assert.Equal(3, race.Reporter.Results.Count);
         Assert.True(quietFrames > 1000, $"only {quietFrames} frames in which nothing happens");
-        // Before this was mended a race's frames like these allocated about 15 KB.
-        Assert.True(allocated == 0, $"{allocated} B in {allocating} of {quietFrames} frames in which nothing happens");
+        // Before this was mended a race's frames like these allocated about 15 KB. Zero in most
+        // processes; in about one in three, on the dunes, a frame or two of a few hundred bytes
+        // where an island of loose pieces outgrows its body set, which hangs on Jitter's pair order,
+        // itself seeded per process.
+        Assert.True(allocated <= 1024, $"{allocated} B in {allocating} of {quietFrames} frames in which nothing happens");
     }
 }
