@@ -9,7 +9,8 @@ namespace RollRace.Game.Race;
 /// </summary>
 public class CourseRivals : Component
 {
-    public float[] speeds = [];
+    // Read only; a course's copies share them.
+    [SharedSetting] public float[] speeds = [];
 
     /// <summary>Called as the course loads, while its physics world starts afresh: the rivals it leaves out never join.</summary>
     public void Apply(PlayingGameState playing)

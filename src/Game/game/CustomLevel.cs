@@ -15,7 +15,8 @@ public class CustomLevel : Level
     [Setting] internal bool _startWithFloor = true;
     [Setting] internal bool _startWithZipline = true;
     [Setting] internal float _trackHalfWidth = 6f;
-    [Setting] internal PercentRange[] _floors = [];
+    // Read only; a course's copies share them.
+    [SharedSetting] internal PercentRange[] _floors = [];
     MainCharacter? _character;
 
     /// <summary>How far past the inner face of a side wall a racer is off the track: the wall and a whole roll.</summary>

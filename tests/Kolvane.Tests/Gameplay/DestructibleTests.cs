@@ -163,6 +163,22 @@ public class DestructibleTests : GameplayTest
     }
 
     [Fact]
+    public void An_explosion_pushes_only_its_own_props_pieces()
+    {
+        var first = Prop(withSensor: false);
+        Rigidbody firstLeft = left, firstRight = right;
+        var second = Prop(p => p.Node.Position = new Vector3(-10, 0, 0), withSensor: false);
+        first.IsBroken = true;
+
+        second.Explode(new Vector3(-10, 0, 0), 100f, 50f);
+        Host.RunFrame();
+
+        Assert.NotEqual(Vector3.Zero, right.Velocity);
+        Assert.Equal(Vector3.Zero, firstLeft.Velocity);
+        Assert.Equal(Vector3.Zero, firstRight.Velocity);
+    }
+
+    [Fact]
     public void A_prop_broken_on_start_ignores_contacts_and_is_broken_again_after_a_reset()
     {
         var prop = Prop(p => p.isBrokenOnStart = true);
