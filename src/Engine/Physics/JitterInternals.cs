@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
@@ -8,8 +9,8 @@ namespace RollRace.Engine;
 
 /// <summary>
 /// Parts of Jitter2 (2.13) that its API keeps closed: shape ids, for shapes kept from one world to
-/// the next, and the capacity of a body's and a world's tables. A renamed field fails at the first
-/// world made, in every physics test.
+/// the next, and the capacity of a body's, a world's and a thread's tables. A renamed member fails
+/// at the first world made, in every physics test.
 /// </summary>
 static class JitterInternals
 {
@@ -51,8 +52,57 @@ static class JitterInternals
             Bodies(island).EnsureCapacity(bodies);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> arbiters in each of the world's shards of them. An
+    /// arbiter's shard comes from its key's hash, which the runtime seeds anew in every process, so
+    /// which shard outgrows its room, and in which frame, changes from run to run. Jitter only looks
+    /// arbiters up in them, never walks them, so their room changes nothing in a race.
+    /// </summary>
+    public static void ReserveArbiters(World world, int count)
+    {
+        foreach (var shard in ArbiterShards(world))
+            shard.EnsureCapacity(count);
+    }
+
+    /// <summary>The world's shards of arbiters; an arbiter's key hash, modulo their number, picks its shard.</summary>
+    public static Dictionary<ArbiterKey, Arbiter>[] ArbiterShards(World world)
+    {
+        // The table's type is Jitter's own, out of reach of an accessor's signature.
+        object table = ArbiterTableField.GetValue(world)!;
+        return (Dictionary<ArbiterKey, Arbiter>[])table.GetType().GetField("dictionaries", Private)!.GetValue(table)!;
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="bodies"/> bodies in the calling thread's lists and queues
+    /// with which Jitter searches an island that may split when a contact ends. Each thread has its
+    /// own; they grow at the first search that reaches further than any before.
+    /// </summary>
+    public static void ReserveIslandSearch(int bodies)
+    {
+        LeftSearchQueue(null).EnsureCapacity(bodies);
+        RightSearchQueue(null).EnsureCapacity(bodies);
+        VisitedLeft(null).EnsureCapacity(bodies);
+        VisitedRight(null).EnsureCapacity(bodies);
+    }
+
     /// <summary>Makes room in the tree's list of free nodes for every node it has, so that emptying it allocates nothing.</summary>
     public static void ReserveFreeNodes(DynamicTree tree) => FreeNodes(tree).EnsureCapacity(tree.Nodes.Length);
+
+    const string IslandHelper = "Jitter2.Collision.IslandHelper, Jitter2";
+    const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
+    static readonly FieldInfo ArbiterTableField = typeof(World).GetField("arbiters", Private)!;
+
+    [UnsafeAccessor(UnsafeAccessorKind.StaticMethod, Name = "get_LeftSearchQueue")]
+    static extern Queue<RigidBody> LeftSearchQueue([UnsafeAccessorType(IslandHelper)] object? helper);
+
+    [UnsafeAccessor(UnsafeAccessorKind.StaticMethod, Name = "get_RightSearchQueue")]
+    static extern Queue<RigidBody> RightSearchQueue([UnsafeAccessorType(IslandHelper)] object? helper);
+
+    [UnsafeAccessor(UnsafeAccessorKind.StaticMethod, Name = "get_VisitedBodiesLeft")]
+    static extern List<RigidBody> VisitedLeft([UnsafeAccessorType(IslandHelper)] object? helper);
+
+    [UnsafeAccessor(UnsafeAccessorKind.StaticMethod, Name = "get_VisitedBodiesRight")]
+    static extern List<RigidBody> VisitedRight([UnsafeAccessorType(IslandHelper)] object? helper);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
     static extern ref Stack<int> FreeNodes(DynamicTree tree);

@@ -9,8 +9,10 @@ namespace RollRace.Engine;
 /// Grows a new Jitter world's own tables and pools (arbiters, contacts, islands, moved proxies) to
 /// more than a race needs before any race, by three steps of balls on a floor that are then taken out
 /// again: Jitter would otherwise grow each of them the first time a race needs it, in
-/// the middle of the race. It leaves the world as any course leaves a world it reuses, which races
-/// do not depend on.
+/// the middle of the race. The arbiters' shards and the calling thread's island search lists
+/// (a world steps on the thread that makes it) are sized outright, as their growth depends on
+/// hashes seeded per process. It leaves the world as any course leaves a world it reuses, which
+/// races do not depend on.
 /// </summary>
 static class JitterWarmup
 {
@@ -18,6 +20,8 @@ static class JitterWarmup
     // of them by their keys, and an island per body until bodies touch (loose pieces lie apart).
     const int Balls = 128;
     const int IslandBodies = 16;
+    // A race's arbiters all in one shard: which shard takes an arbiter changes from run to run.
+    const int ShardArbiters = 64;
 
     public static void Run(World world)
     {
@@ -46,5 +50,7 @@ static class JitterWarmup
             world.Remove(ball);
         world.Remove(floor);
         JitterInternals.ReserveIslands(world, Balls, IslandBodies);
+        JitterInternals.ReserveArbiters(world, ShardArbiters);
+        JitterInternals.ReserveIslandSearch(Balls);
     }
 }

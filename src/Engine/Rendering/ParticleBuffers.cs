@@ -1,8 +1,9 @@
 namespace RollRace.Engine;
 
 /// <summary>
-/// Particle arrays given back by effects that were torn down, for the next effects of the same
-/// size: a level load builds its effects anew, and their first emission would allocate again.
+/// Particle arrays given back by effects whose play is over or that were torn down, for the next
+/// effects of the same size to play: a level load builds its effects anew, and their first
+/// emission would allocate again.
 /// </summary>
 sealed class ParticleBuffers
 {

@@ -15,8 +15,10 @@ public enum ParticleStopBehavior
 /// Emits particles from its node in a cone around the node's forward, one emission cycle of
 /// <see cref="Duration"/> seconds after another when <see cref="Looping"/>, and moves them in
 /// world space. Simulated every frame (headless too), on scaled game time or, with
-/// <see cref="UseUnscaledTime"/>, on real time. Particles live in a pool of
-/// <see cref="MaxParticles"/> slots made once, so emitting allocates nothing.
+/// <see cref="UseUnscaledTime"/>, on real time. Particles live in an array of
+/// <see cref="MaxParticles"/> slots taken from the runtime's spares at a play's first emission and
+/// given back once the play is over, so emitting allocates nothing and a level's many props, each
+/// of which bursts once, take turns with a few arrays.
 /// </summary>
 public sealed class ParticleEffect : Component
 {
@@ -94,6 +96,8 @@ public sealed class ParticleEffect : Component
         if (behavior == ParticleStopBehavior.StopEmittingAndClear)
             count = 0;
         playing = count > 0;
+        if (!playing)
+            GiveBackParticles();
     }
 
     /// <summary>Removes every live particle; emission goes on if it was on.</summary>
@@ -101,6 +105,8 @@ public sealed class ParticleEffect : Component
     {
         count = 0;
         playing = emitting;
+        if (!playing)
+            GiveBackParticles();
     }
 
     protected internal override void Enabled()
@@ -118,9 +124,8 @@ public sealed class ParticleEffect : Component
 
     protected internal override void Teardown()
     {
-        Runtime.Graphics.ParticleBuffers.Return(particles);
-        particles = [];
         count = 0;
+        GiveBackParticles();
     }
 
     protected internal override void Tick() => Step(UseUnscaledTime ? Runtime.Time.UnscaledDeltaTime : Runtime.Time.DeltaTime);
@@ -133,7 +138,18 @@ public sealed class ParticleEffect : Component
         if (emitting)
             Emit(deltaTime);
         if (!emitting && count == 0)
+        {
             playing = false;
+            GiveBackParticles();
+        }
+    }
+
+    void GiveBackParticles()
+    {
+        if (particles.Length == 0)
+            return;
+        Runtime.Graphics.ParticleBuffers.Return(particles);
+        particles = [];
     }
 
     void Age(float deltaTime)

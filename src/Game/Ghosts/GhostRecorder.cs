@@ -7,9 +7,10 @@ using RollRace.Game.CourseLoading;
 namespace RollRace.Game.Ghosts;
 
 /// <summary>
-/// Records the player's pose every game frame of a race, into a buffer made once for the longest
-/// race, and offers a won race to the <see cref="GhostStore"/> at the Win moment: a faster one is
-/// kept and written. Says on the Win panel how the win stands against the best ("New best: 33.9 s
+/// Records the player's pose every game frame of a race, into a buffer made for the longest race,
+/// and offers a won race to the <see cref="GhostStore"/> at the Win moment: a faster one is kept
+/// and written, buffer and all, and the next race records into the best it replaced (or, when
+/// there is none to reuse, into a new buffer made as that race starts). Says on the Win panel how the win stands against the best ("New best: 33.9 s
 /// (-0.4 s)", "Best: 33.5 s").
 /// </summary>
 public class GhostRecorder : Component
@@ -20,7 +21,7 @@ public class GhostRecorder : Component
     /// <summary>Raised at the Win moment, once <see cref="BestLine"/> is set.</summary>
     public readonly Event onBest = new();
 
-    readonly GhostRun buffer = new();
+    GhostRun? buffer = new();
     MainCharacter? player;
     PrintRoll? rig;
     RaceOutcome? outcome;
@@ -55,6 +56,7 @@ public class GhostRecorder : Component
 
     void OnPlaying()
     {
+        buffer ??= new GhostRun();
         buffer.Clear();
         BestLine = "";
         recording = course is not null && rig is not null;
@@ -62,7 +64,7 @@ public class GhostRecorder : Component
 
     protected override void LateTick()
     {
-        if (!recording || !player.IsAlive() || rig is null)
+        if (!recording || !player.IsAlive() || rig is null || buffer is null)
             return;
         var parts = rig.printRollsData;
         var mode = player.characterData.stateMachine.CurrentState switch
@@ -80,11 +82,11 @@ public class GhostRecorder : Component
     {
         bool won = recording && outcome is { Won: true };
         recording = false;
-        if (!won || store is null || course is null || outcome is null)
+        if (!won || store is null || course is null || outcome is null || buffer is null)
             return;
         buffer.Seconds = outcome.Seconds;
-        float? previous = store.Offer(course, buffer);
-        BestLine = Line(buffer.Seconds, previous);
+        float? previous = store.Offer(course, buffer, out buffer);
+        BestLine = Line(outcome.Seconds, previous);
         onBest.Raise();
     }
 

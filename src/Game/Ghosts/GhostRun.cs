@@ -2,7 +2,8 @@ namespace RollRace.Game.Ghosts;
 
 /// <summary>
 /// A won race of the player, frame by frame from the start press to the finish, and its time.
-/// The frames are allocated once, for the longest race there can be, so recording allocates nothing.
+/// A recording's frames are allocated once, for the longest race there can be, so recording
+/// allocates nothing; a run read from a file holds only its own frames.
 /// </summary>
 public sealed class GhostRun
 {
@@ -17,6 +18,9 @@ public sealed class GhostRun
     public float Seconds { get; set; }
 
     public int Count { get; private set; }
+
+    /// <summary>How many frames it can hold.</summary>
+    public int Capacity => frames.Length;
 
     public ReadOnlySpan<GhostFrame> Frames => frames.AsSpan(0, Count);
 
@@ -34,12 +38,4 @@ public sealed class GhostRun
     /// <summary>The frame <paramref name="index"/>, or the last one past the end.</summary>
     public ref readonly GhostFrame At(int index) => ref frames[Math.Clamp(index, 0, Math.Max(Count - 1, 0))];
 
-    /// <summary>A copy sized to its frames, to keep while this one records the next race.</summary>
-    public GhostRun Copy()
-    {
-        var copy = new GhostRun(Count) { Seconds = Seconds };
-        foreach (ref readonly var frame in Frames)
-            copy.Add(frame);
-        return copy;
-    }
 }

@@ -84,23 +84,28 @@ public sealed class GhostStore
 
     /// <summary>
     /// A win on the course: kept (in memory, and written to its file) when it is the first or faster
-    /// than the best. Returns the best before it, null when there was none.
+    /// than the best. Returns the best before it, null when there was none. A kept run is taken as
+    /// it is, not copied (the win's frame allocates next to nothing): the caller records its next
+    /// race into <paramref name="next"/>, the run it gave when that was not kept, else the best the
+    /// win replaced once it is written and if it can hold a whole race, else null (a new one is
+    /// needed). The replaced best is still the one a ghost shows until its course loads again.
     /// </summary>
-    public float? Offer(CourseData course, GhostRun run)
+    public float? Offer(CourseData course, GhostRun run, out GhostRun? next)
     {
         ArgumentNullException.ThrowIfNull(course);
         ArgumentNullException.ThrowIfNull(run);
         var previous = Best(course);
+        next = run;
         if (course.Sha256.Length == 0 || run.Count == 0 || (previous is not null && run.Seconds >= previous.Seconds))
             return previous?.Seconds;
-        var kept = run.Copy();
-        bests[course.Sha256] = kept;
-        if (PathOf(course) is { } path)
+        bests[course.Sha256] = run;
+        next = previous is { Capacity: GhostRun.MaxFrames } && writing.IsCompleted ? previous : null;
+        if (Folder is not null)
         {
-            // Off the frame: encoding (compiled at its first use) and a flushed write take
-            // milliseconds, and the rivals are still racing. The kept copy is only read from now on.
-            string sha256 = course.Sha256;
-            writing = writing.ContinueWith(_ => Write(path, GhostFile.Encode(kept, sha256)), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            // Off the frame: naming the file, encoding (compiled at its first use) and a flushed
+            // write take milliseconds, and the rivals are still racing. The kept run is only read
+            // from now on.
+            writing = writing.ContinueWith(_ => Write(PathOf(course)!, GhostFile.Encode(run, course.Sha256)), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
         return previous?.Seconds;
     }

@@ -56,6 +56,32 @@ public class ParticleEffectTests
     }
 
     [Fact]
+    public void A_play_that_is_over_gives_its_particles_to_the_next_effect_that_plays()
+    {
+        // Props that burst once each: the second takes the first one's array instead of a new one.
+        effect.Looping = false;
+        effect.Duration = 0.25f;
+        effect.StartLifetime = 0.25f;
+        var holder = host.Runtime.Scenes.ActiveScene!.CreateObject("Next");
+        holder.SetActive(false);
+        var next = holder.AddComponent<ParticleEffect>();
+        next.PlayOnEnable = false;
+        next.StartLifetime = 100f;
+        holder.SetActive(true);
+        effect.SceneObject.SetActive(true);
+        host.RunFrames(60);
+        Assert.False(effect.IsPlaying);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        next.Play();
+        host.RunFrames(10);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(next.ParticleCount > 0);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_cycle_that_does_not_loop_stops_emitting_at_its_duration_and_plays_until_its_particles_die()
     {
         effect.Looping = false;

@@ -15,7 +15,7 @@ public class PlayingGarbageTests
 
     [Theory]
     [MemberData(nameof(Courses))]
-    public void A_course_played_again_allocates_next_to_nothing_in_frames_in_which_nothing_happens(string file)
+    public void A_course_played_again_allocates_nothing_in_frames_in_which_nothing_happens(string file)
     {
         var course = CourseList.Load(CourseList.DefaultFolder).Courses.Single(c => c.FileName == file);
         var race = new RaceFixture(courses: [course]);
@@ -42,9 +42,7 @@ public class PlayingGarbageTests
 
         Assert.Equal(3, race.Reporter.Results.Count);
         Assert.True(quietFrames > 1000, $"only {quietFrames} frames in which nothing happens");
-        // Zero in most runs; in some, one frame of a few hundred bytes inside Jitter's step, at a
-        // frame that moves from run to run (its cause is not found yet). Before this was mended a
-        // race's frames like these allocated about 15 KB.
-        Assert.True(allocated <= 1024, $"{allocated} B in {allocating} of {quietFrames} frames in which nothing happens");
+        // Before this was mended a race's frames like these allocated about 15 KB.
+        Assert.True(allocated == 0, $"{allocated} B in {allocating} of {quietFrames} frames in which nothing happens");
     }
 }
