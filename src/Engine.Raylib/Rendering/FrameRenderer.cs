@@ -32,6 +32,7 @@ sealed class FrameRenderer : IDisposable
     public void Draw(float poseBlend)
     {
         frame++;
+        Raylib.BeginShaderMode(shader.Unlit);
         // Layout again: the frame's code may have moved interface elements since the frame began.
         runtime.UI.UpdateLayout();
         RegistryList<Engine.Camera> cameras = runtime.Graphics.Cameras;
@@ -42,11 +43,13 @@ sealed class FrameRenderer : IDisposable
         foreach (Engine.Camera camera in cameras)
             scene.Draw(camera);
         canvases.Draw(frame);
-        // The first frame shows the boot logos as soon as it can; the ones after it warm up the 3D pass.
-        if (frame > 1)
+        // The first frame shows the boot logos as soon as it can, the second draws their textures
+        // for the first time; the ones after it warm up the race's drawing.
+        if (frame > 2)
             scene.WarmUpStep();
         if (frame % SceneRenderer.SweepInterval == 0)
             textures.ReleaseUnused(frame);
+        Raylib.EndShaderMode();
     }
 
     /// <summary>

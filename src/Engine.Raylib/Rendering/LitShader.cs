@@ -126,6 +126,36 @@ sealed class LitShader : IDisposable
         }
         """;
 
+    // Raylib's batch and unlit meshes: the texture times the colour and the vertex colours.
+    const string UnlitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string UnlitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        }
+        """;
+
     readonly Shader[] programs;
     readonly int[][] locations;
 
@@ -136,7 +166,14 @@ sealed class LitShader : IDisposable
         Scenery = LoadInstanced(SceneryVertex, SceneryFragment);
         programs = [Single, Instanced, Scenery];
         locations = [Locate(Single), Locate(Instanced), Locate(Scenery)];
+        Unlit = Raylib.LoadShaderFromMemory(UnlitVertex, UnlitFragment);
     }
+
+    /// <summary>
+    /// Unlit: what raylib's own program draws, in a program of ours, so that the warm-up can draw
+    /// with fresh copies of it (see <see cref="SceneRenderer.WarmUpStep"/>).
+    /// </summary>
+    public Shader Unlit { get; }
 
     public Shader Single { get; }
 
@@ -146,7 +183,14 @@ sealed class LitShader : IDisposable
     public Shader Scenery { get; }
 
     /// <summary>True when every program compiled; otherwise raylib fell back to its default shader.</summary>
-    public bool IsValid => Array.TrueForAll(programs, program => program.Id != Rlgl.GetShaderIdDefault());
+    public bool IsValid => Array.TrueForAll(programs, program => program.Id != Rlgl.GetShaderIdDefault()) && Unlit.Id != Rlgl.GetShaderIdDefault();
+
+    /// <summary>A new program from the same sources as <paramref name="program"/> (one of these four), for the caller to unload.</summary>
+    public Shader LoadCopy(Shader program) =>
+        program.Id == Single.Id ? Raylib.LoadShaderFromMemory(SingleVertex, Fragment)
+        : program.Id == Instanced.Id ? LoadInstanced(InstancedVertex, Fragment)
+        : program.Id == Scenery.Id ? LoadInstanced(SceneryVertex, SceneryFragment)
+        : Raylib.LoadShaderFromMemory(UnlitVertex, UnlitFragment);
 
     static unsafe Shader LoadInstanced(string vertex, string fragment)
     {
@@ -200,5 +244,6 @@ sealed class LitShader : IDisposable
     {
         foreach (Shader program in programs)
             Raylib.UnloadShader(program);
+        Raylib.UnloadShader(Unlit);
     }
 }

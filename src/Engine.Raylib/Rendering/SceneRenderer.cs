@@ -38,6 +38,7 @@ sealed class SceneRenderer : IDisposable
     readonly PoseHistory poses;
     static readonly Matrix4x4[] warmUpPose = [Matrix4x4.Identity];
     readonly Mesh[] warmUpMeshes = new Mesh[2];
+    readonly WarmUp[] warmUps;
     int warmedUp;
     long frame;
     float blend = 1f;
@@ -71,37 +72,91 @@ sealed class SceneRenderer : IDisposable
         litSingle = NewMaterial(shader.Single);
         litInstanced = NewMaterial(shader.Instanced);
         scenery = NewMaterial(shader.Scenery);
-        unlit = Raylib.LoadMaterialDefault();
+        unlit = NewMaterial(shader.Unlit);
         warmUpMeshes[0] = PointTriangle(withColors: false);
         warmUpMeshes[1] = PointTriangle(withColors: true);
+        warmUps = WarmUps();
     }
 
-    /// <summary>False once every program has been drawn with every vertex layout.</summary>
-    public bool IsWarmingUp => warmedUp < WarmUpDraws;
+    /// <summary>False once every warm-up draw is done.</summary>
+    public bool IsWarmingUp => warmedUp < warmUps.Length;
 
-    int WarmUpDraws => 4 * warmUpMeshes.Length;
+    /// <summary>What a software driver compiles a shader variant for: the program, the vertex layout, the texture's kind and the depth writes.</summary>
+    enum WarmUpTexture { White, Dot, Font, Clamped, ClampedOddSize, PointOddSize, Repeated, Mipmapped }
+
+    /// <param name="Material">A 3D program drawn with <see cref="Layout"/>; null is raylib's own batch (the unlit program).</param>
+    /// <param name="Depth">Drawn with the depth test, as the 3D pass is (the canvases are not).</param>
+    /// <param name="Copy">Drawn with a fresh copy of the program (see <see cref="WarmUpStep"/>).</param>
+    readonly record struct WarmUp(Material? Material, int Layout, WarmUpTexture Texture, bool Depth = true, bool DepthWrites = true, bool Copy = false);
 
     /// <summary>
-    /// One invisible draw of the next program and vertex layout the 3D pass uses: a software driver
-    /// compiles a shader variant on the first draw of each, which costs a frame tens of
-    /// milliseconds, so the boot frames pay it one at a time instead of the race's first frame.
-    /// The triangle has no area, so no pixel changes; the state matches the 3D pass's.
+    /// Every combination the race draws in its first seconds: each program with each vertex layout
+    /// the mesh cache uploads, each with the kinds of texture its materials bring, and raylib's batch
+    /// as the 3D pass and the canvases use it (ground shadows and particles without depth writes).
     /// </summary>
+    WarmUp[] WarmUps()
+    {
+        var steps = new List<WarmUp>();
+        foreach (WarmUp warmUp in WarmUpDraws())
+        {
+            steps.Add(warmUp with { Copy = true });
+            steps.Add(warmUp);
+        }
+        return [.. steps];
+    }
+
+    WarmUp[] WarmUpDraws() =>
+    [
+        new(litSingle, 0, WarmUpTexture.White),
+        new(litSingle, 1, WarmUpTexture.White),
+        new(litInstanced, 0, WarmUpTexture.White),
+        new(litInstanced, 1, WarmUpTexture.White),
+        new(scenery, 0, WarmUpTexture.White),
+        new(scenery, 1, WarmUpTexture.White),
+        new(unlit, 0, WarmUpTexture.White),
+        new(unlit, 1, WarmUpTexture.White),
+        new(litSingle, 0, WarmUpTexture.Mipmapped),
+        new(litSingle, 0, WarmUpTexture.Repeated),
+        new(litSingle, 0, WarmUpTexture.Clamped),
+        new(litInstanced, 0, WarmUpTexture.Mipmapped),
+        new(litInstanced, 0, WarmUpTexture.Repeated),
+        new(litInstanced, 0, WarmUpTexture.Clamped),
+        new(null, 0, WarmUpTexture.Dot, DepthWrites: false),
+        new(null, 0, WarmUpTexture.Dot),
+        new(null, 0, WarmUpTexture.Font),
+        new(null, 0, WarmUpTexture.Clamped),
+        new(null, 0, WarmUpTexture.ClampedOddSize),
+        new(null, 0, WarmUpTexture.Repeated),
+        new(null, 0, WarmUpTexture.Mipmapped),
+        new(null, 0, WarmUpTexture.Font, Depth: false),
+        new(null, 0, WarmUpTexture.Clamped, Depth: false),
+        new(null, 0, WarmUpTexture.ClampedOddSize, Depth: false),
+        new(null, 0, WarmUpTexture.PointOddSize, Depth: false),
+        new(null, 0, WarmUpTexture.Repeated, Depth: false),
+        new(null, 0, WarmUpTexture.Mipmapped, Depth: false),
+    ];
+
+    /// <summary>
+    /// One invisible draw of the next combination the race uses: a software driver compiles a
+    /// shader variant on the first draw of each, which costs a frame tens of milliseconds, so the
+    /// boot frames pay them one at a time instead of the race's first frames. The triangle (or
+    /// quad) has no area, so no pixel changes; the state matches the pass it stands for.
+    /// </summary>
+    /// <remarks>
+    /// The driver keeps compiled variants on disk for the next start, but under a key that changes
+    /// once a program has compiled anything: a program that finds its first variants kept and
+    /// compiles a later one keeps that one under a key the next start does not look for, and each
+    /// start compiled one variant further down the list again. A fresh copy of our program, drawn
+    /// first, compiles (or finds) each variant under the key of a program that has compiled nothing;
+    /// the program itself then finds every variant kept from the second start on.
+    /// </remarks>
     public unsafe void WarmUpStep()
     {
         if (!IsWarmingUp)
             return;
-        int step = warmedUp++;
-        Mesh mesh = warmUpMeshes[step % warmUpMeshes.Length];
-        Material material = (step / warmUpMeshes.Length) switch
-        {
-            0 => litSingle,
-            1 => litInstanced,
-            2 => scenery,
-            _ => unlit,
-        };
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
+        WarmUp warmUp = warmUps[warmedUp++];
+        Shader copy = default;
+        Texture2D texture = WarmUpTextureOf(warmUp.Texture);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -109,11 +164,47 @@ sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.EnableDepthTest();
-        if (material.Shader.Id == litInstanced.Shader.Id || material.Shader.Id == scenery.Shader.Id)
-            Raylib.DrawMeshInstanced(mesh, material, warmUpPose, 1);
+        if (warmUp.Depth)
+            Rlgl.EnableDepthTest();
+        if (!warmUp.DepthWrites)
+            Rlgl.DisableDepthMask();
+        if (warmUp.Material is { } material)
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            Mesh mesh = warmUpMeshes[warmUp.Layout];
+            bool instanced = material.Shader.Id == litInstanced.Shader.Id || material.Shader.Id == scenery.Shader.Id;
+            if (warmUp.Copy)
+                material.Shader = shader.LoadCopy(material.Shader);
+            if (instanced)
+                Raylib.DrawMeshInstanced(mesh, material, warmUpPose, 1);
+            else
+                Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+            if (warmUp.Copy)
+                Raylib.UnloadShader(material.Shader);
+        }
         else
-            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        {
+            if (warmUp.Copy)
+            {
+                copy = shader.LoadCopy(shader.Unlit);
+                Raylib.BeginShaderMode(copy);
+            }
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            for (int corner = 0; corner < 4; corner++)
+                Vertex(Vector3.Zero, 0f, 0f);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            if (warmUp.Copy)
+            {
+                Raylib.BeginShaderMode(shader.Unlit);
+                Raylib.UnloadShader(copy);
+            }
+        }
+        Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         // One stack holds both matrices: pop in the reverse order of the pushes.
         Rlgl.PopMatrix();
@@ -124,6 +215,22 @@ sealed class SceneRenderer : IDisposable
             foreach (Mesh done in warmUpMeshes)
                 Raylib.UnloadMesh(done);
     }
+
+    /// <summary>A texture of that kind; the cached ones are made as the texture cache makes every texture, and swept out later like any texture nobody draws.</summary>
+    Texture2D WarmUpTextureOf(WarmUpTexture kind) => kind switch
+    {
+        WarmUpTexture.Dot => dot,
+        WarmUpTexture.Font => text.Atlas,
+        WarmUpTexture.Clamped => textures.Get(WarmUpSource(2, Engine.TextureFilter.Bilinear, repeat: false), frame),
+        WarmUpTexture.ClampedOddSize => textures.Get(WarmUpSource(3, Engine.TextureFilter.Bilinear, repeat: false), frame),
+        WarmUpTexture.PointOddSize => textures.Get(WarmUpSource(3, Engine.TextureFilter.Point, repeat: false), frame),
+        WarmUpTexture.Repeated => textures.Get(WarmUpSource(2, Engine.TextureFilter.Bilinear, repeat: true), frame),
+        WarmUpTexture.Mipmapped => textures.Get(WarmUpSource(2, Engine.TextureFilter.Trilinear, repeat: true), frame),
+        _ => white,
+    };
+
+    // A texture's size counts only as a power of two or not.
+    static Engine.Texture WarmUpSource(int size, Engine.TextureFilter filter, bool repeat) => new(size, size, "Warm-up") { Filter = filter, Repeat = repeat };
 
     /// <summary>A triangle with all three corners at one point, with or without vertex colours.</summary>
     static unsafe Mesh PointTriangle(bool withColors)

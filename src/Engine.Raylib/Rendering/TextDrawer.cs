@@ -14,6 +14,9 @@ sealed class TextDrawer : IDisposable
 
     public TextDrawer(string? fontPath, Log log) => (font, ownsFont) = FontLoader.Load(fontPath, log);
 
+    /// <summary>The texture every glyph is drawn from.</summary>
+    public Texture2D Atlas => font.Texture;
+
     /// <summary>Width and height in pixels of the text drawn <paramref name="size"/> pixels high.</summary>
     public unsafe Vector2 Measure(ReadOnlySpan<byte> utf8, float size)
     {

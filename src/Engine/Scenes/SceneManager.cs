@@ -13,6 +13,7 @@ public sealed class SceneManager
     readonly List<Scene> loaded = [];
     readonly List<SceneLoadOperation> pending = [];
     readonly List<SceneLoadOperation> processing = [];
+    long lastStepDisplayFrame = -1;
 
     internal SceneManager(Runtime runtime)
     {
@@ -134,6 +135,12 @@ public sealed class SceneManager
         }
         else if (operation.Progress < 0.9f)
         {
+            // One step per displayed frame: a slow frame is followed by several game frames, and
+            // a step in each would make the next displayed frame slower still.
+            long displayed = runtime.Time.Display.Frames;
+            if (displayed > 0 && displayed == lastStepDisplayFrame)
+                return;
+            lastStepDisplayFrame = displayed;
             Run(operation, static scene => scene.ContinueBuild());
             return;
         }

@@ -47,6 +47,8 @@ static class GameRunner
         using var host = options.Headless || (raceRun && options.PlotPath is not null) ? null : new DesktopHost(runtime, WindowSettingsFor(options, raceRun, replay));
         if (host is not null)
         {
+            // Full collections in the background only: a blocking one stops every frame for tens of milliseconds.
+            System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
             if (DisplayProbe.FindProblem() is { } problem)
             {
                 error.WriteLine($"error: {problem}.");

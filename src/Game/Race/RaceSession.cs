@@ -64,6 +64,12 @@ public sealed class RaceSession
     /// <summary>The sounds, made once for the run (on a worker thread: synthesis takes a while); null for a silent (headless) run.</summary>
     public Task<SoundBank>? Sounds { get; set; }
 
+    /// <summary>
+    /// False for the hidden warm-up race: its collection at the start would stop the real race's
+    /// threads (the boot's frames) for the length of a full blocking collection, for nothing.
+    /// </summary>
+    internal bool CollectsAtStart { get; init; } = true;
+
     /// <summary>Called with each finished level.</summary>
     public Action<RaceResult>? LevelFinished { get; set; }
 
@@ -152,7 +158,8 @@ public sealed class RaceSession
     {
         new MainScene(courses) { Settings = Settings, SettingsFile = SettingsFile, Ghosts = Ghosts, Sounds = Sounds?.Result, Generated = Generated }.Build(scene);
         var tools = scene.CreateObject("Race tools");
-        tools.AddComponent<StartupCollection>();
+        if (CollectsAtStart)
+            tools.AddComponent<StartupCollection>();
         var reporter = tools.AddComponent<RaceReporter>();
         reporter.Finished = OnFinished;
         reporter.Courses = courses;

@@ -71,7 +71,7 @@ sealed class RaceWarmup
             // written. The first course comes twice, so the second load shows the win's ghost and its
             // showing is compiled too (it cost the first reload onto a won course about 5 ms).
             CourseData[] played = courses.Count == 0 ? [] : [courses[0], courses[0]];
-            var session = new RaceSession(played, PointerStrategy.Autopilot, seed: 0) { Sounds = sounds, Ghosts = new GhostStore(null, _ => { }) };
+            var session = new RaceSession(played, PointerStrategy.Autopilot, seed: 0) { Sounds = sounds, Ghosts = new GhostStore(null, _ => { }), CollectsAtStart = false };
             runtime.Scenes.Register(MainScene.Name, session.Build);
             runtime.Scenes.LoadImmediately(MainScene.Name);
             sceneBuilt = true;
@@ -84,8 +84,9 @@ sealed class RaceWarmup
             // Only speed is lost: the real race compiles what it needs as it goes.
             fault = firstError.Message ?? $"{exception.GetType().Name}: {exception.Message}";
         }
-        // Its garbage goes now, during the boot, rather than in the first race.
-        GC.Collect();
+        // Its garbage goes now, during the boot, rather than in the first race; in the background,
+        // since a blocking collection would stop the boot's frames too.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         finished = true;
     }
 

@@ -138,6 +138,27 @@ public class SceneTests
     }
 
     [Fact]
+    public void An_async_load_runs_at_most_one_build_step_per_displayed_frame_when_a_display_catches_up()
+    {
+        var runtime = NewRuntime();
+        var loop = new FixedRateLoop(runtime);
+        var stepsAt = new List<long>();
+        runtime.Scenes.Register("A", scene =>
+        {
+            for (int i = 0; i < 3; i++)
+                scene.AddBuildStep(() => { stepsAt.Add(runtime.Time.Display.Frames); return true; });
+        });
+        runtime.Scenes.LoadSceneAsync("A");
+
+        // Each displayed frame is three game frames long: a slow display catching up.
+        for (int i = 0; i < 4; i++)
+            Assert.Equal(3, loop.RunDisplayFrame(3 * FixedRateLoop.GameFrameSeconds));
+
+        Assert.Equal([1L, 2L, 3L], stepsAt);
+        Assert.Equal("A", runtime.Scenes.ActiveScene!.Name);
+    }
+
+    [Fact]
     public void A_build_step_that_throws_fails_the_load_and_the_current_scene_stays()
     {
         var log = new CapturingLogSink();
