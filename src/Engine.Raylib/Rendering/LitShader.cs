@@ -7,7 +7,8 @@ using Raylib_cs;
 /// The lighting of every mesh: one directional light plus ambient, times the material's colour,
 /// its texture and the mesh's vertex colours, faded into the fog with distance from the eye. One
 /// program draws single meshes, a second one draws instanced batches with the model matrix per
-/// instance, a third the scenery: lit and fogged per vertex, untextured.
+/// instance; two more, lit and fogged per vertex and untextured, draw the scenery (instanced) and
+/// flat-shaded untextured meshes (instanced or alone), whose pixels then cost no lighting.
 /// </summary>
 sealed class LitShader : IDisposable
 {
@@ -85,15 +86,21 @@ sealed class LitShader : IDisposable
         }
         """;
 
-    // Scenery covers most of the screen: on a software GL every pixel's work counts, so the light
-    // and the fog are worked out at the vertices (the pieces are flat-shaded or finely tessellated
-    // against the fog's range) and the pixels only take the blended colour.
-    const string SceneryVertex = """
-        #version 330
+    // Scenery and flat-shaded untextured meshes cover most of the screen: on a software GL every
+    // pixel's work counts, so the light and the fog are worked out at the vertices (such pieces are
+    // flat-shaded, or finely tessellated against the fog's range) and the pixels only take the
+    // blended colour. One source for both forms: instanced, or one mesh with its model matrix.
+    const string VertexLitVertex = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #ifdef INSTANCED
         in mat4 instanceTransform;
+        #define MODEL instanceTransform
+        #else
+        uniform mat4 matModel;
+        #define MODEL matModel
+        #endif
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
@@ -105,16 +112,23 @@ sealed class LitShader : IDisposable
         out vec4 fragColor;
         void main()
         {
-            mat3 m = mat3(instanceTransform);
+            mat3 m = mat3(MODEL);
             vec3 normal = normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal);
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec4 world = MODEL * vec4(vertexPosition, 1.0);
             vec4 albedo = colDiffuse * vertexColor;
             vec3 lit = albedo.rgb * (ambientColor + lightColor * max(dot(normal, -lightDirection), 0.0));
             float fog = clamp((distance(world.xyz, eyePosition) - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
             fragColor = vec4(mix(lit, fogColor, fog * fog), albedo.a);
+        #ifdef INSTANCED
             gl_Position = mvp * world;
+        #else
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
+
+    const string InstancedVertexLit = "#version 330\n#define INSTANCED\n" + VertexLitVertex;
+    const string SingleVertexLit = "#version 330\n" + VertexLitVertex;
 
     const string SceneryFragment = """
         #version 330
@@ -163,9 +177,10 @@ sealed class LitShader : IDisposable
     {
         Single = Raylib.LoadShaderFromMemory(SingleVertex, Fragment);
         Instanced = LoadInstanced(InstancedVertex, Fragment);
-        Scenery = LoadInstanced(SceneryVertex, SceneryFragment);
-        programs = [Single, Instanced, Scenery];
-        locations = [Locate(Single), Locate(Instanced), Locate(Scenery)];
+        Scenery = LoadInstanced(InstancedVertexLit, SceneryFragment);
+        VertexLit = Raylib.LoadShaderFromMemory(SingleVertexLit, SceneryFragment);
+        programs = [Single, Instanced, Scenery, VertexLit];
+        locations = [Locate(Single), Locate(Instanced), Locate(Scenery), Locate(VertexLit)];
         Unlit = Raylib.LoadShaderFromMemory(UnlitVertex, UnlitFragment);
     }
 
@@ -182,14 +197,18 @@ sealed class LitShader : IDisposable
     /// <summary>Instanced and untextured, lit and fogged per vertex.</summary>
     public Shader Scenery { get; }
 
+    /// <summary>One mesh, untextured, lit and fogged per vertex: <see cref="Scenery"/>'s program without instancing.</summary>
+    public Shader VertexLit { get; }
+
     /// <summary>True when every program compiled; otherwise raylib fell back to its default shader.</summary>
     public bool IsValid => Array.TrueForAll(programs, program => program.Id != Rlgl.GetShaderIdDefault()) && Unlit.Id != Rlgl.GetShaderIdDefault();
 
-    /// <summary>A new program from the same sources as <paramref name="program"/> (one of these four), for the caller to unload.</summary>
+    /// <summary>A new program from the same sources as <paramref name="program"/> (one of these five), for the caller to unload.</summary>
     public Shader LoadCopy(Shader program) =>
         program.Id == Single.Id ? Raylib.LoadShaderFromMemory(SingleVertex, Fragment)
         : program.Id == Instanced.Id ? LoadInstanced(InstancedVertex, Fragment)
-        : program.Id == Scenery.Id ? LoadInstanced(SceneryVertex, SceneryFragment)
+        : program.Id == Scenery.Id ? LoadInstanced(InstancedVertexLit, SceneryFragment)
+        : program.Id == VertexLit.Id ? Raylib.LoadShaderFromMemory(SingleVertexLit, SceneryFragment)
         : Raylib.LoadShaderFromMemory(UnlitVertex, UnlitFragment);
 
     static unsafe Shader LoadInstanced(string vertex, string fragment)
@@ -200,7 +219,7 @@ sealed class LitShader : IDisposable
         return program;
     }
 
-    /// <summary>Sets the light for both programs; <paramref name="direction"/> is where the light travels.</summary>
+    /// <summary>Sets the light for every program; <paramref name="direction"/> is where the light travels.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
         direction = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : -Vector3.UnitY;

@@ -26,6 +26,7 @@ sealed class SceneRenderer : IDisposable
     readonly Dictionary<(Engine.Mesh, Engine.Material), MeshBatch> batches = [];
     readonly List<MeshBatch> frameBatches = [];
     readonly List<Translucent> translucent = [];
+    readonly List<Regioned> regioned = [];
     readonly List<(Engine.Mesh, Engine.Material)> staleBatches = [];
     readonly Dictionary<InstancedMesh, PlacedSet> placedSets = new(ReferenceEqualityComparer.Instance);
     readonly List<InstancedMesh> staleSets = [];
@@ -34,6 +35,7 @@ sealed class SceneRenderer : IDisposable
     readonly Material litSingle;
     readonly Material litInstanced;
     readonly Material scenery;
+    readonly Material vertexLit;
     readonly Material unlit;
     readonly PoseHistory poses;
     static readonly Matrix4x4[] warmUpPose = [Matrix4x4.Identity];
@@ -44,6 +46,9 @@ sealed class SceneRenderer : IDisposable
     float blend = 1f;
 
     readonly record struct Translucent(Engine.Mesh Mesh, Engine.Material Material, Matrix4x4 Transform, float Depth);
+
+    /// <summary>An opaque mesh with regions: drawn alone, only its regions in view.</summary>
+    readonly record struct Regioned(Engine.Mesh Mesh, Engine.Material Material, Matrix4x4 World);
 
     /// <summary>
     /// A scenery set's poses in raylib's layout and each piece's bounding sphere, worked out again
@@ -72,6 +77,7 @@ sealed class SceneRenderer : IDisposable
         litSingle = NewMaterial(shader.Single);
         litInstanced = NewMaterial(shader.Instanced);
         scenery = NewMaterial(shader.Scenery);
+        vertexLit = NewMaterial(shader.VertexLit);
         unlit = NewMaterial(shader.Unlit);
         warmUpMeshes[0] = PointTriangle(withColors: false);
         warmUpMeshes[1] = PointTriangle(withColors: true);
@@ -113,6 +119,8 @@ sealed class SceneRenderer : IDisposable
         new(litInstanced, 1, WarmUpTexture.White),
         new(scenery, 0, WarmUpTexture.White),
         new(scenery, 1, WarmUpTexture.White),
+        new(vertexLit, 0, WarmUpTexture.White),
+        new(vertexLit, 1, WarmUpTexture.White),
         new(unlit, 0, WarmUpTexture.White),
         new(unlit, 1, WarmUpTexture.White),
         new(litSingle, 0, WarmUpTexture.Mipmapped),
@@ -304,6 +312,7 @@ sealed class SceneRenderer : IDisposable
         var view = new ViewVolume(camera, viewMatrix);
         CollectMeshes(camera, view);
         DrawBatches();
+        DrawRegions(view);
         DrawScenery(camera, view);
         DrawShadows();
         DrawTranslucent();
@@ -428,6 +437,8 @@ sealed class SceneRenderer : IDisposable
                 Engine.Material material = materials[i];
                 if (material.Color.A < 1f)
                     translucent.Add(new Translucent(mesh, material, transform, depth));
+                else if (mesh.Regions.Count > 0)
+                    regioned.Add(new Regioned(mesh, material, world));
                 else
                     BatchFor(mesh, material).Add(transform);
             }
@@ -464,11 +475,11 @@ sealed class SceneRenderer : IDisposable
             }
             else if (batch.Count == 1)
             {
-                DrawMesh(gpu, Prepare(litSingle, material), batch.Transforms[0]);
+                DrawMesh(gpu, Prepare(IsVertexLit(batch.Mesh, material) ? vertexLit : litSingle, material), batch.Transforms[0]);
             }
             else
             {
-                Raylib.DrawMeshInstanced(gpu, Prepare(litInstanced, material), batch.Transforms, batch.Count);
+                Raylib.DrawMeshInstanced(gpu, Prepare(IsVertexLit(batch.Mesh, material) ? scenery : litInstanced, material), batch.Transforms, batch.Count);
                 MeshDraws++;
             }
             batch.Clear();
@@ -476,16 +487,64 @@ sealed class SceneRenderer : IDisposable
         frameBatches.Clear();
     }
 
+    /// <summary>
+    /// Each region out of view costs the vertex work of its triangles for nothing: only the regions
+    /// in view are drawn, a run of neighbouring ones in one call.
+    /// </summary>
+    void DrawRegions(in ViewVolume view)
+    {
+        foreach (Regioned item in regioned)
+        {
+            Material target = Target(item.Mesh, item.Material);
+            Mesh gpu = meshes.Get(item.Mesh, frame);
+            Matrix4x4 transform = RaylibConvert.ToRaylib(item.World);
+            IReadOnlyList<MeshRegion> regions = item.Mesh.Regions;
+            int first = 0, count = 0;
+            for (int i = 0; i < regions.Count; i++)
+            {
+                MeshRegion region = regions[i];
+                if (view.MayContain(region.Bounds.Transform(item.World), out _))
+                {
+                    if (count == 0)
+                        first = region.FirstIndex;
+                    count += region.IndexCount;
+                    continue;
+                }
+                DrawRange(gpu, target, transform, first, ref count);
+            }
+            DrawRange(gpu, target, transform, first, ref count);
+        }
+        regioned.Clear();
+    }
+
+    void DrawRange(Mesh gpu, Material material, Matrix4x4 transform, int first, ref int count)
+    {
+        if (count == 0)
+            return;
+        IndexRange.Draw(gpu, material, transform, first, count);
+        count = 0;
+        MeshDraws++;
+    }
+
+    /// <summary>The program for a mesh drawn alone, its material's values in it.</summary>
+    Material Target(Engine.Mesh mesh, Engine.Material material) =>
+        Prepare(!material.Shader.IsLit ? unlit : IsVertexLit(mesh, material) ? vertexLit : litSingle, material);
+
     void DrawTranslucent()
     {
         translucent.Sort(farthestFirst);
         foreach (Translucent item in translucent)
         {
-            Material target = item.Material.Shader.IsLit ? litSingle : unlit;
-            DrawMesh(meshes.Get(item.Mesh, frame), Prepare(target, item.Material), item.Transform);
+            DrawMesh(meshes.Get(item.Mesh, frame), Target(item.Mesh, item.Material), item.Transform);
         }
         translucent.Clear();
     }
+
+    /// <summary>
+    /// An untextured flat-shaded mesh is lit at its vertices: the same light on every pixel of a
+    /// face, for none of the pixels' lighting work (the fog's start lies far beyond such faces' size).
+    /// </summary>
+    static bool IsVertexLit(Engine.Mesh mesh, Engine.Material material) => material.MainTexture is null && mesh.HasFlatNormals;
 
     void DrawMesh(Mesh gpu, Material material, Matrix4x4 transform)
     {
@@ -617,6 +676,7 @@ sealed class SceneRenderer : IDisposable
         Raylib.MemFree(litSingle.Maps);
         Raylib.MemFree(litInstanced.Maps);
         Raylib.MemFree(scenery.Maps);
+        Raylib.MemFree(vertexLit.Maps);
         Raylib.MemFree(unlit.Maps);
     }
 }

@@ -62,13 +62,79 @@ public sealed class Mesh
     /// <summary>Local bounds of the positions.</summary>
     public Bounds Bounds { get; private set; }
 
+    /// <summary>Stretches of the triangles that lie close together (see <see cref="MeshRegion"/>); empty for a mesh drawn whole.</summary>
+    public IReadOnlyList<MeshRegion> Regions => regions;
+
+    MeshRegion[] regions = [];
+
+    /// <summary>Cuts the index list into regions, given in order and covering it without gaps; their bounds are worked out here.</summary>
+    internal void SetRegions(MeshRegion[] stretches)
+    {
+        int next = 0;
+        foreach (MeshRegion region in stretches)
+        {
+            if (region.FirstIndex != next || region.IndexCount <= 0 || region.IndexCount % 3 != 0)
+                throw new ArgumentException("Regions cover the index list in order, whole triangles each, without gaps.", nameof(stretches));
+            next += region.IndexCount;
+        }
+        if (next != Indices.Length)
+            throw new ArgumentException("Regions cover the index list in order, whole triangles each, without gaps.", nameof(stretches));
+        regions = stretches;
+        UpdateRegionBounds();
+    }
+
+    void UpdateRegionBounds()
+    {
+        for (int r = 0; r < regions.Length; r++)
+        {
+            MeshRegion region = regions[r];
+            Vector3 first = Positions[Indices[region.FirstIndex]];
+            var bounds = new Bounds(first, first);
+            for (int i = region.FirstIndex; i < region.FirstIndex + region.IndexCount; i++)
+                bounds = bounds.Encapsulate(Positions[Indices[i]]);
+            regions[r] = region with { Bounds = bounds };
+        }
+    }
+
     /// <summary>Changes each time <see cref="MarkChanged"/> is called: a backend re-uploads then.</summary>
     public int Version { get; private set; }
+
+    bool flatNormals;
+    int flatNormalsVersion = -1;
+
+    /// <summary>
+    /// True when the three corners of every triangle carry one normal (a flat-shaded mesh): its
+    /// lighting worked out at the corners is then the lighting of every pixel between them.
+    /// </summary>
+    public bool HasFlatNormals
+    {
+        get
+        {
+            if (flatNormalsVersion != Version)
+            {
+                flatNormals = AreNormalsFlat();
+                flatNormalsVersion = Version;
+            }
+            return flatNormals;
+        }
+    }
+
+    bool AreNormalsFlat()
+    {
+        for (int i = 0; i < Indices.Length; i += 3)
+        {
+            Vector3 a = Normals[Indices[i]];
+            if (Vector3.DistanceSquared(a, Normals[Indices[i + 1]]) > 1e-8f || Vector3.DistanceSquared(a, Normals[Indices[i + 2]]) > 1e-8f)
+                return false;
+        }
+        return true;
+    }
 
     /// <summary>Call after editing the arrays in place.</summary>
     public void MarkChanged()
     {
         Bounds = Bounds.Of(Positions);
+        UpdateRegionBounds();
         Version++;
     }
 

@@ -10,6 +10,8 @@ sealed class MeshBuilder
     readonly List<Vector2> uvs = [];
     readonly List<Color32> colors = [];
     readonly List<ushort> indices = [];
+    readonly List<MeshRegion> regions = [];
+    int regionStart;
     bool hasColors;
 
     public int VertexCount => positions.Count;
@@ -56,6 +58,20 @@ sealed class MeshBuilder
         AddTriangle(a, c, d, facing);
     }
 
-    public Mesh Build(string name) =>
-        new([.. positions], [.. normals], [.. uvs], [.. indices], hasColors ? [.. colors] : null, name);
+    /// <summary>Closes a region: the triangles added since the last one (the bounds are worked out in <see cref="Build"/>).</summary>
+    public void EndRegion()
+    {
+        if (indices.Count > regionStart)
+            regions.Add(new MeshRegion(regionStart, indices.Count - regionStart, default));
+        regionStart = indices.Count;
+    }
+
+    /// <summary>The mesh; with regions when more than one was closed.</summary>
+    public Mesh Build(string name)
+    {
+        var mesh = new Mesh([.. positions], [.. normals], [.. uvs], [.. indices], hasColors ? [.. colors] : null, name);
+        if (regions.Count > 1)
+            mesh.SetRegions([.. regions]);
+        return mesh;
+    }
 }

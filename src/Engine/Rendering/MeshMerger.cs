@@ -12,13 +12,17 @@ public static class MeshMerger
     /// Merges every enabled, active renderer under <paramref name="root"/> (root included) that has
     /// a mesh and a single opaque material whose only texture is its main one. Renderers sharing
     /// shader, main texture and layer go into one mesh (split at <see cref="Mesh.MaxVertices"/>);
-    /// each material's colour is baked into the vertex colours. The merged renderers are placed on
-    /// children of a new object under the root, in the root's space, so they move with it; the
-    /// renderers merged are disabled. Returns that object, or null when nothing could be merged.
+    /// a look of more than <paramref name="regionVertices"/> vertices gets <see cref="Mesh.Regions"/>
+    /// of nearby pieces of at most that many each (a single larger piece keeps a region of its own),
+    /// so that a backend can skip the regions out of view. Each material's colour is baked into the
+    /// vertex colours. The merged renderers are placed on children of a new object under the root,
+    /// in the root's space, so they move with it; the renderers merged are disabled. Returns that
+    /// object, or null when nothing could be merged.
     /// </summary>
-    public static SceneObject? MergeStatic(SceneObject root, string name = "Merged meshes")
+    public static SceneObject? MergeStatic(SceneObject root, string name = "Merged meshes", int regionVertices = Mesh.MaxVertices)
     {
         ArgumentNullException.ThrowIfNull(root);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(regionVertices);
         var renderers = new List<MeshRenderer>();
         root.GetComponentsInChildren(renderers);
         var groups = new List<Group>();
@@ -28,27 +32,77 @@ public static class MeshMerger
             if (!renderer.IsEnabled || renderer.Mesh is null || !IsMergeable(renderer))
                 continue;
             Material material = renderer.GetSharedMaterial(0);
-            Group group = Find(groups, material, renderer.SceneObject.Layer);
-            if (group.Current.VertexCount + renderer.Mesh.VertexCount > Mesh.MaxVertices)
-                group.StartNewMesh();
-            Append(group.Current, renderer.Mesh, renderer.WorldMatrix * rootInverse, Color32.From(material.Color));
+            Matrix4x4 toRoot = renderer.WorldMatrix * rootInverse;
+            Find(groups, material, renderer.SceneObject.Layer).Pieces.Add(new Piece(renderer.Mesh, toRoot, Vector3.Transform(renderer.Mesh.Bounds.Center, toRoot), Color32.From(material.Color)));
             renderer.IsEnabled = false;
         }
         if (groups.Count == 0)
             return null;
         SceneObject container = root.CreateChild(name);
+        var regions = new List<List<Piece>>();
         foreach (var group in groups)
         {
-            foreach (var builder in group.Builders)
+            Split(group.Pieces, Math.Min(regionVertices, Mesh.MaxVertices), regions);
+            var builder = new MeshBuilder();
+            foreach (var region in regions)
             {
-                SceneObject part = container.CreateChild($"{name} {container.Node.ChildCount}");
-                part.Layer = group.Layer;
-                var merged = part.AddComponent<MeshRenderer>();
-                merged.Mesh = builder.Build(part.Name);
-                merged.SharedMaterial = new Material(group.Shader, Color.White, part.Name) { MainTexture = group.Texture };
+                if (builder.VertexCount + VertexCount(region) > Mesh.MaxVertices)
+                {
+                    AddMerged(container, name, group, builder);
+                    builder = new MeshBuilder();
+                }
+                foreach (var piece in region)
+                    Append(builder, piece.Mesh, piece.ToRoot, piece.Color);
+                builder.EndRegion();
             }
+            AddMerged(container, name, group, builder);
+            regions.Clear();
         }
         return container;
+    }
+
+    static void AddMerged(SceneObject container, string name, Group group, MeshBuilder builder)
+    {
+        SceneObject part = container.CreateChild($"{name} {container.Node.ChildCount}");
+        part.Layer = group.Layer;
+        var merged = part.AddComponent<MeshRenderer>();
+        merged.Mesh = builder.Build(part.Name);
+        merged.SharedMaterial = new Material(group.Shader, Color.White, part.Name) { MainTexture = group.Texture };
+    }
+
+    static int VertexCount(List<Piece> pieces)
+    {
+        int vertices = 0;
+        foreach (var piece in pieces)
+            vertices += piece.Mesh.VertexCount;
+        return vertices;
+    }
+
+    /// <summary>
+    /// Cuts <paramref name="pieces"/> into regions of at most <paramref name="budget"/> vertices:
+    /// halves by vertex count across the widest spread of their centres, again and again.
+    /// </summary>
+    static void Split(List<Piece> pieces, int budget, List<List<Piece>> regions)
+    {
+        int vertices = VertexCount(pieces);
+        if (vertices <= budget || pieces.Count == 1)
+        {
+            regions.Add(pieces);
+            return;
+        }
+        Bounds spread = new(pieces[0].Center, pieces[0].Center);
+        foreach (var piece in pieces)
+            spread = spread.Encapsulate(piece.Center);
+        Vector3 size = spread.Size;
+        int axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
+        // A stable sort: pieces at one place keep their order, so the cut is the same every run.
+        var sorted = pieces.OrderBy(p => p.Center[axis]).ToList();
+        int half = 0, cut = 0;
+        while (cut < sorted.Count - 1 && half + sorted[cut].Mesh.VertexCount <= vertices / 2)
+            half += sorted[cut++].Mesh.VertexCount;
+        cut = Math.Max(cut, 1);
+        Split(sorted.GetRange(0, cut), budget, regions);
+        Split(sorted.GetRange(cut, sorted.Count - cut), budget, regions);
     }
 
     static bool IsMergeable(MeshRenderer renderer)
@@ -107,10 +161,8 @@ public static class MeshMerger
 
         public int Layer { get; } = layer;
 
-        public List<MeshBuilder> Builders { get; } = [new MeshBuilder()];
-
-        public MeshBuilder Current => Builders[^1];
-
-        public void StartNewMesh() => Builders.Add(new MeshBuilder());
+        public List<Piece> Pieces { get; } = [];
     }
+
+    readonly record struct Piece(Mesh Mesh, Matrix4x4 ToRoot, Vector3 Center, Color32 Color);
 }

@@ -14,6 +14,12 @@ public sealed class CourseBuilder
 {
     const float DeadzoneDepth = 60f;
 
+    /// <summary>
+    /// The merged track's meshes have regions of about this many vertices: a software renderer
+    /// shades every vertex it is given, so the stretches behind the camera or out of view are skipped.
+    /// </summary>
+    const int TrackRegionVertices = 4096;
+
     readonly Runtime runtime;
     readonly CourseLayers layers;
     readonly CourseLook look;
@@ -73,7 +79,7 @@ public sealed class CourseBuilder
             track.AddGapEdge(geometry, path, course.Floors[i].From, 1f, course.Width);
         }
         track.AddFinish(geometry, root, path, course);
-        if (MeshMerger.MergeStatic(geometry) is not null)
+        if (MeshMerger.MergeStatic(geometry, regionVertices: TrackRegionVertices) is not null)
             TrackBuilder.DestroyMergedPieces(geometry);
 
         var events = root.CreateChild("Events");

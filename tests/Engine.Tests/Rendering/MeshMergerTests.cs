@@ -96,6 +96,40 @@ public class MeshMergerTests
     }
 
     [Fact]
+    public void A_large_look_gets_regions_of_nearby_pieces_and_a_small_one_is_drawn_whole()
+    {
+        var plain = new Material();
+        var tiles = new Material { MainTexture = Texture.Checker(8, 2, Color.White, Color.Black) };
+        // Laid out row by row, so that pieces next in order are not always next in space.
+        for (int x = 0; x < 4; x++)
+            for (int z = 0; z < 4; z++)
+                AddPiece(new Vector3(x * 10, 0, z * 10), Vector3.One, plain);
+        AddPiece(new Vector3(0, 5, 0), Vector3.One, tiles);
+        AddPiece(new Vector3(30, 5, 30), Vector3.One, tiles);
+
+        SceneObject merged = MeshMerger.MergeStatic(course, regionVertices: 4 * 24)!;
+
+        var parts = new List<MeshRenderer>();
+        merged.GetComponentsInChildren(parts);
+        Mesh grid = Assert.Single(parts, p => p.SharedMaterial!.MainTexture is null).Mesh!;
+        Assert.Equal(16 * 24, grid.VertexCount);
+        Assert.Equal(4, grid.Regions.Count);
+        int next = 0;
+        foreach (MeshRegion region in grid.Regions)
+        {
+            Assert.Equal(next, region.FirstIndex);
+            next += region.IndexCount;
+            // A 2 x 2 block of the grid, and its bounds are its triangles'.
+            Assert.Equal(new Vector3(11, 1, 11), region.Bounds.Size);
+            Assert.Equal(region.Bounds, Bounds.Of([.. grid.Indices.AsSpan(region.FirstIndex, region.IndexCount).ToArray().Select(i => grid.Positions[i])]));
+        }
+        Assert.Equal(grid.Indices.Length, next);
+        var centres = grid.Regions.Select(r => (r.Bounds.Center.X, r.Bounds.Center.Z)).ToHashSet();
+        Assert.Equal(4, centres.Count);
+        Assert.Empty(Assert.Single(parts, p => p.SharedMaterial!.MainTexture is not null).Mesh!.Regions);
+    }
+
+    [Fact]
     public void Nothing_to_merge_gives_null()
     {
         Assert.Null(MeshMerger.MergeStatic(course));

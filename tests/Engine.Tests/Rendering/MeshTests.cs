@@ -53,6 +53,21 @@ public class MeshTests
         Assert.All(mesh.Normals[3..], n => Assert.Equal(-Vector3.UnitZ, n));
     }
 
+    [Theory]
+    [InlineData(PrimitiveType.Box, true)]
+    [InlineData(PrimitiveType.Plane, true)]
+    [InlineData(PrimitiveType.Sphere, false)]
+    [InlineData(PrimitiveType.Cylinder, false)]
+    public void Flat_normals_are_told_apart_from_smooth_ones_and_checked_again_after_an_edit(PrimitiveType type, bool flat)
+    {
+        Mesh mesh = Primitives.Create(type);
+        Assert.Equal(flat, mesh.HasFlatNormals);
+
+        mesh.Normals[mesh.Indices[0]] = Vector3.Normalize(mesh.Normals[mesh.Indices[0]] + new Vector3(0.3f, 0.2f, 0.1f));
+        mesh.MarkChanged();
+        Assert.False(mesh.HasFlatNormals);
+    }
+
     [Fact]
     public void Bad_mesh_data_is_refused_with_a_reason()
     {
