@@ -46,6 +46,7 @@ static class WindowRaceScenario
         var marker = runtime.CreateTemplate("Update end");
         marker.AddComponent<UpdateEnd>().Reached = () => updateEnd = clock.Elapsed.TotalMilliseconds;
         bool racing = false;
+        int loadFrames = 0;
         int collections = 0;
         DesktopHost? host = null;
         host = new DesktopHost(runtime, settings)
@@ -53,14 +54,15 @@ static class WindowRaceScenario
             AfterFrame = _ =>
             {
                 double now = clock.Elapsed.TotalMilliseconds;
-                // The first frame of the race scene is its load: start-up, not race.
+                // The first two frames of the race scene are its load (its first drawing, then the
+                // start-up collection): start-up, not race.
                 if (racing)
                 {
                     times.Add(now - previous);
                     updates.Add(updateEnd - updateStart);
                     draws.Add(host!.MeshDraws);
                 }
-                else if (runtime.Scenes.ActiveScene?.Name == MainScene.Name && GameInstance.GameflowMgr is not null)
+                else if (runtime.Scenes.ActiveScene?.Name == MainScene.Name && GameInstance.GameflowMgr is not null && ++loadFrames == 2)
                 {
                     racing = true;
                     collections = GC.CollectionCount(0);
