@@ -29,11 +29,16 @@ public class RaceEffects : Component
     static readonly Color[] confettiColours = [new(1f, 0.85f, 0.25f), new(1f, 0.35f, 0.55f), new(0.3f, 0.7f, 1f), new(0.45f, 0.9f, 0.4f)];
     static readonly int winHash = AnimationGraph.Hash(FigurePoser.WinParameter);
 
+    /// <summary>Gate values' pop-ups made ahead: more than the shipped courses float at once.</summary>
+    public const int PopupsAtOnce = 8;
+
     TemplatePoolManager? _pools;
 
     protected override void Begin()
     {
         _pools = GameInstance.GetManager<TemplatePoolManager>();
+        // Otherwise the pool grows by a clone in the frame of a pass that floats more values at once than before.
+        _pools?.Pool.Reserve(popupTemplate, PopupsAtOnce);
         var gameflow = GameInstance.GameflowMgr;
         gameflow?.GetGameState<WinGameState>()?.onEnter.Add(Celebrate);
         gameflow?.GetGameState<StartGameState>()?.onEnter.Add(EndCelebration);

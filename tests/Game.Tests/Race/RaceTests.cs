@@ -110,7 +110,7 @@ public class RaceTests
     }
 
     [Fact]
-    public void Analytics_reports_each_level_and_the_pools_keep_no_more_clones_than_were_in_use_at_once()
+    public void Analytics_reports_each_level_and_the_pools_keep_no_more_clones_than_were_in_use_at_once_or_made_ahead()
     {
         Tessaly.TessalySdk.ClearReports();
         var race = new RaceFixture();
@@ -134,8 +134,10 @@ public class RaceTests
         Assert.Equal(["started", "finished", "started", "finished"], Tessaly.TessalySdk.Reports.Select(r => r.Kind));
         Assert.All(Tessaly.TessalySdk.Reports.Where(r => r.Kind == "finished"), r => Assert.True(r.LevelComplete));
         Assert.True(mostInUse[2] > 0, "no gate value was shown");
+        // The gate values' pop-ups are made ahead for the most a course shows at once.
+        int[] madeAhead = [0, 0, RaceEffects.PopupsAtOnce];
         for (int t = 0; t < templates.Length; t++)
-            Assert.Equal(mostInUse[t], clones.Count(c => c.BaseTemplate == templates[t]));
+            Assert.Equal(Math.Max(mostInUse[t], madeAhead[t]), clones.Count(c => c.BaseTemplate == templates[t]));
     }
 
     [Fact]

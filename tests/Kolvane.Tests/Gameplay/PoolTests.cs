@@ -38,6 +38,22 @@ public class PoolTests : GameplayTest
     }
 
     [Fact]
+    public void Clones_reserved_ahead_wait_inactive_and_are_the_ones_handed_out_then_the_pool_grows_again()
+    {
+        var popup = Template("popup");
+        Pools.Pool.Reserve(popup, 3);
+        Pools.Pool.Reserve(popup, 2);
+        var waiting = Pools.Node.Children.Select(child => child.SceneObject).ToList();
+        Assert.Equal(3, waiting.Count);
+        Assert.All(waiting, clone => Assert.False(clone.ActiveSelf));
+
+        var handedOut = new[] { Pools.Instantiate(popup)!, Pools.Instantiate(popup)!, Pools.Instantiate(popup)! };
+        Assert.Equal(waiting, handedOut.Select(clone => clone.SceneObject));
+        Assert.All(handedOut, clone => Assert.True(clone.SceneObject.ActiveSelf && !clone.IsReleased));
+        Assert.DoesNotContain(Pools.Instantiate(popup)!.SceneObject, waiting);
+    }
+
+    [Fact]
     public void Clones_are_reused_first_released_first_per_template_and_a_second_release_does_nothing()
     {
         var spark = Template("spark");

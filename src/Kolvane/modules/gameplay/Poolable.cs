@@ -101,6 +101,26 @@ public class Poolable : Component
             return clone;
         }
 
+        /// <summary>
+        /// Makes clones of <paramref name="template"/> ahead until <paramref name="count"/> wait
+        /// released, so that handing out that many at once makes none then.
+        /// </summary>
+        public void Reserve(Poolable? template, int count)
+        {
+            if (!template.IsAlive())
+                return;
+            if (!pools.TryGetValue(template, out Queue<Poolable>? released))
+            {
+                released = new Queue<Poolable>(count);
+                pools.Add(template, released);
+            }
+            while (released.Count < count && InstantiateAndInitialize(template, Vector3.Zero, Quaternion.Identity) is { } clone)
+            {
+                clone.SceneObject.SetActive(false);
+                released.Enqueue(clone);
+            }
+        }
+
         Poolable? InstantiateAndInitialize(Poolable template, Vector3 position, Quaternion rotation)
         {
             SceneObject copy = anchor.IsAlive() ? template.SceneObject.Clone(anchor.Node) : template.SceneObject.Clone(position, rotation);
