@@ -37,6 +37,8 @@ public sealed partial class TweenManager
     int passKept;
     bool inValueCallback;
     SceneObject? callbackOwner;
+    // Counts frees (wrapping round), so that the update sees at once that a tween's callbacks ended no tween.
+    int freed;
 
     internal TweenManager(Runtime runtime) => this.runtime = runtime;
 
@@ -234,8 +236,10 @@ public sealed partial class TweenManager
             Entry entry = active[i];
             if (!IsLive(entry))
                 continue;
+            int freedBefore = freed;
             Advance(entry.Index, entry.Generation, scaled, unscaled);
-            if (IsLive(entry))
+            // Only a free ends a tween: when the callbacks freed none, the entry is still live.
+            if (freed == freedBefore || IsLive(entry))
                 active[kept++] = entry;
         }
         passCursor = passEnd;
@@ -650,5 +654,6 @@ public sealed partial class TweenManager
         extras[index] = default;
         freeSlots[freeCount++] = index;
         Count--;
+        freed++;
     }
 }
