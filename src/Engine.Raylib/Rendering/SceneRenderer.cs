@@ -467,20 +467,17 @@ sealed class SceneRenderer : IDisposable
         {
             Mesh gpu = meshes.Get(batch.Mesh, frame);
             Engine.Material material = batch.Material;
-            if (!material.Shader.IsLit)
-            {
-                Material unlitMaterial = Prepare(unlit, material);
-                for (int i = 0; i < batch.Count; i++)
-                    DrawMesh(gpu, unlitMaterial, batch.Transforms[i]);
-            }
-            else if (batch.Count == 1)
-            {
-                DrawMesh(gpu, Prepare(IsVertexLit(batch.Mesh, material) ? vertexLit : litSingle, material), batch.Transforms[0]);
-            }
-            else
+            if (batch.Count > 1 && material.Shader.IsLit)
             {
                 Raylib.DrawMeshInstanced(gpu, Prepare(IsVertexLit(batch.Mesh, material) ? scenery : litInstanced, material), batch.Transforms, batch.Count);
                 MeshDraws++;
+            }
+            else
+            {
+                // Unlit meshes have no instanced program: each is drawn alone.
+                Material target = Target(batch.Mesh, material);
+                for (int i = 0; i < batch.Count; i++)
+                    DrawMesh(gpu, target, batch.Transforms[i]);
             }
             batch.Clear();
         }
