@@ -6,11 +6,10 @@ using Raylib_cs;
 /// <summary>
 /// Draws the canvases over the 3D view, lowest sort order first, each one's graphics parent
 /// before child. Rectangles are drawn axis-aligned around their corners (rotation is not drawn).
+/// Plain shapes are drawn with the flat program, text and sprites with the unlit one.
 /// </summary>
-sealed class CanvasRenderer(Runtime runtime, TextureCache textures, TextDrawer text)
+sealed class CanvasRenderer(Runtime runtime, LitShader shader, TextureCache textures, TextDrawer text)
 {
-    const int CornerSegments = 8;
-
     readonly List<Graphic> graphics = [];
 
     public void Draw(long frame)
@@ -35,12 +34,14 @@ sealed class CanvasRenderer(Runtime runtime, TextureCache textures, TextDrawer t
                         DrawImage(image, box, pixelsPerUnit, color, frame);
                         break;
                     case UIText label:
+                        Raylib.BeginShaderMode(shader.Unlit);
                         text.DrawOnScreen(label.Utf8Text, box, label.FontSize * pixelsPerUnit, label.Alignment, color);
                         break;
                 }
             }
             graphics.Clear();
         }
+        Raylib.BeginShaderMode(shader.Unlit);
     }
 
     void DrawImage(UIImage image, Rectangle box, float pixelsPerUnit, Color color, long frame)
@@ -49,11 +50,13 @@ sealed class CanvasRenderer(Runtime runtime, TextureCache textures, TextDrawer t
             return;
         if (image.Sprite is { } sprite)
         {
+            Raylib.BeginShaderMode(shader.Unlit);
             Texture2D texture = textures.Get(sprite.Texture, frame);
             Rect region = sprite.Region;
             Raylib.DrawTexturePro(texture, new Rectangle(region.X, region.Y, region.Width, region.Height), box, Vector2.Zero, 0f, color);
             return;
         }
+        Raylib.BeginShaderMode(shader.Flat);
         float radius = image.CornerRadius * pixelsPerUnit;
         float rim = image.OutlineWidth * pixelsPerUnit;
         Color rimColor = RaylibConvert.ToRaylib(image.DrawOutlineColor);
@@ -67,14 +70,14 @@ sealed class CanvasRenderer(Runtime runtime, TextureCache textures, TextDrawer t
         }
         // raylib's roundness is the corner radius as a fraction of half the shorter side.
         float roundness = Math.Clamp(radius / (MathF.Min(box.Width, box.Height) * 0.5f), 0f, 1f);
-        Raylib.DrawRectangleRounded(box, roundness, CornerSegments, color);
+        RoundedRectangle.Fill(box, roundness, color);
         if (outlined)
         {
             // raylib draws a rounded rim outside the box: inset it by its width to keep it inside.
             var inner = new Rectangle(box.X + rim, box.Y + rim, box.Width - 2f * rim, box.Height - 2f * rim);
             float innerRoundness = Math.Clamp((radius - rim) / (MathF.Min(inner.Width, inner.Height) * 0.5f), 0f, 1f);
             if (inner.Width > 0f && inner.Height > 0f)
-                Raylib.DrawRectangleRoundedLinesEx(inner, innerRoundness, CornerSegments, rim, rimColor);
+                Raylib.DrawRectangleRoundedLinesEx(inner, innerRoundness, RoundedRectangle.CornerSegments, rim, rimColor);
         }
     }
 }

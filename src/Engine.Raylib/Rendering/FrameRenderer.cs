@@ -22,7 +22,7 @@ sealed class FrameRenderer : IDisposable
             runtime.Log.Warning("The lit shader did not compile; meshes are drawn with raylib's default shader.");
         text = new TextDrawer(fontPath, runtime.Log);
         scene = new SceneRenderer(runtime, shader, textures, text, poses);
-        canvases = new CanvasRenderer(runtime, textures, text);
+        canvases = new CanvasRenderer(runtime, shader, textures, text);
     }
 
     /// <summary>Mesh draw calls of the last frame.</summary>

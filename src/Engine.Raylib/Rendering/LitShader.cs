@@ -170,6 +170,19 @@ sealed class LitShader : IDisposable
         }
         """;
 
+    // The canvas's plain shapes: raylib gives them a white texture, so the colour alone is the same
+    // picture, and a software renderer shades a pixel that reads no texture in little over half the time.
+    const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = colDiffuse * fragColor;
+        }
+        """;
+
     readonly Shader[] programs;
     readonly int[][] locations;
 
@@ -182,6 +195,7 @@ sealed class LitShader : IDisposable
         programs = [Single, Instanced, Scenery, VertexLit];
         locations = [Locate(Single), Locate(Instanced), Locate(Scenery), Locate(VertexLit)];
         Unlit = Raylib.LoadShaderFromMemory(UnlitVertex, UnlitFragment);
+        Flat = Raylib.LoadShaderFromMemory(UnlitVertex, FlatFragment);
     }
 
     /// <summary>
@@ -189,6 +203,9 @@ sealed class LitShader : IDisposable
     /// with fresh copies of it (see <see cref="SceneRenderer.WarmUpStep"/>).
     /// </summary>
     public Shader Unlit { get; }
+
+    /// <summary><see cref="Unlit"/> without the texture: for shapes drawn with raylib's plain white one.</summary>
+    public Shader Flat { get; }
 
     public Shader Single { get; }
 
@@ -201,7 +218,7 @@ sealed class LitShader : IDisposable
     public Shader VertexLit { get; }
 
     /// <summary>True when every program compiled; otherwise raylib fell back to its default shader.</summary>
-    public bool IsValid => Array.TrueForAll(programs, program => program.Id != Rlgl.GetShaderIdDefault()) && Unlit.Id != Rlgl.GetShaderIdDefault();
+    public bool IsValid => Array.TrueForAll(programs, program => program.Id != Rlgl.GetShaderIdDefault()) && Unlit.Id != Rlgl.GetShaderIdDefault() && Flat.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>A new program from the same sources as <paramref name="program"/> (one of these five), for the caller to unload.</summary>
     public Shader LoadCopy(Shader program) =>
@@ -264,5 +281,6 @@ sealed class LitShader : IDisposable
         foreach (Shader program in programs)
             Raylib.UnloadShader(program);
         Raylib.UnloadShader(Unlit);
+        Raylib.UnloadShader(Flat);
     }
 }
