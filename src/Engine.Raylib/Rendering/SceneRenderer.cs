@@ -44,6 +44,7 @@ sealed class SceneRenderer : IDisposable
     int warmedUp;
     long frame;
     float blend = 1f;
+    FogWall fog = FogWall.None;
 
     readonly record struct Translucent(Engine.Mesh Mesh, Engine.Material Material, Matrix4x4 Transform, float Depth);
 
@@ -332,9 +333,15 @@ sealed class SceneRenderer : IDisposable
     void SetFog(Vector3 eye, Engine.Camera camera)
     {
         if (runtime.Graphics.Atmosphere is { } air)
+        {
             shader.SetView(eye, RaylibConvert.ToVector3(air.Horizon), air.FogStart, air.FogEnd);
+            fog = new FogWall(eye, air.FogEnd);
+        }
         else
+        {
             shader.SetView(eye, Vector3.Zero, camera.FarClip * 2f, camera.FarClip * 4f);
+            fog = FogWall.None;
+        }
     }
 
     void DrawScenery(Engine.Camera camera, in ViewVolume view)
@@ -348,13 +355,20 @@ sealed class SceneRenderer : IDisposable
             {
                 if (set.Transforms.Length == 0 || !view.MayContain(set.Bounds.Transform(node), out _))
                     continue;
+                // A set of one with regions (the ground) is drawn region by region, as the course's meshes are.
+                if (set.Transforms.Length == 1 && set.Mesh.Regions.Count > 0)
+                {
+                    DrawInView(set.Mesh, Prepare(vertexLit, set.Material), set.Transforms[0] * node, view);
+                    continue;
+                }
                 PlacedSet placed = Place(set, node);
                 // Pieces out of view cost the vertex work of a whole mesh each: only those in view are drawn.
                 int count = 0;
                 for (int i = 0; i < placed.Spheres.Length; i++)
                 {
                     Vector4 sphere = placed.Spheres[i];
-                    if (view.MayContainSphere(new Vector3(sphere.X, sphere.Y, sphere.Z), sphere.W, out _))
+                    var center = new Vector3(sphere.X, sphere.Y, sphere.Z);
+                    if (view.MayContainSphere(center, sphere.W, out _) && !fog.HidesSphere(center, sphere.W))
                         placed.Visible[count++] = placed.Transforms[i];
                 }
                 if (count == 0)
@@ -484,34 +498,37 @@ sealed class SceneRenderer : IDisposable
         frameBatches.Clear();
     }
 
-    /// <summary>
-    /// Each region out of view costs the vertex work of its triangles for nothing: only the regions
-    /// in view are drawn, a run of neighbouring ones in one call.
-    /// </summary>
     void DrawRegions(in ViewVolume view)
     {
         foreach (Regioned item in regioned)
+            DrawInView(item.Mesh, Target(item.Mesh, item.Material), item.World, view);
+        regioned.Clear();
+    }
+
+    /// <summary>
+    /// Each region out of view, or hidden in the fog, costs the vertex work of its triangles for
+    /// nothing: only the regions that can show are drawn, a run of neighbouring ones in one call.
+    /// </summary>
+    void DrawInView(Engine.Mesh mesh, Material target, in Matrix4x4 world, in ViewVolume view)
+    {
+        Mesh gpu = meshes.Get(mesh, frame);
+        Matrix4x4 transform = RaylibConvert.ToRaylib(world);
+        IReadOnlyList<MeshRegion> regions = mesh.Regions;
+        int first = 0, count = 0;
+        for (int i = 0; i < regions.Count; i++)
         {
-            Material target = Target(item.Mesh, item.Material);
-            Mesh gpu = meshes.Get(item.Mesh, frame);
-            Matrix4x4 transform = RaylibConvert.ToRaylib(item.World);
-            IReadOnlyList<MeshRegion> regions = item.Mesh.Regions;
-            int first = 0, count = 0;
-            for (int i = 0; i < regions.Count; i++)
+            MeshRegion region = regions[i];
+            Bounds bounds = region.Bounds.Transform(world);
+            if (view.MayContain(bounds, out _) && !fog.Hides(bounds))
             {
-                MeshRegion region = regions[i];
-                if (view.MayContain(region.Bounds.Transform(item.World), out _))
-                {
-                    if (count == 0)
-                        first = region.FirstIndex;
-                    count += region.IndexCount;
-                    continue;
-                }
-                DrawRange(gpu, target, transform, first, ref count);
+                if (count == 0)
+                    first = region.FirstIndex;
+                count += region.IndexCount;
+                continue;
             }
             DrawRange(gpu, target, transform, first, ref count);
         }
-        regioned.Clear();
+        DrawRange(gpu, target, transform, first, ref count);
     }
 
     void DrawRange(Mesh gpu, Material material, Matrix4x4 transform, int first, ref int count)

@@ -68,7 +68,7 @@ public sealed class Mesh
     MeshRegion[] regions = [];
 
     /// <summary>Cuts the index list into regions, given in order and covering it without gaps; their bounds are worked out here.</summary>
-    internal void SetRegions(MeshRegion[] stretches)
+    public void SetRegions(MeshRegion[] stretches)
     {
         int next = 0;
         foreach (MeshRegion region in stretches)

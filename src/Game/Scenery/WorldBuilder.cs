@@ -14,6 +14,8 @@ public static class WorldBuilder
     const int PathSamples = 64;
     const float Margin = 1400f;
     const float Cell = 50f;
+    /// <summary>The ground's patches (its mesh's regions) are this many cells square.</summary>
+    const int PatchCells = 8;
     /// <summary>No decor nearer the path than this (sideways), so none stands in the camera's way.</summary>
     const float Clearance = 45f;
     const float AirClearance = 110f;
@@ -169,19 +171,32 @@ public static class WorldBuilder
                     colors[r * (columns + 1) + c] = Color32.From(patch ? Color.Lerp(ground, look.Patch, 0.75f) : ground);
                 }
             }
+            // Cut into square patches so that a renderer draws only the ones in view; patch by patch in
+            // rows, so the patches in view lie in a few runs of the index list.
             var indices = new ushort[columns * rows * 6];
+            var regions = new List<MeshRegion>();
             int k = 0;
-            for (int r = 0; r < rows; r++)
+            for (int r0 = 0; r0 < rows; r0 += PatchCells)
             {
-                for (int c = 0; c < columns; c++)
+                for (int c0 = 0; c0 < columns; c0 += PatchCells)
                 {
-                    int a = r * (columns + 1) + c, b = a + 1, d = a + columns + 1, e = d + 1;
-                    // Wound to face up (the world is left-handed).
-                    indices[k++] = (ushort)a; indices[k++] = (ushort)b; indices[k++] = (ushort)d;
-                    indices[k++] = (ushort)b; indices[k++] = (ushort)e; indices[k++] = (ushort)d;
+                    int start = k;
+                    for (int r = r0; r < Math.Min(rows, r0 + PatchCells); r++)
+                    {
+                        for (int c = c0; c < Math.Min(columns, c0 + PatchCells); c++)
+                        {
+                            int a = r * (columns + 1) + c, b = a + 1, d = a + columns + 1, e = d + 1;
+                            // Wound to face up (the world is left-handed).
+                            indices[k++] = (ushort)a; indices[k++] = (ushort)b; indices[k++] = (ushort)d;
+                            indices[k++] = (ushort)b; indices[k++] = (ushort)e; indices[k++] = (ushort)d;
+                        }
+                    }
+                    regions.Add(new MeshRegion(start, k - start, default));
                 }
             }
-            return new Mesh(positions, Normals(positions, indices), new Vector2[positions.Length], indices, colors, "Ground");
+            var mesh = new Mesh(positions, Normals(positions, indices), new Vector2[positions.Length], indices, colors, "Ground");
+            mesh.SetRegions([.. regions]);
+            return mesh;
         }
 
         /// <summary>Lines of light across the flat ground, every <paramref name="spacing"/> units both ways.</summary>

@@ -107,6 +107,23 @@ public class RenderingMathTests
         Assert.Equal(visible, view.MayContain(new Bounds(center - new Vector3(halfSize), center + new Vector3(halfSize)), out _));
     }
 
+    [Theory]
+    [InlineData(0f, -50f, 1200f, 20f, true)]     // beyond the fog's end, below the eye
+    [InlineData(0f, -50f, 1000f, 20f, false)]    // in the fog, still showing
+    [InlineData(0f, -50f, 1015f, 20f, false)]    // its near edge inside the fog's end
+    [InlineData(0f, -10f, 1200f, 20f, false)]    // its top above the eye: in front of the sky's gradient
+    [InlineData(-800f, -50f, -800f, 20f, true)]  // off to a side, behind: the distance counts, not the depth
+    public void Fog_hides_only_what_lies_wholly_beyond_its_end_and_below_the_eye(float x, float y, float z, float halfSize, bool hidden)
+    {
+        var eye = new Vector3(0f, 10f, 0f);
+        var fog = new FogWall(eye, 1000f);
+        var center = new Vector3(x, y, z);
+
+        Assert.Equal(hidden, fog.Hides(new Bounds(center - new Vector3(halfSize), center + new Vector3(halfSize))));
+        Assert.Equal(hidden, fog.HidesSphere(center, halfSize * MathF.Sqrt(3f)));
+        Assert.False(FogWall.None.Hides(new Bounds(center, center)));
+    }
+
     sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

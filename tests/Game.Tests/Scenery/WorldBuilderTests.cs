@@ -32,6 +32,18 @@ public sealed class WorldBuilderTests
     }
 
     [Fact]
+    public void The_ground_comes_in_small_patches_that_can_be_drawn_alone()
+    {
+        foreach (var course in courses)
+        {
+            var ground = WorldBuilder.Build(course.Path, WorldLooks.For(course.Look.World), course.Name)[0].Mesh;
+            Assert.True(ground.Regions.Count >= 16, $"{course.Name}: {ground.Regions.Count} patches");
+            foreach (MeshRegion patch in ground.Regions)
+                Assert.True(patch.Bounds.Size.X <= 600f && patch.Bounds.Size.Z <= 600f, $"{course.Name}: a patch of {patch.Bounds.Size}");
+        }
+    }
+
+    [Fact]
     public void Decor_keeps_clear_of_the_course_and_the_ground_stays_below_it()
     {
         foreach (var course in courses)
