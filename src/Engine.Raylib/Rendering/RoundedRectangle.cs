@@ -16,8 +16,14 @@ static class RoundedRectangle
     public const int CornerSegments = 8;
     const int CornerPoints = CornerSegments + 1;
 
-    /// <summary>Each corner's segment ends about its centre, clockwise from the top left (y down), as raylib computes them.</summary>
+    /// <summary>Points on the outline: each corner's segment ends, corner by corner clockwise from the top left's start (y down).</summary>
+    public const int OutlinePoints = 4 * CornerPoints;
+
+    /// <summary>Each corner's segment ends about its centre, in outline order, as raylib computes them.</summary>
     static readonly Vector2[] directions = Directions();
+
+    /// <summary>The fill's triangles as triples of outline points: seven ears a corner, then the octagon between the corners.</summary>
+    internal static readonly int[] Triangles = CutIntoTriangles();
 
     /// <summary>Fills <paramref name="box"/> as <c>DrawRectangleRounded</c> does with <see cref="CornerSegments"/> (the same roundness: a part of half the shorter side).</summary>
     public static void Fill(Rectangle box, float roundness, Color color)
@@ -27,8 +33,25 @@ static class RoundedRectangle
             Raylib.DrawRectangleRec(box, color);
             return;
         }
+        Span<Vector2> points = stackalloc Vector2[OutlinePoints];
+        Outline(box, roundness, points);
+        Texture2D texture = Raylib.GetShapesTexture();
+        Rectangle region = Raylib.GetShapesTextureRectangle();
+        Rlgl.CheckRenderBatchLimit(Triangles.Length);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f((region.X + region.Width / 2f) / texture.Width, (region.Y + region.Height / 2f) / texture.Height);
+        for (int i = 0; i < Triangles.Length; i += 3)
+            Triangle(points[Triangles[i]], points[Triangles[i + 1]], points[Triangles[i + 2]]);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The outline's points for <paramref name="box"/> with <paramref name="roundness"/> (above 0) in raylib's terms.</summary>
+    internal static void Outline(Rectangle box, float roundness, Span<Vector2> points)
+    {
         float radius = MathF.Min(box.Width, box.Height) * MathF.Min(roundness, 1f) / 2f;
-        Span<Vector2> points = stackalloc Vector2[4 * CornerPoints];
         Span<Vector2> centres =
         [
             new(box.X + radius, box.Y + radius),
@@ -36,43 +59,17 @@ static class RoundedRectangle
             new(box.X + box.Width - radius, box.Y + box.Height - radius),
             new(box.X + radius, box.Y + box.Height - radius),
         ];
-        for (int i = 0; i < points.Length; i++)
+        for (int i = 0; i < OutlinePoints; i++)
             points[i] = centres[i / CornerPoints] + directions[i] * radius;
-
-        Texture2D texture = Raylib.GetShapesTexture();
-        Rectangle region = Raylib.GetShapesTextureRectangle();
-        // Four corners of seven ears each, and the octagon's six triangles.
-        Rlgl.CheckRenderBatchLimit(3 * (4 * 7 + 6));
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f((region.X + region.Width / 2f) / texture.Width, (region.Y + region.Height / 2f) / texture.Height);
-        for (int corner = 0; corner < 4; corner++)
-        {
-            Span<Vector2> arc = points.Slice(corner * CornerPoints, CornerPoints);
-            for (int step = 1; step < CornerSegments; step *= 2)
-                for (int i = 0; i + 2 * step < CornerPoints; i += 2 * step)
-                    Triangle(arc[i], arc[i + step], arc[i + 2 * step]);
-        }
-        // The octagon's corners: each arc's two ends, clockwise from the top-left arc's start (the left side).
-        Vector2 leftTop = points[0], topLeft = points[CornerSegments];
-        Vector2 topRight = points[CornerPoints], rightTop = points[CornerPoints + CornerSegments];
-        Vector2 rightBottom = points[2 * CornerPoints], bottomRight = points[2 * CornerPoints + CornerSegments];
-        Vector2 bottomLeft = points[3 * CornerPoints], leftBottom = points[3 * CornerPoints + CornerSegments];
-        Triangle(topLeft, topRight, rightTop);
-        Triangle(topLeft, rightTop, leftTop);
-        Triangle(leftTop, rightTop, rightBottom);
-        Triangle(leftTop, rightBottom, leftBottom);
-        Triangle(leftBottom, rightBottom, bottomRight);
-        Triangle(leftBottom, bottomRight, bottomLeft);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
+
+    /// <summary>Whether raylib draws <paramref name="a"/>, <paramref name="b"/>, <paramref name="c"/> facing the screen (y down): turning the other way round.</summary>
+    internal static float Turn(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
 
     /// <summary>One triangle, turned to raylib's front-facing order; none where it has no area (a pill's straight part of zero length).</summary>
     static void Triangle(Vector2 a, Vector2 b, Vector2 c)
     {
-        float turn = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        float turn = Turn(a, b, c);
         if (turn == 0f)
             return;
         if (turn > 0f)
@@ -82,10 +79,30 @@ static class RoundedRectangle
         Rlgl.Vertex2f(c.X, c.Y);
     }
 
+    static int[] CutIntoTriangles()
+    {
+        var list = new List<int>();
+        for (int corner = 0; corner < 4; corner++)
+        {
+            int first = corner * CornerPoints;
+            for (int step = 1; step < CornerSegments; step *= 2)
+                for (int i = 0; i + 2 * step < CornerPoints; i += 2 * step)
+                    list.AddRange([first + i, first + i + step, first + i + 2 * step]);
+        }
+        // The octagon's corners: each arc's start and end, from the top-left arc's start (on the left side).
+        int leftTop = 0, topLeft = CornerSegments, topRight = CornerPoints, rightTop = CornerPoints + CornerSegments;
+        int rightBottom = 2 * CornerPoints, bottomRight = 2 * CornerPoints + CornerSegments;
+        int bottomLeft = 3 * CornerPoints, leftBottom = 3 * CornerPoints + CornerSegments;
+        list.AddRange([topLeft, topRight, rightTop, topLeft, rightTop, leftTop]);
+        list.AddRange([leftTop, rightTop, rightBottom, leftTop, rightBottom, leftBottom]);
+        list.AddRange([leftBottom, rightBottom, bottomRight, leftBottom, bottomRight, bottomLeft]);
+        return [.. list];
+    }
+
     static Vector2[] Directions()
     {
         const float step = 90f / CornerSegments;
-        var list = new Vector2[4 * CornerPoints];
+        var list = new Vector2[OutlinePoints];
         for (int corner = 0; corner < 4; corner++)
         {
             // Raylib's corners start at 180° (top left), 270°, 0° and 90°, with y down.

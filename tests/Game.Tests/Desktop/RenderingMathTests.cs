@@ -31,6 +31,31 @@ public class RenderingMathTests
         Assert.Equal(wanted, Multisampling.Wanted(takesPictures, linux, renderNode, forcedSoftware));
 
     [Theory]
+    [InlineData(39.3f, 36.1f, 173f, 58f, 1f)]   // a pill: the straight sides between the caps have no length
+    [InlineData(248.6f, 53.2f, 23f, 23f, 1f)]   // a circle
+    [InlineData(10f, 20f, 90f, 40f, 0.4f)]
+    [InlineData(3.37f, 2.11f, 5f, 30f, 1f)]
+    [InlineData(0f, 0f, 200f, 80f, 0.5f)]
+    public void A_rounded_fill_covers_its_outline_once(float x, float y, float width, float height, float roundness)
+    {
+        var outline = new Vector2[RoundedRectangle.OutlinePoints];
+        RoundedRectangle.Outline(new Raylib_cs.Rectangle(x, y, width, height), roundness, outline);
+        double polygon = 0, triangles = 0;
+        for (int i = 0; i < outline.Length; i++)
+        {
+            Vector2 a = outline[i], b = outline[(i + 1) % outline.Length];
+            polygon += ((double)a.X * b.Y - (double)b.X * a.Y) / 2;
+        }
+        int[] corners = RoundedRectangle.Triangles;
+        for (int i = 0; i < corners.Length; i += 3)
+            triangles += Math.Abs(RoundedRectangle.Turn(outline[corners[i]], outline[corners[i + 1]], outline[corners[i + 2]])) / 2;
+
+        // Triangles on the points of a convex outline cover it once, no gap and no overlap (which
+        // would blend a see-through fill twice), when their areas add up to the outline's.
+        Assert.Equal(Math.Abs(polygon), triangles, Math.Abs(polygon) * 1e-4);
+    }
+
+    [Theory]
     [InlineData(4, 4, new[] { 16, 4, 1 })]
     [InlineData(8, 2, new[] { 16, 4, 2, 1 })]
     [InlineData(3, 5, new[] { 15, 2, 1 })]
