@@ -63,7 +63,7 @@ static class RoundedRectangle
             points[i] = centres[i / CornerPoints] + directions[i] * radius;
     }
 
-    /// <summary>Whether raylib draws <paramref name="a"/>, <paramref name="b"/>, <paramref name="c"/> facing the screen (y down): turning the other way round.</summary>
+    /// <summary>Twice the signed area of <paramref name="a"/>, <paramref name="b"/>, <paramref name="c"/> (y down): above 0 where raylib would see the triangle's back.</summary>
     internal static float Turn(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
 
     /// <summary>One triangle, turned to raylib's front-facing order; none where it has no area (a pill's straight part of zero length).</summary>
